@@ -1,0 +1,94 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// The running application: identity, the persistent data folder, the device id, quitting.
+/// The host sets it up when it boots.
+/// </summary>
+public static class Application
+{
+    /// <summary>The application identifier, as a store would know it.</summary>
+    public const string Identifier = "com.ramprider.game";
+
+    /// <summary>The version shown and reported.</summary>
+    public const string Version = "1.0.0";
+
+    /// <summary>The product name, also the window title.</summary>
+    public const string ProductName = "RampRider";
+
+    private static string? persistentDataPath;
+    private static string? deviceId;
+
+    /// <summary>The per-user folder where saved data lives.</summary>
+    public static string PersistentDataPath => persistentDataPath ?? throw new InvalidOperationException("the data folder is not set: boot a host first");
+
+    /// <summary>An identifier of this device that is stable across launches and never empty.</summary>
+    public static string DeviceUniqueIdentifier => deviceId ?? throw new InvalidOperationException("the device id is not set: boot a host first");
+
+    /// <summary>This build is never the engine's editor.</summary>
+    public static bool IsEditor => false;
+
+    /// <summary>True once the quit notice has been sent.</summary>
+    public static bool IsQuitting { get; private set; }
+
+    /// <summary>True once the game asked to quit; the host ends the loop after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the application after the current frame.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    internal static void MarkQuitting() => IsQuitting = true;
+
+    /// <summary>Sets the data folder and device id; called by the host before anything loads.</summary>
+    public static void Configure(string dataFolder, string? fixedDeviceId)
+    {
+        Directory.CreateDirectory(dataFolder);
+        persistentDataPath = dataFolder;
+        deviceId = string.IsNullOrWhiteSpace(fixedDeviceId) ? DeviceId.LoadOrCreate(dataFolder) : fixedDeviceId;
+        IsQuitting = false;
+        QuitRequested = false;
+    }
+
+    /// <summary>The platform's per-user data folder for this application.</summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(root, ProductName);
+    }
+}
+
+/// <summary>The device id: a GUID made once and kept in the data folder.</summary>
+internal static class DeviceId
+{
+    public const string FileName = "device-id";
+
+    public static string LoadOrCreate(string dataFolder)
+    {
+        var path = System.IO.Path.Combine(dataFolder, FileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (Guid.TryParse(stored, out _))
+                    return stored;
+                Log.Warning($"device id file {path} is not a GUID; making a new id");
+            }
+        }
+        catch (IOException exception)
+        {
+            Log.Exception(exception, $"reading {path}");
+        }
+        var id = Guid.NewGuid().ToString("D");
+        try
+        {
+            File.WriteAllText(path, id);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(exception, $"writing {path}; the id lasts this run only");
+        }
+        return id;
+    }
+}

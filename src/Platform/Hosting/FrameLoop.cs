@@ -1,0 +1,128 @@
+using Platform.Engine;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// One frame of the engine, in a fixed order:
+/// 1 clock, 2 input, 3 fixed steps (behaviours, then physics and its callbacks), 4 update (start first),
+/// 5 routines and task continuations, 6 tweens, 7 late update, 8 render, 9 pending destroys and
+/// end-of-frame actions.
+/// </summary>
+public sealed class FrameLoop
+{
+    /// <summary>At most this many fixed steps run in one frame; the rest of a long frame is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private readonly World world;
+    private readonly List<Behaviour> pass = new();
+    private double fixedAccumulator;
+
+    public FrameLoop(World world)
+    {
+        this.world = world;
+    }
+
+    /// <summary>Runs one frame whose measured length was <paramref name="rawSeconds"/>.</summary>
+    public void RunFrame(float rawSeconds)
+    {
+        Time.BeginFrame(rawSeconds);
+        var modules = world.Modules;
+
+        for (var i = 0; i < modules.Count; i++)
+            Guard(modules[i], static (m) => m.OnInput(), "input");
+
+        RunFixedSteps(modules);
+
+        Snapshot();
+        foreach (var behaviour in pass)
+        {
+            if (!IsRunning(behaviour))
+                continue;
+            EnsureStarted(behaviour);
+            if (IsRunning(behaviour))
+                behaviour.Invoke(static b => b.Update(), "Update");
+        }
+
+        world.Routines.ResumeAll(Time.FrameCount);
+        world.Tasks.Resume(Time.FrameCount);
+
+        for (var i = 0; i < modules.Count; i++)
+            Guard(modules[i], static (m) => m.OnTweens(Time.DeltaTime, Time.UnscaledDeltaTime), "tweens");
+
+        Snapshot();
+        foreach (var behaviour in pass)
+            if (IsRunning(behaviour) && behaviour.HasStarted)
+                behaviour.Invoke(static b => b.LateUpdate(), "LateUpdate");
+
+        for (var i = 0; i < modules.Count; i++)
+            Guard(modules[i], static (m) => m.OnRender(), "render");
+
+        world.EndFrame();
+        for (var i = 0; i < modules.Count; i++)
+            Guard(modules[i], static (m) => m.OnEndFrame(), "end of frame");
+        pass.Clear();
+    }
+
+    private void RunFixedSteps(IReadOnlyList<EngineModule> modules)
+    {
+        fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (fixedAccumulator >= Time.FixedStep - 1e-6 && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= Time.FixedStep;
+            steps++;
+            Time.EnterFixedStep();
+            try
+            {
+                Snapshot();
+                foreach (var behaviour in pass)
+                {
+                    if (!IsRunning(behaviour))
+                        continue;
+                    EnsureStarted(behaviour);
+                    if (IsRunning(behaviour))
+                        behaviour.Invoke(static b => b.FixedUpdate(), "FixedUpdate");
+                }
+                for (var i = 0; i < modules.Count; i++)
+                    Guard(modules[i], static (m) => m.OnPhysicsStep(Time.FixedDeltaTime), "physics step");
+            }
+            finally
+            {
+                Time.ExitFixedStep();
+            }
+        }
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > Time.FixedStep)
+            fixedAccumulator = 0;
+    }
+
+    private static bool IsRunning(Behaviour behaviour)
+        => !behaviour.IsDestroyed && behaviour.IsEnabledInWorld;
+
+    private static void EnsureStarted(Behaviour behaviour)
+    {
+        if (behaviour.HasStarted)
+            return;
+        behaviour.HasStarted = true;
+        behaviour.Invoke(static b => b.Start(), "Start");
+    }
+
+    private void Snapshot()
+    {
+        pass.Clear();
+        var all = world.Behaviours;
+        for (var i = 0; i < all.Count; i++)
+            pass.Add(all[i]);
+    }
+
+    private static void Guard(EngineModule module, Action<EngineModule> call, string phase)
+    {
+        try
+        {
+            call(module);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{phase} of {module.GetType().Name}");
+        }
+    }
+}

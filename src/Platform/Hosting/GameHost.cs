@@ -1,0 +1,122 @@
+using Platform.Content;
+using Platform.Engine;
+using Platform.Input;
+using Platform.Services;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// What every host shares: it sets up the application, the clock and the world, loads the start scene,
+/// and runs frames. The desktop host adds a window and the wall clock; the headless host a fixed clock.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly List<LogEntry> log = new();
+    private FrameLoop? loop;
+
+    protected GameHost(HostOptions options)
+    {
+        Options = options;
+    }
+
+    public HostOptions Options { get; }
+
+    /// <summary>The world the game runs in; null before boot.</summary>
+    public World? World { get; private set; }
+
+    /// <summary>Every entry written to the engine log since boot.</summary>
+    public IReadOnlyList<LogEntry> Log => log;
+
+    /// <summary>What the analytics stand-ins received, in order.</summary>
+    public AnalyticsRecorder Analytics { get; } = new();
+
+    /// <summary>The folder that holds Assets/Game.</summary>
+    public string ContentRoot { get; private set; } = "";
+
+    public bool IsBooted => World is not null;
+
+    /// <summary>Sets everything up, loads the start scene and runs the first frame.</summary>
+    public void Boot()
+    {
+        if (World is not null)
+            throw new InvalidOperationException("the host has already booted");
+        Engine.Log.Sink = OnLog;
+        ContentRoot = Options.ContentRoot ?? ContentPaths.FindContentRoot();
+        Application.Configure(Options.DataFolder ?? Application.DefaultDataFolder(), Options.DeviceId);
+        Time.Reset();
+        EngineRandom.InitState(Options.Seed);
+        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        OnBooting();
+
+        var world = new World();
+        world.MakeCurrent();
+        World = world;
+        loop = new FrameLoop(world);
+        using (world.Tasks.Context.Enter())
+        {
+            AddModules(world);
+            SceneDocuments.LoadStartScene(world, ContentRoot, Options.StartScene);
+        }
+        RunFrame(FirstFrameSeconds);
+    }
+
+    /// <summary>Last set-up before the world is made (the desktop host reads the window's size here).</summary>
+    protected virtual void OnBooting() { }
+
+    /// <summary>Length the first frame reports.</summary>
+    protected abstract float FirstFrameSeconds { get; }
+
+    /// <summary>Adds the engine modules (input, physics, tweens, audio, rendering) this host runs.</summary>
+    protected abstract void AddModules(World world);
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> with the game's synchronisation context in place.</summary>
+    protected void RunFrame(float seconds)
+    {
+        var world = World ?? throw new InvalidOperationException("boot the host first");
+        world.MakeCurrent();
+        using (world.Tasks.Context.Enter())
+            loop!.RunFrame(seconds);
+    }
+
+    /// <summary>Sends the focus notice to the game.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        var world = World ?? throw new InvalidOperationException("boot the host first");
+        using (world.Tasks.Context.Enter())
+        {
+            if (!hasFocus)
+                world.GetModule<PointerInput>()?.ReleaseAllOnNextPoll();
+            world.BroadcastFocus(hasFocus);
+        }
+    }
+
+    /// <summary>Ends the game as closing the window does: a focus-loss notice first (so data is saved), then the quit notice.</summary>
+    public void Quit()
+    {
+        var world = World;
+        if (world is null || Application.IsQuitting)
+            return;
+        NotifyFocus(false);
+        using (world.Tasks.Context.Enter())
+            world.BroadcastQuit();
+    }
+
+    private void OnLog(LogEntry entry) => log.Add(entry);
+
+    public virtual void Dispose()
+    {
+        var world = World;
+        if (world is not null)
+        {
+            using (world.Tasks.Context.Enter())
+            {
+                world.Tasks.CancelAll();
+                world.Dispose();
+            }
+            World = null;
+        }
+        if (Engine.Log.Sink == OnLog)
+            Engine.Log.Sink = null;
+        GC.SuppressFinalize(this);
+    }
+}

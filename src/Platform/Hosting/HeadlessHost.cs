@@ -1,0 +1,48 @@
+using Platform.Engine;
+using Platform.Input;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// Runs the game with no window and no native library, on a clock that advances a fixed step per frame,
+/// with a scripted finger. The seam of every whole-game test and benchmark.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost(HostOptions options) : base(options)
+    {
+    }
+
+    /// <summary>The scripted finger, in screen pixels.</summary>
+    public ScriptedPointer Pointer { get; } = new();
+
+    protected override float FirstFrameSeconds => Options.FrameSeconds;
+
+    protected override void AddModules(World world)
+    {
+        world.AddModule(new PointerInput(Pointer));
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            RunFrame(Options.FrameSeconds);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of host time pass; answers whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / Options.FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+                return true;
+            RunFrame(Options.FrameSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of host time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)Math.Ceiling(seconds / Options.FrameSeconds));
+}
