@@ -41,7 +41,7 @@ public abstract class GameHost : IDisposable
         if (World is not null)
             throw new InvalidOperationException("the host has already booted");
         Engine.Log.Sink = OnLog;
-        ContentRoot = Options.ContentRoot ?? ContentPaths.FindContentRoot();
+        ContentRoot = Options.ContentRoot ?? (Options.StartScene is null ? "" : ContentPaths.FindContentRoot());
         Application.Configure(Options.DataFolder ?? Application.DefaultDataFolder(), Options.DeviceId);
         Time.Reset();
         EngineRandom.InitState(Options.Seed);
@@ -55,7 +55,8 @@ public abstract class GameHost : IDisposable
         using (world.Tasks.Context.Enter())
         {
             AddModules(world);
-            SceneDocuments.LoadStartScene(world, ContentRoot, Options.StartScene);
+            if (Options.StartScene is not null)
+                SceneDocuments.LoadStartScene(world, ContentRoot, Options.StartScene);
         }
         RunFrame(FirstFrameSeconds);
     }

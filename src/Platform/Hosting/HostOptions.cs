@@ -22,6 +22,6 @@ public sealed class HostOptions
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; init; } = 1;
 
-    /// <summary>The scene document the host loads first, by name under Assets/Game/Scene.</summary>
-    public string StartScene { get; init; } = "Start";
+    /// <summary>The scene document the host loads first, by name under Assets/Game/Scene; null boots an empty world (unit tests).</summary>
+    public string? StartScene { get; init; } = "Start";
 }
