@@ -1,0 +1,127 @@
+using System.Collections;
+using Platform.Engine;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Engine;
+
+public class RoutineTests
+{
+    private sealed class Host : Behaviour { }
+
+    private static IEnumerator Steps(List<string> log)
+    {
+        log.Add("first");
+        yield return null;
+        log.Add("second");
+        yield return new WaitForSeconds(0.1f);
+        log.Add("after scaled wait");
+        yield return new WaitForRealSeconds(0.1f);
+        log.Add("after real wait");
+    }
+
+    [Fact]
+    public void A_routine_runs_at_once_to_its_first_wait_then_once_per_frame()
+    {
+        using var host = EmptyHost.Boot(frameSeconds: 0.05f);
+        var behaviour = new SceneObject("host").AddComponent<Host>();
+        var log = new List<string>();
+
+        var routine = behaviour.StartRoutine(Steps(log));
+        Assert.Equal(new[] { "first" }, log);
+
+        host.RunFrames(1);
+        Assert.Equal(new[] { "first", "second" }, log);
+        host.RunFrames(1);
+        Assert.Equal(2, log.Count);
+        host.RunFrames(1);
+        Assert.Equal("after scaled wait", log[^1]);
+        host.RunFrames(2);
+        Assert.Equal("after real wait", log[^1]);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void Nested_routines_are_waited_for()
+    {
+        using var host = EmptyHost.Boot();
+        var behaviour = new SceneObject("host").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Outer()
+        {
+            yield return Steps(log);
+            log.Add("outer done");
+        }
+        behaviour.StartRoutine(Outer());
+        host.RunSeconds(1f);
+        Assert.Equal("outer done", log[^1]);
+        Assert.Equal(5, log.Count);
+    }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("body")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void A_routine_stops_by_handle_by_body_on_deactivation_and_on_destroy(string how)
+    {
+        using var host = EmptyHost.Boot();
+        var behaviour = new SceneObject("host").AddComponent<Host>();
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        var body = Forever();
+        var routine = behaviour.StartRoutine(body);
+        host.RunFrames(2);
+        Assert.Equal(3, ticks);
+
+        switch (how)
+        {
+            case "handle": behaviour.StopRoutine(routine); break;
+            case "body": behaviour.StopRoutine(body); break;
+            case "deactivate": behaviour.SceneObject.SetActive(false); break;
+            case "destroy": EngineObject.DestroyImmediate(behaviour.SceneObject); break;
+        }
+        host.RunFrames(3);
+        Assert.Equal(3, ticks);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void Disabling_the_behaviour_keeps_its_routines_running()
+    {
+        using var host = EmptyHost.Boot();
+        var behaviour = new SceneObject("host").AddComponent<Host>();
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true) { ticks++; yield return null; }
+        }
+        behaviour.StartRoutine(Forever());
+        behaviour.Enabled = false;
+        host.RunFrames(2);
+        Assert.Equal(3, ticks);
+    }
+
+    [Fact]
+    public void Current_is_the_last_yielded_value()
+    {
+        using var host = EmptyHost.Boot();
+        var behaviour = new SceneObject("host").AddComponent<Host>();
+        var marker = new object();
+        IEnumerator Body()
+        {
+            yield return marker;
+            yield return null;
+        }
+        var routine = behaviour.StartRoutine(Body());
+        Assert.Same(marker, routine.Current);
+        host.RunFrames(1);
+        Assert.Null(routine.Current);
+    }
+}
