@@ -55,6 +55,7 @@ public abstract class GameHost : IDisposable
         using (world.Tasks.Context.Enter())
         {
             AddModules(world);
+            Options.Configure?.Invoke(world);
             if (Options.StartScene is not null)
                 SceneDocuments.LoadStartScene(world, ContentRoot, Options.StartScene);
         }

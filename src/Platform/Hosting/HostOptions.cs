@@ -22,6 +22,9 @@ public sealed class HostOptions
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>Runs after the engine modules are added and before the start scene loads (tests and tools add modules or objects here).</summary>
+    public Action<Platform.Engine.World>? Configure { get; init; }
+
     /// <summary>The scene document the host loads first, by name under Assets/Game/Scene; null boots an empty world (unit tests).</summary>
     public string? StartScene { get; init; } = "Start";
 }

@@ -1,0 +1,61 @@
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Tests.Support;
+using Raylib_cs;
+
+namespace Platform.Tests.Hosting;
+
+public class DesktopHostTests
+{
+    /// <summary>Saves what the window shows at the end of a chosen frame, before it is presented.</summary>
+    private sealed class ScreenshotModule(int frame, string path) : EngineModule
+    {
+        public int Width;
+        public int Height;
+
+        public override void OnEndFrame()
+        {
+            if (Time.FrameCount != frame)
+                return;
+            var image = Raylib.LoadImageFromScreen();
+            Width = image.Width;
+            Height = image.Height;
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private sealed class NoticeProbe : Behaviour
+    {
+        public static readonly List<string> Notices = new();
+        protected internal override void OnApplicationFocus(bool hasFocus) => Notices.Add(hasFocus ? "focus" : "focus lost");
+        protected internal override void OnApplicationQuit() => Notices.Add("quit");
+    }
+
+    [WindowFact]
+    public void The_window_opens_in_portrait_runs_frames_and_closes_with_focus_loss_then_quit()
+    {
+        NoticeProbe.Notices.Clear();
+        var shot = Path.Combine(TempFolder.Create(), "desktop.png");
+        ScreenshotModule? screenshot = null;
+        using (var host = new DesktopHost(new HostOptions
+        {
+            StartScene = null,
+            DataFolder = TempFolder.Create(),
+            Configure = world =>
+            {
+                screenshot = world.AddModule(new ScreenshotModule(10, shot));
+                new SceneObject("probe").AddComponent<NoticeProbe>();
+            },
+        }))
+        {
+            host.Run(maxFrames: 20);
+            Assert.Equal(20, Time.FrameCount);
+        }
+
+        Assert.False(Raylib.IsWindowReady());
+        Assert.True(File.Exists(shot));
+        Assert.True(screenshot!.Height > screenshot.Width, $"portrait window expected, got {screenshot.Width}x{screenshot.Height}");
+        Assert.Equal(new[] { "focus lost", "quit" }, NoticeProbe.Notices.Where(n => n != "focus"));
+    }
+}
