@@ -1,0 +1,39 @@
+using Game.GameSystem;
+using Game.Tests.Support;
+using Platform.Engine;
+using Platform.Hosting;
+
+namespace Game.Tests.Core;
+
+/// <summary>An empty headless world with the start scene's core objects; quits before it is disposed.</summary>
+public sealed class CoreWorld : IDisposable
+{
+    public CoreWorld(bool withSystemEntry = true)
+    {
+        Host = EmptyHost.Boot();
+        if (withSystemEntry)
+            Entry = new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public SystemEntry? Entry { get; }
+
+    public void RunFrames(int frames) => Host.RunFrames(frames);
+
+    /// <summary>Errors written to the engine log so far.</summary>
+    public List<string> Errors()
+    {
+        var errors = new List<string>();
+        foreach (var entry in Host.Log)
+            if (entry.Level == LogLevel.Error)
+                errors.Add(entry.Message);
+        return errors;
+    }
+
+    public void Dispose()
+    {
+        Host.Quit();
+        Host.Dispose();
+    }
+}
