@@ -201,6 +201,8 @@ public sealed class World : IDisposable
     /// <summary>Destroys every object and shuts the modules down; the world is no longer current.</summary>
     public void Dispose()
     {
+        // Tearing the world down is the application ending: objects that must never go away stay quiet.
+        Application.MarkQuitting();
         for (var i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count)
                 EngineObject.DestroyImmediate(roots[i]);
