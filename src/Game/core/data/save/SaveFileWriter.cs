@@ -1,0 +1,36 @@
+namespace Game.GameSystem;
+
+/// <summary>
+/// Replaces a file whole: the bytes go to a temporary file beside it, which is flushed to the disk and
+/// then moved over the old file, so that a crash in the middle leaves the old file as it was.
+/// Tests derive from it to fail a write part-way.
+/// </summary>
+public class SaveFileWriter
+{
+    /// <summary>The suffix of the temporary file.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    public static SaveFileWriter Default { get; } = new();
+
+    /// <summary>Writes <paramref name="bytes"/> as the new content of <paramref name="path"/>.</summary>
+    public void Replace(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temporary = path + TemporarySuffix;
+        using (var stream = OpenTemporary(temporary))
+        {
+            stream.Write(bytes);
+            if (stream is FileStream file)
+                file.Flush(flushToDisk: true);
+            else
+                stream.Flush();
+        }
+        MoveOver(temporary, path);
+    }
+
+    /// <summary>Opens the temporary file for writing, emptied.</summary>
+    protected virtual Stream OpenTemporary(string temporaryPath)
+        => new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    /// <summary>Moves the finished temporary file over the target in one step.</summary>
+    protected virtual void MoveOver(string temporaryPath, string path) => File.Move(temporaryPath, path, overwrite: true);
+}
