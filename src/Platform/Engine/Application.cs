@@ -46,6 +46,31 @@ public static class Application
         deviceId = string.IsNullOrWhiteSpace(fixedDeviceId) ? DeviceId.LoadOrCreate(dataFolder) : fixedDeviceId;
         IsQuitting = false;
         QuitRequested = false;
+        FocusChanged = null;
+    }
+
+    /// <summary>
+    /// The focus notice for objects that are not behaviours, raised after the behaviours' focus callbacks
+    /// with the new state. Each boot starts with no handlers.
+    /// </summary>
+    public static event Action<bool>? FocusChanged;
+
+    internal static void RaiseFocusChanged(bool hasFocus)
+    {
+        var handlers = FocusChanged;
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)handler)(hasFocus);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "focus handler");
+            }
+        }
     }
 
     /// <summary>The platform's per-user data folder for this application.</summary>

@@ -183,6 +183,7 @@ public sealed class World : IDisposable
             if (!behaviour.IsDestroyed && behaviour.HasAwoken)
                 behaviour.Invoke(b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
         }
+        Application.RaiseFocusChanged(hasFocus);
     }
 
     /// <summary>Sends the quit notice to every live behaviour.</summary>

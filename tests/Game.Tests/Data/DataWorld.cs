@@ -1,0 +1,47 @@
+using System.Text;
+using Game.GameSystem;
+using Platform.Engine;
+using Platform.Framework;
+using Platform.Hosting;
+
+namespace Game.Tests.Data;
+
+/// <summary>
+/// One launch of the game for the saved-data tests: a headless world on a given data folder and device
+/// id with a <see cref="SystemEntry"/>. Launches made one after another on the same folder share the save.
+/// </summary>
+public sealed class DataWorld : IDisposable
+{
+    public const string Device = "test-device";
+
+    public DataWorld(string folder, string device = Device)
+    {
+        Folder = folder;
+        Host = new HeadlessHost(new HostOptions { StartScene = null, DataFolder = folder, DeviceId = device });
+        Host.Boot();
+        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string Folder { get; }
+
+    public string SavePath => Path.Combine(Folder, GameDataSystem.SaveFileName);
+
+    /// <summary>The save file's JSON, unscrambled with <paramref name="device"/>.</summary>
+    public string SavedJson(string device = Device)
+        => Encoding.UTF8.GetString(XorScrambler.Scramble(File.ReadAllBytes(SavePath), Encoding.UTF8.GetBytes(device)));
+
+    /// <summary>Writes <paramref name="json"/> as the save file, scrambled with <paramref name="device"/>.</summary>
+    public static void WriteSave(string folder, string json, string device = Device)
+        => File.WriteAllBytes(Path.Combine(folder, GameDataSystem.SaveFileName),
+            XorScrambler.Scramble(Encoding.UTF8.GetBytes(json), Encoding.UTF8.GetBytes(device)));
+
+    public List<string> Errors() => Host.Log.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+
+    public void Dispose()
+    {
+        Host.Quit();
+        Host.Dispose();
+    }
+}
