@@ -50,6 +50,7 @@ public sealed class DesktopHost : GameHost
     protected override void AddModules(World world)
     {
         world.AddModule(new Input.PointerInput(new Input.MousePointer()));
+        world.AddModule(new Services.DebugConsoleModule(new Input.RaylibKeyboard()));
         world.AddModule(new DesktopPresenter());
     }
 

@@ -13,6 +13,7 @@ public abstract class GameHost : IDisposable
 {
     private readonly List<LogEntry> log = new();
     private FrameLoop? loop;
+    private AnalyticsJsonLinesSink? analyticsFile;
 
     protected GameHost(HostOptions options)
     {
@@ -43,6 +44,8 @@ public abstract class GameHost : IDisposable
         Engine.Log.Sink = OnLog;
         ContentRoot = Options.ContentRoot ?? (Options.StartScene is null ? "" : ContentPaths.FindContentRoot());
         Application.Configure(Options.DataFolder ?? Application.DefaultDataFolder(), Options.DeviceId);
+        analyticsFile = new AnalyticsJsonLinesSink(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath));
+        AnalyticsOutput.Connect(Analytics, analyticsFile);
         Time.Reset();
         EngineRandom.InitState(Options.Seed);
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
@@ -119,6 +122,13 @@ public abstract class GameHost : IDisposable
         }
         if (Engine.Log.Sink == OnLog)
             Engine.Log.Sink = null;
+        if (analyticsFile is not null)
+        {
+            if (AnalyticsOutput.Sinks.Contains(analyticsFile))
+                AnalyticsOutput.Disconnect();
+            analyticsFile.Dispose();
+            analyticsFile = null;
+        }
         GC.SuppressFinalize(this);
     }
 }

@@ -16,11 +16,15 @@ public sealed class HeadlessHost : GameHost
     /// <summary>The scripted finger, in screen pixels.</summary>
     public ScriptedPointer Pointer { get; } = new();
 
+    /// <summary>The scripted keyboard (the debug console reads it).</summary>
+    public ScriptedKeyboard Keyboard { get; } = new();
+
     protected override float FirstFrameSeconds => Options.FrameSeconds;
 
     protected override void AddModules(World world)
     {
         world.AddModule(new PointerInput(Pointer));
+        world.AddModule(new Services.DebugConsoleModule(Keyboard));
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

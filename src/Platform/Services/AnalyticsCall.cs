@@ -5,16 +5,8 @@ public sealed record AnalyticsCall(
     string Sdk,
     string Call,
     string? EventName,
-    IReadOnlyList<KeyValuePair<string, string>> Parameters);
-
-/// <summary>Keeps every call both analytics stand-ins received, in order.</summary>
-public sealed class AnalyticsRecorder
+    IReadOnlyList<KeyValuePair<string, string>> Parameters)
 {
-    private readonly List<AnalyticsCall> calls = new();
-
-    public IReadOnlyList<AnalyticsCall> Calls => calls;
-
-    public void Record(AnalyticsCall call) => calls.Add(call);
-
-    public void Clear() => calls.Clear();
+    /// <summary>The value to sum that a social event carried; null for every other call.</summary>
+    public double? ValueToSum { get; init; }
 }

@@ -1,0 +1,110 @@
+using Platform.Engine;
+using Platform.Input;
+using Platform.Services;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Services;
+
+public class DebugConsoleTests
+{
+    [Theory]
+    [InlineData(Key.F1)]
+    [InlineData(Key.Backquote)]
+    public void Its_key_opens_the_overlay_listing_the_actions_and_closes_it_again(Key key)
+    {
+        var console = new DebugConsole();
+        console.Register("first", () => { });
+        console.Register("second", () => { });
+        Assert.Empty(console.Lines);
+
+        console.HandleKey(key);
+        Assert.Equal(DebugConsoleState.Listing, console.State);
+        Assert.Contains(console.Lines, l => l.Contains("1. first"));
+        Assert.Contains(console.Lines, l => l.Contains("2. second"));
+
+        console.HandleKey(key);
+        Assert.Equal(DebugConsoleState.Closed, console.State);
+        Assert.Empty(console.Lines);
+    }
+
+    [Fact]
+    public void Picking_an_action_asks_first_and_runs_it_only_when_confirmed()
+    {
+        var console = new DebugConsole();
+        var ran = new List<string>();
+        console.Register("a", () => ran.Add("a"));
+        console.Register("b", () => ran.Add("b"));
+        console.HandleKey(Key.F1);
+
+        console.HandleKey(Key.Down);
+        console.HandleKey(Key.Enter);
+        Assert.Equal(DebugConsoleState.Confirming, console.State);
+        Assert.Empty(ran);
+        console.HandleKey(Key.Escape);
+        Assert.Equal(DebugConsoleState.Listing, console.State);
+        Assert.Empty(ran);
+
+        console.HandleKey(Key.Enter);
+        console.HandleKey(Key.Y);
+        Assert.Equal(new[] { "b" }, ran);
+        Assert.False(console.StatusIsError);
+        Assert.Contains(console.Lines, l => l.StartsWith("Done: b"));
+
+        console.HandleKey(Key.Digit1);
+        console.HandleKey(Key.N);
+        console.HandleKey(Key.Digit1);
+        console.HandleKey(Key.Enter);
+        Assert.Equal(new[] { "b", "a" }, ran);
+    }
+
+    [Fact]
+    public void An_action_that_throws_is_shown_in_the_overlay_and_logged()
+    {
+        using var host = EmptyHost.Boot();
+        var console = new DebugConsole();
+        console.Register("broken", () => throw new IOException("disk is full"));
+        console.HandleKey(Key.F1);
+        console.HandleKey(Key.Enter);
+        console.HandleKey(Key.Enter);
+
+        Assert.True(console.StatusIsError);
+        Assert.Contains(console.Lines, l => l.StartsWith("Failed: broken") && l.Contains("disk is full"));
+        Assert.Contains(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("debug console action broken") && e.Message.Contains("disk is full"));
+        Assert.Equal(DebugConsoleState.Listing, console.State);
+    }
+
+    [Fact]
+    public void A_name_the_font_cannot_draw_carries_its_gloss_beside_it()
+    {
+        var console = new DebugConsole();
+        var action = console.Register("清空存档", () => { }, "Clear save data");
+
+        Assert.Equal("清空存档  (Clear save data)", console.Label(action));
+        console.FontCanDraw = _ => true;
+        Assert.Equal("清空存档", console.Label(action));
+    }
+
+    [Fact]
+    public void A_second_action_with_the_same_name_is_refused()
+    {
+        var console = new DebugConsole();
+        console.Register("x", () => { });
+        Assert.Throws<ArgumentException>(() => console.Register("x", () => { }));
+        Assert.Single(console.Actions);
+    }
+
+    [Fact]
+    public void The_headless_host_runs_a_console_driven_by_its_scripted_keyboard()
+    {
+        using var host = EmptyHost.Boot();
+        var ran = 0;
+        DebugConsole.RegisterAction("count", () => ran++);
+
+        host.Keyboard.Press(Key.Backquote, Key.Enter, Key.Enter);
+        Assert.Equal(0, ran);
+        host.RunFrames(1);
+
+        Assert.Equal(1, ran);
+        Assert.Same(host.World!.GetModule<DebugConsoleModule>()!.Console, DebugConsole.Current);
+    }
+}
