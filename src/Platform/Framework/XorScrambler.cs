@@ -26,9 +26,9 @@ public static class XorScrambler
     private static void CheckCode([System.Diagnostics.CodeAnalysis.NotNull] byte[]? code)
     {
         if (code is null)
-            throw new ArgumentNullException(paramName: null, message: "Code is invalid.");
+            throw new FrameworkException("Code is invalid.");
         if (code.Length == 0)
-            throw new ArgumentException("Code length is invalid.");
+            throw new FrameworkException("Code length is invalid.");
     }
 
     private static void ApplyChecked(Span<byte> bytes, ReadOnlySpan<byte> code)

@@ -120,4 +120,18 @@ public class SaveFormatTests
     [InlineData("{\"levelDistanceRecord\": [5]}")]
     public void Text_that_is_not_this_records_json_reads_as_nothing(string json)
         => Assert.Null(PersistenceDataJson.TryRead(Encoding.UTF8.GetBytes(json)));
+
+    [Fact]
+    public void The_xor_step_undoes_itself_and_refuses_a_missing_or_empty_key()
+    {
+        var plain = Encoding.UTF8.GetBytes("{\"coinCount\": 5}");
+        var key = Encoding.UTF8.GetBytes("abc");
+        var scrambled = Platform.Framework.XorScrambler.Scramble(plain, key);
+
+        Assert.Equal(plain[0] ^ (byte)'a', scrambled[0]);
+        Assert.Equal(plain[4] ^ (byte)'b', scrambled[4]);
+        Assert.Equal(plain, Platform.Framework.XorScrambler.Scramble(scrambled, key));
+        Assert.Equal("Code is invalid.", Assert.Throws<Platform.Framework.FrameworkException>(() => Platform.Framework.XorScrambler.Scramble(plain, null)).Message);
+        Assert.Equal("Code length is invalid.", Assert.Throws<Platform.Framework.FrameworkException>(() => Platform.Framework.XorScrambler.Scramble(plain, [])).Message);
+    }
 }

@@ -258,7 +258,7 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
             saveFile!.Write(persistenceData);
             return true;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or Platform.Framework.FrameworkException)
         {
             Log.Exception(exception, $"saving {saveFilePath}");
             return false;

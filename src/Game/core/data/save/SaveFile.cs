@@ -35,7 +35,7 @@ public sealed class SaveFile
             bytes = File.ReadAllBytes(Path);
             XorScrambler.ScrambleInPlace(bytes, key);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FrameworkException)
         {
             return null;
         }

@@ -1,0 +1,197 @@
+using Platform.Engine;
+
+namespace Platform.Framework;
+
+/// <summary>
+/// The framework's resource component: loads assets by path and type and answers on the main thread,
+/// always in its own update after the asking call has returned, never inside it. A failed load (no such
+/// asset, a refused path, the wrong type, a file that does not read) is answered with the failure
+/// callback, or faults the awaitable form, with a message that names the asset path.
+/// </summary>
+public sealed class ResourceComponent : Behaviour
+{
+    /// <summary>Resources come straight from the editor's project, skipping initialisation; never on in a build.</summary>
+    public bool editorResourceMode;
+
+    private readonly List<Request> pending = new();
+    private readonly List<Request> answering = new();
+    private readonly List<Action> initCallbacks = new();
+    private readonly List<Action> answeringInit = new();
+    private readonly Dictionary<object, int> loaded = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Editor resource mode only counts inside the editor, which this build never is.</summary>
+    public bool EditorResourceMode => editorResourceMode && Application.IsEditor;
+
+    /// <summary>Reads an asset by its path ("Assets/Game/...") as a type; throws when it cannot.</summary>
+    public Func<string, Type, object>? AssetLoader { get; set; }
+
+    /// <summary>Told when the last holder of an asset has unloaded it.</summary>
+    public Action<object>? AssetReleaser { get; set; }
+
+    /// <summary>True once an initialisation has been answered.</summary>
+    public bool IsInitialised { get; private set; }
+
+    /// <summary>Loads asked for and not answered yet.</summary>
+    public int LoadingAssetCount => pending.Count;
+
+    /// <summary>Distinct assets handed out and not unloaded.</summary>
+    public int LoadedAssetCount => loaded.Count;
+
+    /// <summary>Gets the resources ready; <paramref name="onInitialised"/> is called in a later update.</summary>
+    public void InitResources(Action onInitialised)
+    {
+        ArgumentNullException.ThrowIfNull(onInitialised);
+        initCallbacks.Add(onInitialised);
+    }
+
+    /// <summary>Loads <paramref name="assetPath"/> as <paramref name="assetType"/>; one of the callbacks answers in a later update.</summary>
+    public void LoadAsset(string assetPath, Type assetType, ResourceLoadCallbacks callbacks, object? userData = null)
+    {
+        ArgumentNullException.ThrowIfNull(assetPath);
+        ArgumentNullException.ThrowIfNull(assetType);
+        ArgumentNullException.ThrowIfNull(callbacks);
+        pending.Add(new Request(assetPath, assetType, callbacks, null, userData, Time.UnscaledTimeSinceStart));
+    }
+
+    /// <summary>Loads <paramref name="assetPath"/> as <paramref name="assetType"/>; the task faults with a <see cref="ResourceLoadException"/> on failure.</summary>
+    public Task<object> LoadAssetAsync(string assetPath, Type assetType)
+    {
+        ArgumentNullException.ThrowIfNull(assetPath);
+        ArgumentNullException.ThrowIfNull(assetType);
+        var completion = new TaskCompletionSource<object>();
+        pending.Add(new Request(assetPath, assetType, null, completion, null, Time.UnscaledTimeSinceStart));
+        return completion.Task;
+    }
+
+    public async Task<T> LoadAssetAsync<T>(string assetPath) where T : class
+        => (T)await LoadAssetAsync(assetPath, typeof(T));
+
+    /// <summary>Hands back an asset that a load delivered; the last hand-back releases it.</summary>
+    public void UnloadAsset(object? asset)
+    {
+        if (asset is null)
+            return;
+        if (!loaded.TryGetValue(asset, out var holders))
+        {
+            Log.Warning($"unloading an asset this resource component did not load: {asset}");
+            return;
+        }
+        if (holders > 1)
+        {
+            loaded[asset] = holders - 1;
+            return;
+        }
+        loaded.Remove(asset);
+        AssetReleaser?.Invoke(asset);
+    }
+
+    protected internal override void Update()
+    {
+        AnswerInitialisations();
+        if (pending.Count == 0)
+            return;
+        answering.Clear();
+        answering.AddRange(pending);
+        pending.Clear();
+        foreach (var request in answering)
+            Answer(request);
+        answering.Clear();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // Nothing will answer these any more; say so rather than leave their callers waiting.
+        answering.Clear();
+        answering.AddRange(pending);
+        pending.Clear();
+        foreach (var request in answering)
+            Fail(request, ResourceLoadStatus.NotReady, $"{request.AssetPath}: the resource component was destroyed before the load was answered");
+        answering.Clear();
+    }
+
+    private void AnswerInitialisations()
+    {
+        if (initCallbacks.Count == 0)
+            return;
+        IsInitialised = true;
+        answeringInit.Clear();
+        answeringInit.AddRange(initCallbacks);
+        initCallbacks.Clear();
+        foreach (var callback in answeringInit)
+        {
+            try { callback(); }
+            catch (Exception exception) { Log.Exception(exception, "resource initialisation callback"); }
+        }
+        answeringInit.Clear();
+    }
+
+    private void Answer(Request request)
+    {
+        object asset;
+        try
+        {
+            asset = Read(request);
+        }
+        catch (ResourceLoadException failure)
+        {
+            Fail(request, failure.Status, failure.Message);
+            return;
+        }
+        loaded[asset] = loaded.TryGetValue(asset, out var holders) ? holders + 1 : 1;
+        if (request.Completion is not null)
+        {
+            request.Completion.TrySetResult(asset);
+            return;
+        }
+        var duration = (float)(Time.UnscaledTimeSinceStart - request.StartTime);
+        try { request.Callbacks!.OnSuccess(request.AssetPath, asset, duration, request.UserData); }
+        catch (Exception exception) { Log.Exception(exception, $"load callback of {request.AssetPath}"); }
+    }
+
+    private object Read(Request request)
+    {
+        var loader = AssetLoader
+            ?? throw new ResourceLoadException(request.AssetPath, ResourceLoadStatus.NotReady, $"{request.AssetPath}: the resource component has no asset source");
+        object? asset;
+        try
+        {
+            asset = loader(request.AssetPath, request.AssetType);
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            var status = exception is FileNotFoundException or DirectoryNotFoundException ? ResourceLoadStatus.NotExist
+                : exception is InvalidCastException ? ResourceLoadStatus.TypeError
+                : ResourceLoadStatus.AssetError;
+            throw new ResourceLoadException(request.AssetPath, status, NamePath(request.AssetPath, exception.Message));
+        }
+        if (asset is null)
+            throw new ResourceLoadException(request.AssetPath, ResourceLoadStatus.NotExist, $"{request.AssetPath}: no asset was found");
+        if (!request.AssetType.IsInstanceOfType(asset))
+            throw new ResourceLoadException(request.AssetPath, ResourceLoadStatus.TypeError,
+                $"{request.AssetPath}: the asset is a {asset.GetType().FullName}, not a {request.AssetType.FullName}");
+        return asset;
+    }
+
+    private static void Fail(Request request, ResourceLoadStatus status, string message)
+    {
+        if (request.Completion is not null)
+        {
+            request.Completion.TrySetException(new ResourceLoadException(request.AssetPath, status, message));
+            return;
+        }
+        var onFailure = request.Callbacks!.OnFailure;
+        if (onFailure is null)
+        {
+            Log.Error(message);
+            return;
+        }
+        try { onFailure(request.AssetPath, status, message, request.UserData); }
+        catch (Exception exception) { Log.Exception(exception, $"load failure callback of {request.AssetPath}"); }
+    }
+
+    private static string NamePath(string assetPath, string message)
+        => message.StartsWith(assetPath, StringComparison.Ordinal) ? message : $"{assetPath}: {message}";
+
+    private sealed record Request(
+        string AssetPath, Type AssetType, ResourceLoadCallbacks? Callbacks, TaskCompletionSource<object>? Completion, object? UserData, double StartTime);
+}
