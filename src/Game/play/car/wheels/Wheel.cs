@@ -1,0 +1,41 @@
+namespace Game.Car.Wheels;
+
+/// <summary>Size and ray settings of one ray-cast wheel, set on its wheel object.</summary>
+public sealed class Wheel
+{
+    private const string Group = "wheel";
+
+    private float mass = 50f;
+    private float radius = 0.5f;
+    private int raycastCount = 25;
+    private float raycastSkinLength = 0.01f;
+    private int raycastLayerMask;
+
+    /// <summary>Weight of the wheel, read only by the unused wheel-mass step.</summary>
+    public float Mass => mass;
+
+    /// <summary>Wheel radius, metres.</summary>
+    public float Radius => radius;
+
+    /// <summary>Size of the ray buffers; a third of it, rounded up, rays are cast.</summary>
+    public int RaycastCount => raycastCount;
+
+    /// <summary>Depth by which the ground may intrude into the wheel at rest, metres.</summary>
+    public float RaycastSkinLength => raycastSkinLength;
+
+    /// <summary>Layers the rays hit, one bit per layer; the empty default hits nothing.</summary>
+    public int RaycastLayerMask
+    {
+        get => raycastLayerMask;
+        set => raycastLayerMask = value;
+    }
+
+    /// <summary>Brings each number to its editor minimum where it is lower or not finite.</summary>
+    public void MendValues(SettingValueMender m)
+    {
+        mass = m.AtLeast(mass, 1f, Group, nameof(mass));
+        radius = m.AtLeast(radius, 0.1f, Group, nameof(radius));
+        raycastCount = m.AtLeast(raycastCount, 1, Group, nameof(raycastCount));
+        raycastSkinLength = m.AtLeast(raycastSkinLength, 0f, Group, nameof(raycastSkinLength));
+    }
+}
