@@ -2,13 +2,21 @@ using Platform.Engine;
 
 namespace Platform.Content;
 
-/// <summary>Loads scene documents into the world.</summary>
+/// <summary>How hosts load the start scene.</summary>
 public static class SceneDocuments
 {
-    /// <summary>Loads the scene document <paramref name="sceneName"/> as the start scene of <paramref name="world"/>.</summary>
+    /// <summary>
+    /// Gives <paramref name="world"/> an asset store over <paramref name="contentRoot"/> and loads
+    /// Assets/Game/Scene/&lt;<paramref name="sceneName"/>&gt;.scene.json into the world's initial "Start" scene.
+    /// A fault throws a <see cref="ContentException"/> and leaves no object of the document behind.
+    /// </summary>
     public static void LoadStartScene(World world, string contentRoot, string sceneName)
     {
-        // Filled in by the content document loader.
-        Log.Warning($"scene documents are not readable yet; {sceneName} under {contentRoot} was not loaded");
+        ArgumentNullException.ThrowIfNull(world);
+        if (string.IsNullOrEmpty(sceneName) || sceneName.Contains('/') || sceneName.Contains('\\') || sceneName.StartsWith('.'))
+            throw new ArgumentException($"'{sceneName}' is not a scene name", nameof(sceneName));
+        var store = AssetStore.Install(world, contentRoot);
+        var scene = world.FindScene("Start") ?? world.ActiveScene;
+        store.LoadSceneInto("Scene/" + sceneName + SceneDocument.SceneExtension, scene, world);
     }
 }

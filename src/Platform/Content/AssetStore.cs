@@ -1,0 +1,342 @@
+using System.Text;
+using Platform.Engine;
+
+namespace Platform.Content;
+
+/// <summary>
+/// The game's assets under &lt;content root&gt;/Assets/Game. Paths are relative to that folder (or carry the
+/// "Assets/Game/" prefix); anything that would reach outside it is refused. It reads bytes and text, loads
+/// settings assets as records, loads scene documents into the world and makes copies of templates, and
+/// answers typed loads by path for the resource layer. Parsed documents and loaded assets are cached, so a
+/// second copy of a template reads no file and two fields that name one settings asset share one record.
+/// Main thread only. A host installs one per world (<see cref="Install"/>); <see cref="Of"/> finds it.
+/// </summary>
+public sealed class AssetStore : EngineModule
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly Dictionary<string, SceneDocument> documents = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> settings = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Path, Type Type), object> loaded = new();
+    private readonly HashSet<string> settingsInProgress = new(StringComparer.Ordinal);
+    private readonly string resolvedRoot;
+
+    public AssetStore(string contentRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        ContentRoot = Path.GetFullPath(contentRoot);
+        AssetRoot = Path.GetFullPath(Path.Combine(ContentRoot, ContentPaths.AssetRootName));
+        resolvedRoot = new DirectoryInfo(AssetRoot).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? AssetRoot;
+    }
+
+    /// <summary>The folder that holds Assets/Game.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The full path of Assets/Game.</summary>
+    public string AssetRoot { get; }
+
+    /// <summary>Gives <paramref name="world"/> a store over <paramref name="contentRoot"/>, or answers the one it has over the same folder.</summary>
+    public static AssetStore Install(World world, string contentRoot)
+    {
+        var existing = world.GetModule<AssetStore>();
+        if (existing is null)
+            return world.AddModule(new AssetStore(contentRoot));
+        if (existing.ContentRoot != Path.GetFullPath(contentRoot))
+            throw new InvalidOperationException($"the world already has an asset store over {existing.ContentRoot}");
+        return existing;
+    }
+
+    /// <summary>The store of <paramref name="world"/>.</summary>
+    public static AssetStore Of(World world)
+        => world.GetModule<AssetStore>() ?? throw new InvalidOperationException("this world has no asset store; the host installs one when it loads the start scene");
+
+    /// <summary>The full file path of an asset, after the path rules are checked (for loaders that open files themselves).</summary>
+    public string GetFullPath(string assetPath) => FullPath(ContentPaths.ToRelative(assetPath));
+
+    public bool Exists(string assetPath) => File.Exists(GetFullPath(assetPath));
+
+    public byte[] ReadBytes(string assetPath) => ReadFile(ContentPaths.ToRelative(assetPath));
+
+    /// <summary>The asset as UTF-8 text (a byte-order mark is dropped).</summary>
+    public string ReadText(string assetPath) => DecodeText(ContentPaths.ToRelative(assetPath));
+
+    /// <summary>Loads a settings asset as <typeparamref name="T"/> (or the subtype its "$type" names).</summary>
+    public T LoadSettings<T>(string assetPath) where T : class => (T)LoadSettings(assetPath, typeof(T));
+
+    /// <summary>Loads a settings asset as <paramref name="type"/> (or the subtype its "$type" names); the record is cached per path.</summary>
+    public object LoadSettings(string assetPath, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var relative = ContentPaths.ToRelative(assetPath);
+        var display = ContentPaths.ToDisplay(relative);
+        if (settings.TryGetValue(relative, out var cached))
+            return type.IsInstanceOfType(cached) ? cached : throw new ContentException(display, null, $"the asset is a {ContentReader.Name(cached.GetType())}, not a {ContentReader.Name(type)}");
+        if (!settingsInProgress.Add(relative))
+            throw new ContentException(display, null, "asset references form a cycle through this asset");
+        try
+        {
+            var root = ContentJson.Parse(ReadFile(relative), display);
+            ContentTypeRegistry.EnsureScanned();
+            var record = new ContentReader(display, this, null, null).ReadSettings(root, type);
+            settings[relative] = record;
+            return record;
+        }
+        finally
+        {
+            settingsInProgress.Remove(relative);
+        }
+    }
+
+    /// <summary>Reads and checks a scene or template document, or answers the cached one.</summary>
+    public SceneDocument LoadDocument(string assetPath)
+    {
+        var relative = ContentPaths.ToRelative(assetPath);
+        if (documents.TryGetValue(relative, out var cached))
+            return cached;
+        var document = ParseDocument(relative, null);
+        documents[relative] = document;
+        return document;
+    }
+
+    /// <summary>Loads a scene document additively into a new scene named after the file; its objects wake in document order.</summary>
+    public Scene LoadScene(string sceneAssetPath, World? world = null)
+    {
+        var document = RequireScene(sceneAssetPath);
+        var target = world ?? World.Require();
+        var roots = TreeBuilder.Build(document, null);
+        var scene = target.CreateScene(document.Name);
+        TreeBuilder.AttachAll(target, scene, roots);
+        return scene;
+    }
+
+    /// <summary>Loads a scene document's objects into an existing scene (the start scene).</summary>
+    public void LoadSceneInto(string sceneAssetPath, Scene scene, World? world = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var document = RequireScene(sceneAssetPath);
+        var target = world ?? World.Require();
+        TreeBuilder.AttachAll(target, scene, TreeBuilder.Build(document, null));
+    }
+
+    /// <summary>Makes a copy of a template under <paramref name="parent"/> (or as a root of the current world's active scene) and answers its root.</summary>
+    public SceneObject Instantiate(string templateAssetPath, Transform? parent = null) => Instantiate(LoadDocument(templateAssetPath), parent);
+
+    /// <inheritdoc cref="Instantiate(string, Transform?)"/>
+    public SceneObject Instantiate(SceneDocument template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.IsTemplate)
+            throw new ContentException(template.DisplayPath, null, "this is a scene, not a template");
+        World world;
+        if (parent is null)
+            world = World.Require();
+        else if (parent.IsDestroyed || parent.SceneObject.World is null)
+            throw new ArgumentException($"cannot make a copy of {template.DisplayPath} under {parent.Name}: the parent is destroyed or not in a world", nameof(parent));
+        else
+            world = parent.SceneObject.World;
+        var root = TreeBuilder.Build(template, null)[0];
+        world.Attach(root, null, parent);
+        return root;
+    }
+
+    /// <summary>Loads an asset by path as <typeparamref name="T"/>; see <see cref="Load(string, Type)"/>.</summary>
+    public T Load<T>(string assetPath) => (T)Load(assetPath, typeof(T));
+
+    /// <summary>
+    /// Loads an asset by path as <paramref name="type"/>: a registered loader when one claims it, otherwise
+    /// byte[] for .bytes, string for .txt and .json, the settings record for .asset, and a
+    /// <see cref="SceneDocument"/> for .scene.json and .template.json. A wrong type or a missing file is a
+    /// <see cref="ContentException"/> naming the path.
+    /// </summary>
+    public object Load(string assetPath, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var relative = ContentPaths.ToRelative(assetPath);
+        if (loaded.TryGetValue((relative, type), out var cached))
+            return cached;
+        ContentTypeRegistry.EnsureScanned();
+        if (AssetLoaders.Find(relative, type) is { } loader)
+            return LoadWith(loader, relative, type);
+        if (SceneDocument.IsDocumentPath(relative))
+            return type.IsAssignableFrom(typeof(SceneDocument)) ? LoadDocument(relative) : throw WrongType(relative, type, typeof(SceneDocument));
+        var extension = Path.GetExtension(relative);
+        switch (extension)
+        {
+            case ".asset":
+                return LoadSettings(relative, type);
+            case ".bytes":
+                return type.IsAssignableFrom(typeof(byte[])) ? ReadFile(relative) : throw WrongType(relative, type, typeof(byte[]));
+            case ".txt" or ".json":
+                return type.IsAssignableFrom(typeof(string)) ? DecodeText(relative) : throw WrongType(relative, type, typeof(string));
+            default:
+                if (!File.Exists(FullPath(relative)))
+                    throw NotFound(relative);
+                throw new ContentException(ContentPaths.ToDisplay(relative), null, $"no loader reads '{extension}' assets as {ContentReader.Name(type)}");
+        }
+    }
+
+    /// <summary>Forgets what is cached for <paramref name="assetPath"/>; the next load reads the file again.</summary>
+    public void Release(string assetPath)
+    {
+        var relative = ContentPaths.ToRelative(assetPath);
+        documents.Remove(relative);
+        settings.Remove(relative);
+        var keys = new List<(string, Type)>();
+        foreach (var key in loaded.Keys)
+            if (key.Path == relative)
+                keys.Add(key);
+        foreach (var key in keys)
+            loaded.Remove(key);
+    }
+
+    /// <summary>Releases what the loaders made (textures and the like) when the world goes away.</summary>
+    public override void OnShutdown()
+    {
+        foreach (var asset in loaded.Values)
+        {
+            if (asset is not IDisposable disposable)
+                continue;
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "releasing a loaded asset");
+            }
+        }
+        loaded.Clear();
+        documents.Clear();
+        settings.Clear();
+    }
+
+    /// <summary>Checks one scene or template document completely, collecting every fault.</summary>
+    internal void ValidateDocument(string relative, List<ContentProblem> problems)
+    {
+        try
+        {
+            var document = ParseDocument(relative, problems);
+            TreeBuilder.Discard(TreeBuilder.Build(document, problems));
+        }
+        catch (ContentException exception)
+        {
+            problems.Add(ContentProblem.From(exception));
+        }
+    }
+
+    /// <summary>Checks one settings asset against the type its "$type" names, collecting every fault.</summary>
+    internal void ValidateSettings(string relative, List<ContentProblem> problems)
+    {
+        var display = ContentPaths.ToDisplay(relative);
+        try
+        {
+            var root = ContentJson.Parse(ReadFile(relative), display);
+            var reader = new ContentReader(display, this, null, problems);
+            if (root.ValueKind == System.Text.Json.JsonValueKind.Object && !root.TryGetProperty("$type", out _))
+                problems.Add(new ContentProblem(display, JsonPaths.Root, "a settings asset names its record type in \"$type\""));
+            else
+                reader.ReadSettings(root, typeof(object));
+        }
+        catch (ContentException exception)
+        {
+            problems.Add(ContentProblem.From(exception));
+        }
+    }
+
+    private SceneDocument ParseDocument(string relative, List<ContentProblem>? problems)
+    {
+        var display = ContentPaths.ToDisplay(relative);
+        if (!SceneDocument.IsDocumentPath(relative))
+            throw new ContentException(display, null, $"a document's name ends in {SceneDocument.SceneExtension} or {SceneDocument.TemplateExtension}");
+        var root = ContentJson.Parse(ReadFile(relative), display);
+        ContentTypeRegistry.EnsureScanned();
+        return SceneDocumentParser.Parse(this, relative, root, problems);
+    }
+
+    private SceneDocument RequireScene(string assetPath)
+    {
+        var document = LoadDocument(assetPath);
+        return document.IsTemplate ? throw new ContentException(document.DisplayPath, null, "this is a template, not a scene") : document;
+    }
+
+    private object LoadWith(IAssetLoader loader, string relative, Type type)
+    {
+        if (!File.Exists(FullPath(relative)))
+            throw NotFound(relative);
+        object asset;
+        try
+        {
+            asset = loader.Load(this, relative, type);
+        }
+        catch (Exception exception) when (exception is not ContentException and not OutOfMemoryException)
+        {
+            throw new ContentException(ContentPaths.ToDisplay(relative), null, $"could not be loaded as {ContentReader.Name(type)}: {exception.Message}", exception);
+        }
+        if (!type.IsInstanceOfType(asset))
+            throw WrongType(relative, type, asset?.GetType() ?? typeof(object));
+        loaded[(relative, type)] = asset;
+        return asset;
+    }
+
+    private byte[] ReadFile(string relative)
+    {
+        var full = FullPath(relative);
+        if (!File.Exists(full))
+            throw NotFound(relative);
+        try
+        {
+            return File.ReadAllBytes(full);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(ContentPaths.ToDisplay(relative), null, $"could not be read: {exception.Message}", exception);
+        }
+    }
+
+    private string DecodeText(string relative)
+    {
+        var bytes = ReadFile(relative);
+        var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new ContentException(ContentPaths.ToDisplay(relative), null, "is not UTF-8 text");
+        }
+    }
+
+    /// <summary>The file path of a checked relative path; a link that leads outside Assets/Game is refused.</summary>
+    private string FullPath(string relative)
+    {
+        var full = Path.GetFullPath(Path.Combine(AssetRoot, relative));
+        if (!IsInside(full, AssetRoot))
+            throw ContentPaths.Refused(relative, "the path leads outside Assets/Game");
+        var current = AssetRoot;
+        foreach (var segment in relative.Split('/'))
+        {
+            current = Path.Combine(current, segment);
+            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+            if (info.LinkTarget is null)
+            {
+                if (!info.Exists)
+                    break;
+                continue;
+            }
+            var target = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName
+                ?? Path.GetFullPath(Path.Combine(Path.GetDirectoryName(current)!, info.LinkTarget));
+            if (!IsInside(target, AssetRoot) && !IsInside(target, resolvedRoot))
+                throw ContentPaths.Refused(relative, "the path leads outside Assets/Game through a link");
+        }
+        return full;
+    }
+
+    private static bool IsInside(string path, string root)
+        => path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || path == root;
+
+    private static ContentException NotFound(string relative) => new(ContentPaths.ToDisplay(relative), null, "asset not found");
+
+    private static ContentException WrongType(string relative, Type requested, Type actual)
+        => new(ContentPaths.ToDisplay(relative), null, $"cannot load as {ContentReader.Name(requested)}: this asset loads as {ContentReader.Name(actual)}");
+}
