@@ -333,7 +333,8 @@ public sealed class ContentReader
     }
 
     private static bool IsObjectReferenceType(Type type)
-        => type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
+        => type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)
+           || type.IsInterface && !typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
 
     private object? ReadReference(JsonElement value, Type type, string jsonPath)
     {

@@ -160,6 +160,7 @@ public sealed class ProbeSettings
     public string[]? tags;
     public SceneDocument? effect;
     public ProbeSettings? next;
+    public Mover? owner;
 }
 
 public class BaseSettings

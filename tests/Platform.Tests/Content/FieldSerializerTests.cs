@@ -139,6 +139,7 @@ public class FieldSerializerTests
     [InlineData("""{ "volume": "loud" }""", "$.volume", "expected a number, got the string \"loud\"")]
     [InlineData("""{ "effect": { "ref": "Root" } }""", "$.effect", "a template is referenced by its asset path: {\"asset\": \"Entity/....template.json\"}")]
     [InlineData("""{ "next": { "asset": "Setting/Loop.asset" } }""", "$.next", "asset 'Setting/Loop.asset' could not be loaded: Assets/Game/Setting/Loop.asset: $.next: asset 'Setting/Probe.asset' could not be loaded: Assets/Game/Setting/Probe.asset: asset references form a cycle through this asset")]
+    [InlineData("""{ "owner": { "ref": "Root" } }""", "$.owner", "object references are only allowed in scene and template documents")]
     [InlineData("""[1, 2]""", "$", "expected a settings record (a JSON object), got an array of 2")]
     public void A_faulty_settings_asset_is_refused_with_its_path_and_json_path(string json, string jsonPath, string reason)
     {
