@@ -30,11 +30,13 @@ public static class Application
     /// <summary>True once the quit notice has been sent.</summary>
     public static bool IsQuitting { get; private set; }
 
-    /// <summary>True once the game asked to quit; the host ends the loop after the frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool quitRequested;
 
-    /// <summary>Asks the host to end the application after the current frame.</summary>
-    public static void Quit() => QuitRequested = true;
+    /// <summary>True once the game asked to quit; the host ends the loop after the frame.</summary>
+    public static bool QuitRequested => quitRequested;
+
+    /// <summary>Asks the host to end the application after the current frame; safe to call from any thread.</summary>
+    public static void Quit() => quitRequested = true;
 
     internal static void MarkQuitting() => IsQuitting = true;
 
@@ -45,7 +47,7 @@ public static class Application
         persistentDataPath = dataFolder;
         deviceId = string.IsNullOrWhiteSpace(fixedDeviceId) ? DeviceId.LoadOrCreate(dataFolder) : fixedDeviceId;
         IsQuitting = false;
-        QuitRequested = false;
+        quitRequested = false;
         FocusChanged = null;
     }
 
