@@ -17,6 +17,7 @@ public sealed class Framework : Behaviour
     private static BaseComponent? baseComponent;
     private static EventComponent? eventComponent;
     private static ProcedureComponent? procedureComponent;
+    private static ResourceComponent? resourceComponent;
 
     private readonly HashSet<GameEntityLogic> lateUpdateEntities = new();
     private readonly HashSet<GameEntityLogic> fixedUpdateEntities = new();
@@ -31,6 +32,9 @@ public sealed class Framework : Behaviour
 
     /// <summary>The framework's procedure component.</summary>
     public static ProcedureComponent ProcedureComponent => Require(procedureComponent);
+
+    /// <summary>The framework's resource component: asset loads by path and type, answered later.</summary>
+    public static ResourceComponent ResourceComponent => Require(resourceComponent);
 
     /// <summary>True once the engine has reported that the application quits.</summary>
     public static bool IsApplicationQuitting => isApplicationQuitting;
@@ -89,6 +93,7 @@ public sealed class Framework : Behaviour
         baseComponent = Find<BaseComponent>();
         eventComponent = Find<EventComponent>();
         procedureComponent = Find<ProcedureComponent>();
+        resourceComponent = Find<ResourceComponent>();
     }
 
     protected override void LateUpdate()
@@ -117,6 +122,7 @@ public sealed class Framework : Behaviour
         baseComponent = null;
         eventComponent = null;
         procedureComponent = null;
+        resourceComponent = null;
     }
 
     private void RunPass(HashSet<GameEntityLogic> entities, bool late, float elapseSeconds, float realElapseSeconds)
