@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Game.GameEvent;
 using Platform.Engine;
 using Platform.Framework;
@@ -37,6 +38,11 @@ public sealed class GameEventRecordTests
         {
             var reward = (OnShowCollideObstaclesRewardEventArgs)e;
             Assert.Equal((15, new Vector3(1, 2, 3)), (reward.RewardGold, reward.CollidePoint));
+        }),
+        ["reward"] = (() => OnShowRewardEventArgs.Create(RaceRewardType.ForwardRolling, 30, 2), OnShowRewardEventArgs.UniqueId, e =>
+        {
+            var reward = (OnShowRewardEventArgs)e;
+            Assert.Equal((RaceRewardType.ForwardRolling, 30, 2), (reward.RewardType, reward.RewardGold, reward.RewardTimes));
         }),
         ["skip"] = (() => OnSkipLevelEventArgs.Create(80f, false, 0.25f), OnSkipLevelEventArgs.UniqueId, e =>
         {
