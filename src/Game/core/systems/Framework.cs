@@ -18,6 +18,7 @@ public sealed class Framework : Behaviour
     private static EventComponent? eventComponent;
     private static ProcedureComponent? procedureComponent;
     private static ResourceComponent? resourceComponent;
+    private static SceneComponent? sceneComponent;
 
     private readonly HashSet<GameEntityLogic> lateUpdateEntities = new();
     private readonly HashSet<GameEntityLogic> fixedUpdateEntities = new();
@@ -35,6 +36,9 @@ public sealed class Framework : Behaviour
 
     /// <summary>The framework's resource component: asset loads by path and type, answered later.</summary>
     public static ResourceComponent ResourceComponent => Require(resourceComponent);
+
+    /// <summary>The framework's scene component: additive scene loads and unloads, answered later.</summary>
+    public static SceneComponent SceneComponent => Require(sceneComponent);
 
     /// <summary>True once the engine has reported that the application quits.</summary>
     public static bool IsApplicationQuitting => isApplicationQuitting;
@@ -94,6 +98,7 @@ public sealed class Framework : Behaviour
         eventComponent = Find<EventComponent>();
         procedureComponent = Find<ProcedureComponent>();
         resourceComponent = Find<ResourceComponent>();
+        sceneComponent = Find<SceneComponent>();
     }
 
     protected override void LateUpdate()
@@ -123,6 +128,7 @@ public sealed class Framework : Behaviour
         eventComponent = null;
         procedureComponent = null;
         resourceComponent = null;
+        sceneComponent = null;
     }
 
     private void RunPass(HashSet<GameEntityLogic> entities, bool late, float elapseSeconds, float realElapseSeconds)
