@@ -31,9 +31,6 @@ public sealed class Framework : Behaviour
     /// <summary>The framework's event component: subscribe, unsubscribe, queued and immediate fire.</summary>
     public static EventComponent EventComponent => Require(eventComponent);
 
-    /// <summary>The framework's scene component: additive loads and unloads of scene documents.</summary>
-    public static SceneComponent SceneComponent => Require(sceneComponent);
-
     /// <summary>The framework's procedure component.</summary>
     public static ProcedureComponent ProcedureComponent => Require(procedureComponent);
 
