@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Framework;
@@ -17,16 +18,16 @@ public sealed class ResourceComponent : Behaviour
     private readonly List<Request> answering = new();
     private readonly List<Action> initCallbacks = new();
     private readonly List<Action> answeringInit = new();
-    private readonly Dictionary<object, int> loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, Holding> loaded = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Editor resource mode only counts inside the editor, which this build never is.</summary>
     public bool EditorResourceMode => editorResourceMode && Application.IsEditor;
 
-    /// <summary>Reads an asset by its path ("Assets/Game/...") as a type; throws when it cannot.</summary>
+    /// <summary>Reads an asset by its path ("Assets/Game/...") as a type; throws when it cannot. By default the world's asset store.</summary>
     public Func<string, Type, object>? AssetLoader { get; set; }
 
-    /// <summary>Told when the last holder of an asset has unloaded it.</summary>
-    public Action<object>? AssetReleaser { get; set; }
+    /// <summary>Told, with the asset's path, when the last holder of an asset has unloaded it. By default the asset store forgets it.</summary>
+    public Action<string, object>? AssetReleaser { get; set; }
 
     /// <summary>True once an initialisation has been answered.</summary>
     public bool IsInitialised { get; private set; }
@@ -71,18 +72,21 @@ public sealed class ResourceComponent : Behaviour
     {
         if (asset is null)
             return;
-        if (!loaded.TryGetValue(asset, out var holders))
+        if (!loaded.TryGetValue(asset, out var holding))
         {
-            Log.Warning($"unloading an asset this resource component did not load: {asset}");
+            Log.Warning($"unloading an asset this resource component did not load: {asset.GetType().Name}");
             return;
         }
-        if (holders > 1)
+        if (holding.Holders > 1)
         {
-            loaded[asset] = holders - 1;
+            loaded[asset] = holding with { Holders = holding.Holders - 1 };
             return;
         }
         loaded.Remove(asset);
-        AssetReleaser?.Invoke(asset);
+        if (AssetReleaser is not null)
+            AssetReleaser(holding.AssetPath, asset);
+        else
+            World.Current?.GetModule<AssetStore>()?.Release(holding.AssetPath);
     }
 
     protected internal override void Update()
@@ -137,7 +141,7 @@ public sealed class ResourceComponent : Behaviour
             Fail(request, failure.Status, failure.Message);
             return;
         }
-        loaded[asset] = loaded.TryGetValue(asset, out var holders) ? holders + 1 : 1;
+        loaded[asset] = loaded.TryGetValue(asset, out var holding) ? holding with { Holders = holding.Holders + 1 } : new Holding(request.AssetPath, 1);
         if (request.Completion is not null)
         {
             request.Completion.TrySetResult(asset);
@@ -150,12 +154,15 @@ public sealed class ResourceComponent : Behaviour
 
     private object Read(Request request)
     {
-        var loader = AssetLoader
-            ?? throw new ResourceLoadException(request.AssetPath, ResourceLoadStatus.NotReady, $"{request.AssetPath}: the resource component has no asset source");
+        var loader = AssetLoader ?? LoadFromStore;
         object? asset;
         try
         {
             asset = loader(request.AssetPath, request.AssetType);
+        }
+        catch (ResourceLoadException)
+        {
+            throw;
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
@@ -170,6 +177,24 @@ public sealed class ResourceComponent : Behaviour
             throw new ResourceLoadException(request.AssetPath, ResourceLoadStatus.TypeError,
                 $"{request.AssetPath}: the asset is a {asset.GetType().FullName}, not a {request.AssetType.FullName}");
         return asset;
+    }
+
+    private static object LoadFromStore(string assetPath, Type assetType)
+    {
+        var store = World.Current?.GetModule<AssetStore>()
+            ?? throw new ResourceLoadException(assetPath, ResourceLoadStatus.NotReady, $"{assetPath}: the resource component has no asset store to load from");
+        bool exists;
+        try
+        {
+            exists = store.Exists(assetPath);
+        }
+        catch (ContentException refused)
+        {
+            throw new ResourceLoadException(assetPath, ResourceLoadStatus.NotExist, NamePath(assetPath, refused.Message));
+        }
+        if (!exists)
+            throw new ResourceLoadException(assetPath, ResourceLoadStatus.NotExist, $"{assetPath}: there is no such asset");
+        return store.Load(assetPath, assetType);
     }
 
     private static void Fail(Request request, ResourceLoadStatus status, string message)
@@ -191,6 +216,8 @@ public sealed class ResourceComponent : Behaviour
 
     private static string NamePath(string assetPath, string message)
         => message.StartsWith(assetPath, StringComparison.Ordinal) ? message : $"{assetPath}: {message}";
+
+    private readonly record struct Holding(string AssetPath, int Holders);
 
     private sealed record Request(
         string AssetPath, Type AssetType, ResourceLoadCallbacks? Callbacks, TaskCompletionSource<object>? Completion, object? UserData, double StartTime);

@@ -1,4 +1,5 @@
 using System.Text;
+using Game.GameEvent;
 using Game.GameSystem;
 using Platform.Engine;
 using Platform.Framework;
@@ -19,7 +20,27 @@ public sealed class DataWorld : IDisposable
         Folder = folder;
         Host = new HeadlessHost(new HostOptions { StartScene = null, DataFolder = folder, DeviceId = device });
         Host.Boot();
+        new SceneObject("GameFramework").AddComponent<EventComponent>();
+        new SceneObject("Framework").AddComponent<Framework>();
         new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        Host.RunFrames(1);
+    }
+
+    /// <summary>What the saved-data events delivered, in order: "coins 30", "focus False", "audio True".</summary>
+    public List<string> ListenToDataEvents()
+    {
+        var heard = new List<string>();
+        void Hear(object? sender, GameEventArgs e) => heard.Add(e switch
+        {
+            OnCoinCountChangedEventArgs coin => $"coins {coin.Count}",
+            OnGameFocusChangedEventArgs focus => $"focus {focus.IsFocus}",
+            OnAudioStatusChangedEventArgs audio => $"audio {audio.IsEnable}",
+            _ => e.GetType().Name,
+        } + (sender is GameDataSystem ? "" : " from elsewhere"));
+        Framework.EventComponent.Subscribe(OnCoinCountChangedEventArgs.UniqueId, Hear);
+        Framework.EventComponent.Subscribe(OnGameFocusChangedEventArgs.UniqueId, Hear);
+        Framework.EventComponent.Subscribe(OnAudioStatusChangedEventArgs.UniqueId, Hear);
+        return heard;
     }
 
     public HeadlessHost Host { get; }

@@ -287,6 +287,26 @@ public class GameDataSaveTests
         Assert.Equal(Encoding.UTF8.GetString(PersistenceDataJson.Write(new PersistenceData { dataVersion = 1 })), world.SavedJson());
     }
 
+    [Fact]
+    public void Coin_focus_and_mute_changes_are_announced_through_queued_events()
+    {
+        using var world = new DataWorld(folder);
+        var data = new GameDataSystem();
+        var heard = world.ListenToDataEvents();
+
+        data.IncreaseCoin(30);
+        data.IncreaseCoin(-50);
+        data.ObtainRewardAndBonus(0);
+        data.IsMute = true;
+        world.Host.NotifyFocus(false);
+        world.Host.NotifyFocus(true);
+        Assert.Empty(heard);
+
+        world.Host.RunFrames(1);
+
+        Assert.Equal(["coins 30", "coins 0", "coins 0", "audio False", "focus False", "focus True"], heard);
+    }
+
     /// <summary>Writes half of the temporary file, then fails as a dying disk or a killed process would.</summary>
     private sealed class FailingWriter : SaveFileWriter
     {

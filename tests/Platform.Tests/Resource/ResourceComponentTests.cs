@@ -72,14 +72,14 @@ public sealed class ResourceComponentTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_asset_source_or_a_failure_callback_a_failure_is_logged()
+    public void Without_an_asset_store_or_a_failure_callback_a_failure_is_logged()
     {
         resources.AssetLoader = null;
         resources.LoadAsset("Assets/Game/X.asset", typeof(object), new ResourceLoadCallbacks((_, _, _, _) => Assert.Fail("no success")));
 
         host.RunFrames(1);
 
-        Assert.Contains(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("Assets/Game/X.asset") && e.Message.Contains("no asset source"));
+        Assert.Contains(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("Assets/Game/X.asset") && e.Message.Contains("no asset store"));
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class ResourceComponentTests : IDisposable
     public void An_asset_is_released_when_its_last_holder_unloads_it()
     {
         var released = new List<object>();
-        resources.AssetReleaser = released.Add;
+        resources.AssetReleaser = (_, asset) => released.Add(asset);
         var first = resources.LoadAssetAsync("Assets/Game/Table/T.bytes", typeof(object));
         var second = resources.LoadAssetAsync("Assets/Game/Table/T.bytes", typeof(object));
         host.RunFrames(1);

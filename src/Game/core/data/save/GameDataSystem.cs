@@ -1,5 +1,7 @@
 using System.Text;
 using Game.Common;
+using Game.GameEvent;
+using Game.Utility;
 using Platform.Engine;
 
 namespace Game.GameSystem;
@@ -106,6 +108,7 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
         set
         {
             persistenceData.isMute = value;
+            Framework.EventComponent.Fire(this, OnAudioStatusChangedEventArgs.Create(!value));
         }
     }
 
@@ -113,6 +116,7 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
     public void IncreaseCoin(int coin)
     {
         persistenceData.coinCount = (int)Math.Clamp((long)persistenceData.coinCount + coin, 0, int.MaxValue);
+        Framework.EventComponent.Fire(this, OnCoinCountChangedEventArgs.Create(persistenceData.coinCount));
     }
 
     /// <summary>Counts <paramref name="coin"/> as obtained and adds it to the owned coins.</summary>
@@ -176,7 +180,7 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
         LoadData();
         if (persistenceData.gameLaunchTimes < uint.MaxValue)
             persistenceData.gameLaunchTimes++;
-        var now = UtcNow;
+        var now = CommonUtility.UtcNow;
         if (persistenceData.gameLaunchTimes == 1)
             persistenceData.firstLaunchGameUtcTimestamp = now;
         if (persistenceData.lastLeaveGameUtcTime < 0)
@@ -215,8 +219,6 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
             SaveDataImmediate();
         }
     }
-
-    private static double UtcNow => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     private void LoadData()
     {
@@ -269,9 +271,10 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
     {
         if (!isFocus)
         {
-            persistenceData.lastLeaveGameUtcTime = UtcNow;
+            persistenceData.lastLeaveGameUtcTime = CommonUtility.UtcNow;
             SaveDataImmediate();
         }
+        Framework.EventComponent.Fire(this, OnGameFocusChangedEventArgs.Create(isFocus));
     }
 
     private ref int PropertyLevel(PlayerUpgradePropertyType type)
