@@ -16,6 +16,7 @@ public class ResourceUtilityTests
         var first = ResourceUtility.LoadAssetWithAbsolutePath<QualitySetting>(QualityPath, _ => { });
 
         Assert.Equal(-1, ResourceUtility.LoadAssetWithAbsolutePath<QualitySetting>(QualityPath, null));
+        Assert.Equal(-1, ResourceUtility.LoadSprite<object>("Coin", null));
         Assert.Equal(first + 1, ResourceUtility.LoadAssetWithAbsolutePath<QualitySetting>(QualityPath, _ => { }));
         Assert.Equal(2, world.Resources.LoadingAssetCount);
     }
@@ -61,7 +62,12 @@ public class ResourceUtilityTests
         var blue = new QualitySetting();
         world.Fakes["Assets/Game/Variants/Blue/VariantAssetData.asset"] = new VariantAssetData(["Setting/QualitySetting.asset"]);
         world.Fakes["Assets/Game/Variants/Blue/Setting/QualitySetting.asset"] = blue;
+        world.Fakes["Assets/Game/UI/Sprites/Coin.png"] = "coin sprite";
         world.Await(world.Variants!.LoadVariantAssetDataAsync());
+        string? sprite = null;
+        ResourceUtility.LoadSprite<string>("Coin", s => sprite = s);
+        world.Host.RunFrames(1);
+        Assert.Equal("coin sprite", sprite);
 
         Assert.Same(blue, world.Await(ResourceUtility.LoadAssetAsync<QualitySetting>("Setting/QualitySetting.asset", isRelativePath: true)));
         Assert.NotSame(blue, world.Await(ResourceUtility.LoadAssetAsync<QualitySetting>(QualityPath, isRelativePath: false)));

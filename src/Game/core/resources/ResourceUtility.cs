@@ -67,6 +67,14 @@ public static class ResourceUtility
         return null;
     }
 
+    /// <summary>
+    /// Loads the sprite named <paramref name="spritePath"/> ("UI/Sprites/" + name + ".png", variant-aware) as
+    /// <typeparamref name="TSprite"/>, the engine's sprite type; like the other callback loads it answers -1
+    /// and loads nothing for a null callback.
+    /// </summary>
+    public static int LoadSprite<TSprite>(string spritePath, Action<TSprite?>? onLoadComplete) where TSprite : class
+        => LoadAssetWithAbsolutePath(AssetPathUtility.GetSpritePath(spritePath), onLoadComplete);
+
     /// <summary>Stops the delivery of load <paramref name="resourceId"/>; its asset is released on arrival. Unknown ids are ignored.</summary>
     public static void TryStopLoadingResource(int resourceId) => loadingResourceIdSet.Remove(resourceId);
 
