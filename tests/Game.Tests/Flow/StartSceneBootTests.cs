@@ -23,4 +23,18 @@ public class StartSceneBootTests
         host.RunFrames(5);
         Assert.Same(node, GameProcedure.RunningNode);
     }
+
+    [Fact]
+    public void Every_framework_component_the_game_reaches_is_in_the_start_scene()
+    {
+        using var host = GameHostFactory.Boot();
+
+        var properties = typeof(Framework).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(p => typeof(Component).IsAssignableFrom(p.PropertyType))
+            .ToList();
+
+        Assert.NotEmpty(properties);
+        foreach (var property in properties)
+            Assert.True(property.GetValue(null) is Component, $"Framework.{property.Name} is not in the start scene");
+    }
 }
