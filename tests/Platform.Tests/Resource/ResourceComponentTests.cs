@@ -28,7 +28,7 @@ public sealed class ResourceComponentTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void A_load_is_answered_in_a_later_update_never_inside_the_call()
+    public async Task A_load_is_answered_in_a_later_update_never_inside_the_call()
     {
         var answers = new List<(string Path, object Asset)>();
         resources.LoadAsset("Assets/Game/Table/T.bytes", typeof(byte[]),
@@ -42,7 +42,8 @@ public sealed class ResourceComponentTests : IDisposable
         host.RunFrames(1);
 
         Assert.Equal(("Assets/Game/Table/T.bytes", assets["Assets/Game/Table/T.bytes"]), Assert.Single(answers));
-        Assert.Same(assets["Assets/Game/Setting/A.asset"], task.Result);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Same(assets["Assets/Game/Setting/A.asset"], await task);
         Assert.Equal(0, resources.LoadingAssetCount);
     }
 
@@ -122,7 +123,7 @@ public sealed class ResourceComponentTests : IDisposable
     }
 
     [Fact]
-    public void An_asset_is_released_when_its_last_holder_unloads_it()
+    public async Task An_asset_is_released_when_its_last_holder_unloads_it()
     {
         var released = new List<object>();
         resources.AssetReleaser = (_, asset) => released.Add(asset);
@@ -130,15 +131,17 @@ public sealed class ResourceComponentTests : IDisposable
         var second = resources.LoadAssetAsync("Assets/Game/Table/T.bytes", typeof(object));
         host.RunFrames(1);
         Assert.Equal(1, resources.LoadedAssetCount);
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
 
-        resources.UnloadAsset(first.Result);
+        resources.UnloadAsset(await first);
         Assert.Empty(released);
-        resources.UnloadAsset(second.Result);
+        var secondAsset = await second;
+        resources.UnloadAsset(secondAsset);
         Assert.Same(assets["Assets/Game/Table/T.bytes"], Assert.Single(released));
         Assert.Equal(0, resources.LoadedAssetCount);
 
         resources.UnloadAsset(null);
-        resources.UnloadAsset(second.Result);
+        resources.UnloadAsset(secondAsset);
         Assert.Single(released);
     }
 }
