@@ -10,13 +10,46 @@ namespace Platform.Framework;
 public class FrameworkEntity : Behaviour
 {
     /// <summary>The show id; 0 while the entity is not shown.</summary>
-    public int Id { get; private set; }
+    public int Id { get; protected set; }
 
     /// <summary>The asset the entity was made from.</summary>
-    public string EntityAssetName { get; private set; } = "";
+    public string EntityAssetName { get; protected set; } = "";
 
     /// <summary>The entity's logic, found or added at the first init.</summary>
-    public EntityLogic? Logic { get; private set; }
+    public EntityLogic? Logic { get; protected set; }
+
+    /// <summary>The entity group the entity component made this instance in; null for an entity driven by hand.</summary>
+    public EntityGroup? EntityGroup { get; protected set; }
+
+    /// <summary>
+    /// The entity component readies the entity for a show; <paramref name="userData"/> is the show's
+    /// <see cref="EntityShowInfo"/>, whose logic type this base version requires.
+    /// </summary>
+    public virtual void OnInit(int entityId, string entityAssetName, EntityGroup entityGroup, bool isNewInstance, object? userData)
+    {
+        if (userData is not EntityShowInfo info)
+            throw new FrameworkException($"Entity '{entityAssetName}' was shown without its show info.");
+        EntityGroup = entityGroup;
+        Init(entityId, entityAssetName, info.EntityLogicType ?? throw new FrameworkException($"Entity '{entityAssetName}' was shown without a logic type."), isNewInstance, info.UserData);
+    }
+
+    /// <summary>The entity component shows the entity; <paramref name="userData"/> is the show's <see cref="EntityShowInfo"/>.</summary>
+    public virtual void OnShow(object? userData) => Show(userData is EntityShowInfo info ? info.UserData : userData);
+
+    /// <summary>The entity component hides the entity (at its shutdown when <paramref name="isShutdown"/>).</summary>
+    public virtual void OnHide(bool isShutdown, object? userData) => Hide(isShutdown, userData);
+
+    /// <summary>The entity component hands the hidden instance back to its pool.</summary>
+    public virtual void OnRecycle() => Recycle();
+
+    /// <summary>The entity component's frame pass of a shown entity.</summary>
+    public virtual void OnUpdate(float elapseSeconds, float realElapseSeconds) => UpdateLogic(elapseSeconds, realElapseSeconds);
+
+    /// <summary>Runs <paramref name="logic"/>'s init hook, for entity objects that bind their logic themselves.</summary>
+    protected static void InitLogic(EntityLogic logic, object? userData) => logic.OnInit(userData);
+
+    /// <summary>Runs <paramref name="logic"/>'s recycle hook, for entity objects that bind their logic themselves.</summary>
+    protected static void RecycleLogic(EntityLogic logic) => logic.OnRecycle();
 
     /// <summary>
     /// Readies the entity for a show. A new instance finds (or adds) its logic of <paramref name="entityLogicType"/>
