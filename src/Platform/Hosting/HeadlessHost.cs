@@ -25,6 +25,9 @@ public sealed class HeadlessHost : GameHost
     {
         world.AddModule(new PointerInput(Pointer));
         world.AddModule(new Services.DebugConsoleModule(Keyboard));
+        world.AddModule(new Rendering.EffectsModule());
+        world.AddModule(new Rendering.RenderModule(new Rendering.HeadlessRenderBackend()));
+        world.AddModule(new Audio.AudioModule(new Audio.SilentAudioBackend()));
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
