@@ -19,6 +19,7 @@ public sealed class Framework : Behaviour
     private static ProcedureComponent? procedureComponent;
     private static ResourceComponent? resourceComponent;
     private static SceneComponent? sceneComponent;
+    private static EntityComponent? entityComponent;
 
     private readonly HashSet<GameEntityLogic> lateUpdateEntities = new();
     private readonly HashSet<GameEntityLogic> fixedUpdateEntities = new();
@@ -39,6 +40,9 @@ public sealed class Framework : Behaviour
 
     /// <summary>The framework's scene component: additive scene loads and unloads, answered later.</summary>
     public static SceneComponent SceneComponent => Require(sceneComponent);
+
+    /// <summary>The game's <see cref="CustomEntityComponent"/>, typed as the framework's entity component.</summary>
+    public static EntityComponent EntityComponent => Require(entityComponent);
 
     /// <summary>True once the engine has reported that the application quits.</summary>
     public static bool IsApplicationQuitting => isApplicationQuitting;
@@ -99,6 +103,7 @@ public sealed class Framework : Behaviour
         procedureComponent = Find<ProcedureComponent>();
         resourceComponent = Find<ResourceComponent>();
         sceneComponent = Find<SceneComponent>();
+        entityComponent = Find<EntityComponent>();
     }
 
     protected override void LateUpdate()
@@ -129,6 +134,7 @@ public sealed class Framework : Behaviour
         procedureComponent = null;
         resourceComponent = null;
         sceneComponent = null;
+        entityComponent = null;
     }
 
     private void RunPass(HashSet<GameEntityLogic> entities, bool late, float elapseSeconds, float realElapseSeconds)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Entity;
+using Game.GameSystem;
 using Game.Number;
 using Platform.Engine;
 using Platform.Framework;
@@ -9,6 +11,13 @@ namespace Game.Utility;
 public static class ExtensionUtility
 {
     private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Hides the entity of <paramref name="entityLogic"/> when the logic exists (a destroyed one counts as missing).</summary>
+    public static void Hide(this GameEntityLogic? entityLogic)
+    {
+        if (entityLogic.Exists())
+            EntityUtility.HideEntity(entityLogic);
+    }
 
     /// <summary>Unsubscribes <paramref name="handler"/> only when it is subscribed under <paramref name="eventId"/>.</summary>
     public static void TryUnSubscribe(this EventComponent eventComponent, int eventId, EventHandler<GameEventArgs> handler)
