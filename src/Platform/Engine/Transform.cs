@@ -17,6 +17,12 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
 
+    /// <summary>Grows whenever any transform's pose changes; lets physics skip re-reading poses that cannot have moved.</summary>
+    internal static long PoseVersion;
+
+    /// <summary>Grows whenever any transform changes parent.</summary>
+    internal static long HierarchyVersion;
+
     public Transform? Parent => parent;
 
     public IReadOnlyList<Transform> Children => children;
@@ -179,6 +185,7 @@ public sealed class Transform : Component
         var lossy = LossyScale;
         parent?.children.Remove(this);
         parent = newParent;
+        HierarchyVersion++;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
@@ -216,6 +223,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        PoseVersion++;
         // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
         if (worldDirty)
             return;

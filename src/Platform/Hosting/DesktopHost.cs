@@ -51,6 +51,7 @@ public sealed class DesktopHost : GameHost
     {
         world.AddModule(new Input.PointerInput(new Input.MousePointer()));
         world.AddModule(new Services.DebugConsoleModule(new Input.RaylibKeyboard()));
+        world.AddModule(new Physics.PhysicsWorld());
         world.AddModule(new DesktopPresenter());
     }
 

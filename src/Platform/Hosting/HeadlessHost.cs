@@ -28,6 +28,7 @@ public sealed class HeadlessHost : GameHost
         world.AddModule(new Rendering.EffectsModule());
         world.AddModule(new Rendering.RenderModule(new Rendering.HeadlessRenderBackend()));
         world.AddModule(new Audio.AudioModule(new Audio.SilentAudioBackend()));
+        world.AddModule(new Physics.PhysicsWorld());
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Platform.Physics;
+
+/// <summary>A box collider: <see cref="Size"/> in the object's axes around <see cref="Center"/>, scaled by the object's scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+
+    /// <summary>Centre of the box in the object's local space, metres.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { RequireFinite(value, nameof(Center)); center = value; OnGeometryChanged(); }
+    }
+
+    /// <summary>Full edge lengths of the box in the object's local space, metres.</summary>
+    public Vector3 Size
+    {
+        get => size;
+        set { RequireFinite(value, nameof(Size)); size = value; OnGeometryChanged(); }
+    }
+
+    internal override RigidBodyShape CreateConvexShape(Vector3 scale, out Vector3 localOffset, out Quaternion localRotation)
+    {
+        localOffset = center * scale;
+        localRotation = Quaternion.Identity;
+        return new BoxShape(Scaled(size.X, scale.X), Scaled(size.Y, scale.Y), Scaled(size.Z, scale.Z));
+    }
+}

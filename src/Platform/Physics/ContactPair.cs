@@ -1,0 +1,77 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// Two bodies that touch, through one or more of Jitter's shape-pair arbiters. Collision callbacks are per
+/// pair of bodies, so a compound body resting on the floor on two boxes is one touch, not two.
+/// </summary>
+internal sealed class ContactPair
+{
+    /// <summary>The arbiters and their keys, kept apart because an arbiter's memory goes when its body is removed.</summary>
+    public readonly List<Arbiter> Arbiters = new();
+    public readonly List<ArbiterKey> Keys = new();
+
+    /// <summary>The body with the lower Jitter id.</summary>
+    public PhysicsBody A = null!;
+
+    public PhysicsBody B = null!;
+
+    /// <summary>Whether listeners have been told that the pair touches.</summary>
+    public bool Touching;
+
+    /// <summary>Velocities when the touch began, before the contact was solved.</summary>
+    public Vector3 VelocityA, VelocityB;
+
+    /// <summary>The colliders of the shape pair that touched first.</summary>
+    public Collider? FirstA, FirstB;
+
+    public int Count => Arbiters.Count;
+
+    public void Init(PhysicsBody a, PhysicsBody b)
+    {
+        A = a;
+        B = b;
+        Touching = false;
+        VelocityA = VelocityB = Vector3.Zero;
+        FirstA = FirstB = null;
+        Arbiters.Clear();
+        Keys.Clear();
+    }
+
+    public void Add(Arbiter arbiter, ArbiterKey key)
+    {
+        Arbiters.Add(arbiter);
+        Keys.Add(key);
+    }
+
+    public void Remove(Arbiter arbiter)
+    {
+        var index = Arbiters.IndexOf(arbiter);
+        if (index < 0)
+            return;
+        Arbiters.RemoveAt(index);
+        Keys.RemoveAt(index);
+    }
+
+    /// <summary>Forgets the arbiters of one shape, which Jitter removes without an end callback.</summary>
+    public void RemoveShape(ulong shapeId)
+    {
+        for (var i = Keys.Count - 1; i >= 0; i--)
+        {
+            if (Keys[i].Key1 != shapeId && Keys[i].Key2 != shapeId)
+                continue;
+            Arbiters.RemoveAt(i);
+            Keys.RemoveAt(i);
+        }
+    }
+
+    public void ClearArbiters()
+    {
+        Arbiters.Clear();
+        Keys.Clear();
+    }
+
+    public PhysicsBody Other(PhysicsBody body) => body == A ? B : A;
+}

@@ -1,0 +1,158 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Platform.Engine;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// Jitter has no triggers: trigger shapes stay in its tree but the collision filter keeps them from pushing.
+/// After each step this tracker tests the colliders of bodies that moved (and colliders that just changed)
+/// against the tree, and reports enter, stay and exit per pair of colliders. A pair needs a trigger on one side
+/// and a non-kinematic body on one side; pairs where nothing moved keep their state.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly PhysicsWorld world;
+    private readonly Dictionary<(int, int), TriggerPair> lookup = new();
+    private readonly List<TriggerPair> pairs = new();
+    private readonly Stack<TriggerPair> pool = new();
+    private readonly List<(ContactEventKind Kind, Collider A, Collider B)> pending = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+
+    public TriggerTracker(PhysicsWorld world)
+    {
+        this.world = world;
+    }
+
+    public int PairCount => pairs.Count;
+
+    /// <summary>Tests what moved in step <paramref name="step"/> and queues the changes.</summary>
+    public void Update(int step)
+    {
+        var colliders = world.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.Body is not { } body || !(body.Moving || collider.TriggerScanStep < 0))
+                continue;
+            collider.TriggerScanStep = step;
+            Scan(collider, step);
+        }
+        for (var i = pairs.Count - 1; i >= 0; i--)
+            Evaluate(pairs[i], step, i);
+    }
+
+    /// <summary>Calls the listeners of both colliders of each queued pair.</summary>
+    public void Deliver(ListenerInvoker listeners)
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var (kind, a, b) = pending[i];
+            DeliverTo(listeners, kind, a, b);
+            DeliverTo(listeners, kind, b, a);
+        }
+        pending.Clear();
+    }
+
+    private static void DeliverTo(ListenerInvoker listeners, ContactEventKind kind, Collider self, Collider other)
+    {
+        if (self.IsDestroyed && kind != ContactEventKind.Exit)
+            return;
+        var own = self.SceneObject;
+        listeners.Trigger(own, kind, other);
+        var bodyObject = (self.Body?.Rigidbody ?? PhysicsWorld.FindRigidbodyAbove(self))?.SceneObject;
+        if (bodyObject is not null && bodyObject != own)
+            listeners.Trigger(bodyObject, kind, other);
+    }
+
+    private void Evaluate(TriggerPair pair, int step, int index)
+    {
+        var seen = pair.SeenStep == step;
+        var scanned = pair.A.TriggerScanStep == step || pair.B.TriggerScanStep == step;
+        // Nothing that could change the overlap moved: it stands as it was.
+        if (!scanned && pair.Inside && StillEligible(pair.A, pair.B))
+            return;
+        if (seen && !pair.Inside)
+        {
+            pair.Inside = true;
+            pending.Add((ContactEventKind.Enter, pair.A, pair.B));
+        }
+        else if (seen)
+        {
+            pending.Add((ContactEventKind.Stay, pair.A, pair.B));
+        }
+        else
+        {
+            if (pair.Inside)
+                pending.Add((ContactEventKind.Exit, pair.A, pair.B));
+            Recycle(pair, index);
+        }
+    }
+
+    private void Scan(Collider collider, int step)
+    {
+        var body = collider.Body!;
+        foreach (var shape in collider.Shapes)
+        {
+            candidates.Clear();
+            var sink = new ProxySink(candidates);
+            var box = shape.WorldBoundingBox;
+            world.Jitter.DynamicTree.Query(ref sink, box);
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape otherShape || otherShape is not IColliderShape { Owner: var other })
+                    continue;
+                if (other == collider || other.Body is not { } otherBody || otherBody == body || !Eligible(collider, other))
+                    continue;
+                var key = Key(collider, other);
+                if (lookup.TryGetValue(key, out var known) && known.SeenStep == step)
+                    continue;
+                if (!Overlap(shape, body, otherShape, otherBody))
+                    continue;
+                (known ?? Create(key, collider, other)).SeenStep = step;
+            }
+        }
+        candidates.Clear();
+    }
+
+    private bool Eligible(Collider a, Collider b)
+        => (a.IsTrigger || b.IsTrigger) && (a.Body!.IsDynamic || b.Body!.IsDynamic)
+            && world.LayersCollide(a.Layer, b.Layer) && DetectsCollisions(a) && DetectsCollisions(b);
+
+    private bool StillEligible(Collider a, Collider b) => a.Body is not null && b.Body is not null && Eligible(a, b);
+
+    private static bool DetectsCollisions(Collider collider) => collider.Body!.Rigidbody?.DetectCollisions ?? true;
+
+    private static bool Overlap(RigidBodyShape a, PhysicsBody bodyA, RigidBodyShape b, PhysicsBody bodyB)
+    {
+        var orientationA = bodyA.JBody.Orientation;
+        var orientationB = bodyB.JBody.Orientation;
+        var positionA = bodyA.JBody.Position;
+        var positionB = bodyB.JBody.Position;
+        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+
+    private static (int, int) Key(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    private TriggerPair Create((int, int) key, Collider a, Collider b)
+    {
+        var pair = pool.Count > 0 ? pool.Pop() : new TriggerPair();
+        if (a.Id < b.Id)
+            pair.Init(a, b);
+        else
+            pair.Init(b, a);
+        lookup.Add(key, pair);
+        pairs.Add(pair);
+        return pair;
+    }
+
+    private void Recycle(TriggerPair pair, int index)
+    {
+        lookup.Remove(Key(pair.A, pair.B));
+        pairs[index] = pairs[^1];
+        pairs.RemoveAt(pairs.Count - 1);
+        pair.Init(null!, null!);
+        pool.Push(pair);
+    }
+}
