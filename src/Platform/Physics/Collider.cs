@@ -83,7 +83,14 @@ public abstract class Collider : Behaviour
     public int Layer => SceneObject.Layer;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Body is not null ? Body.Rigidbody : PhysicsWorld.FindRigidbodyAbove(this);
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            Simulation?.EnsureSynced();
+            return Body is not null ? Body.Rigidbody : PhysicsWorld.FindRigidbodyAbove(this);
+        }
+    }
 
     /// <summary>The world-space box around the collider's shapes; empty while the collider is not in the world.</summary>
     public Bounds Bounds

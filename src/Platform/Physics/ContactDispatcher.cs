@@ -33,9 +33,7 @@ internal sealed class ContactDispatcher
         if (arbiter.Body1 != self.JBody || arbiter.Body2.Tag is not PhysicsBody other)
             return;
         var key = arbiter.Handle.Data.Key;
-        var first = world.FindCollider(key.Key1);
-        var second = world.FindCollider(key.Key2);
-        if (first is null || second is null)
+        if (world.FindCollider(key.Key1) is null || world.FindCollider(key.Key2) is null)
             return;
         var pair = GetOrCreate(self, other);
         pair.Add(arbiter, key);
@@ -43,8 +41,6 @@ internal sealed class ContactDispatcher
             return;
         pair.VelocityA = pair.A.Velocity;
         pair.VelocityB = pair.B.Velocity;
-        pair.FirstA = pair.A == self ? first : second;
-        pair.FirstB = pair.A == self ? second : first;
     }
 
     public void OnEnd(PhysicsBody self, Arbiter arbiter)
@@ -76,6 +72,7 @@ internal sealed class ContactDispatcher
             if (touching && !pair.Touching)
             {
                 pair.Touching = true;
+                TakeFirstColliders(pair);
                 pending.Add((ContactEventKind.Enter, pair));
             }
             else if (touching)
@@ -98,6 +95,7 @@ internal sealed class ContactDispatcher
     /// <summary>Calls the listeners of both bodies of each queued pair, then recycles the pairs that no longer touch.</summary>
     public void Deliver(ListenerInvoker listeners)
     {
+        pending.Sort(PendingOrder.Instance);
         for (var i = 0; i < pending.Count; i++)
         {
             var (kind, pair) = pending[i];
@@ -109,6 +107,17 @@ internal sealed class ContactDispatcher
             if (pair.Count == 0 && !pair.Touching)
                 Recycle(pair);
         retired.Clear();
+    }
+
+    /// <summary>The colliders a touch reports as first: those of the lowest shape-pair key, the same on every run.</summary>
+    private void TakeFirstColliders(ContactPair pair)
+    {
+        var key = pair.Keys[0];
+        var first = world.FindCollider(key.Key1)!;
+        var second = world.FindCollider(key.Key2)!;
+        var firstIsA = first.Body == pair.A;
+        pair.FirstA = firstIsA ? first : second;
+        pair.FirstB = firstIsA ? second : first;
     }
 
     private void DeliverTo(ListenerInvoker listeners, ContactEventKind kind, ContactPair pair, PhysicsBody self)
@@ -155,6 +164,18 @@ internal sealed class ContactDispatcher
                 var normal = PhysicsMath.ToVector(contact.Normal) * sign;
                 record.AddContact(new ContactPoint(point, normal, contact.Impulse * substeps, thisCollider, otherCollider));
             }
+        }
+    }
+
+    /// <summary>Orders callbacks by body pair, then enter before stay before exit.</summary>
+    private sealed class PendingOrder : IComparer<(ContactEventKind Kind, ContactPair Pair)>
+    {
+        public static readonly PendingOrder Instance = new();
+
+        public int Compare((ContactEventKind Kind, ContactPair Pair) x, (ContactEventKind Kind, ContactPair Pair) y)
+        {
+            var byPair = x.Pair.CompareTo(y.Pair);
+            return byPair != 0 ? byPair : x.Kind.CompareTo(y.Kind);
         }
     }
 

@@ -24,7 +24,7 @@ internal sealed class ContactPair
     /// <summary>Velocities when the touch began, before the contact was solved.</summary>
     public Vector3 VelocityA, VelocityB;
 
-    /// <summary>The colliders of the shape pair that touched first.</summary>
+    /// <summary>The colliders of the first shape pair (in key order) when the touch began.</summary>
     public Collider? FirstA, FirstB;
 
     public int Count => Arbiters.Count;
@@ -40,10 +40,27 @@ internal sealed class ContactPair
         Keys.Clear();
     }
 
+    /// <summary>Adds an arbiter, kept in key order: Jitter raises begins in no fixed order, callbacks must not depend on it.</summary>
     public void Add(Arbiter arbiter, ArbiterKey key)
     {
-        Arbiters.Add(arbiter);
-        Keys.Add(key);
+        var index = Keys.Count;
+        while (index > 0 && Compare(Keys[index - 1], key) > 0)
+            index--;
+        Arbiters.Insert(index, arbiter);
+        Keys.Insert(index, key);
+    }
+
+    private static int Compare(ArbiterKey x, ArbiterKey y)
+    {
+        var first = x.Key1.CompareTo(y.Key1);
+        return first != 0 ? first : x.Key2.CompareTo(y.Key2);
+    }
+
+    /// <summary>The pair's order for callbacks: by the two bodies' Jitter ids.</summary>
+    public int CompareTo(ContactPair other)
+    {
+        var first = A.JBody.RigidBodyId.CompareTo(other.A.JBody.RigidBodyId);
+        return first != 0 ? first : B.JBody.RigidBodyId.CompareTo(other.B.JBody.RigidBodyId);
     }
 
     public void Remove(Arbiter arbiter)

@@ -7,7 +7,7 @@ namespace Platform.Physics;
 /// <summary>
 /// A collider made from a mesh in the object's local space. Convex: the hull of <see cref="Vertices"/>, usable
 /// on moving bodies and as a trigger. Not convex: the triangles named by <see cref="Indices"/>, for static and
-/// kinematic geometry; a triangle is solid from its front (counter-clockwise seen from outside) only.
+/// kinematic geometry; a triangle (a, b, c) is solid only from the side that (b − a) × (c − a) points to.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

@@ -37,6 +37,8 @@ public sealed class PhysicsWorld : EngineModule
         {
             SubstepCount = 2,
             Gravity = new JVector(0f, -9.81f, 0f),
+            // The regular solver's order follows memory layout, which differs from run to run.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         var filter = new CollisionFilter(this);
         Jitter.BroadPhaseFilter = filter;

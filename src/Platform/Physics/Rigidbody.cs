@@ -69,7 +69,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The centre of mass in body axes, metres from the pivot; setting it sets the offset from the colliders' centre.</summary>
     public Vector3 CenterOfMass
     {
-        get => Body?.CenterOfMass ?? centerOfMassOffset;
+        get => MassSyncedBody()?.CenterOfMass ?? centerOfMassOffset;
         set
         {
             PhysicsMath.RequireFinite(value, nameof(CenterOfMass), Name);
@@ -83,7 +83,7 @@ public sealed class Rigidbody : Behaviour
     {
         get
         {
-            var body = SyncedBody();
+            var body = MassSyncedBody();
             return body?.WorldCenterOfMass ?? Transform.TransformPoint(centerOfMassOffset);
         }
     }
@@ -98,7 +98,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (inertiaTensor is { } authored)
                 return authored;
-            var body = SyncedBody();
+            var body = MassSyncedBody();
             if (body is null || !JSymmetricMatrix.Inverse(body.JBody.InverseInertia, out var inertia))
                 return new Vector3(mass);
             return new Vector3(inertia.M11, inertia.M22, inertia.M33);
@@ -539,6 +539,13 @@ public sealed class Rigidbody : Behaviour
         var body = Body;
         body?.FollowTransformIfAnyMoved();
         return body;
+    }
+
+    /// <summary>The body with its mass properties brought up to date with its colliders.</summary>
+    private PhysicsBody? MassSyncedBody()
+    {
+        Simulation?.EnsureSynced();
+        return SyncedBody();
     }
 
     private void WriteTransformKeepingSync(PhysicsBody body)

@@ -46,6 +46,7 @@ internal sealed class TriggerTracker
     /// <summary>Calls the listeners of both colliders of each queued pair.</summary>
     public void Deliver(ListenerInvoker listeners)
     {
+        pending.Sort(PendingOrder.Instance);
         for (var i = 0; i < pending.Count; i++)
         {
             var (kind, a, b) = pending[i];
@@ -134,6 +135,21 @@ internal sealed class TriggerTracker
     }
 
     private static (int, int) Key(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    /// <summary>Orders callbacks by collider pair, so they do not depend on the order the tree returned candidates in.</summary>
+    private sealed class PendingOrder : IComparer<(ContactEventKind Kind, Collider A, Collider B)>
+    {
+        public static readonly PendingOrder Instance = new();
+
+        public int Compare((ContactEventKind Kind, Collider A, Collider B) x, (ContactEventKind Kind, Collider A, Collider B) y)
+        {
+            var byA = x.A.Id.CompareTo(y.A.Id);
+            if (byA != 0)
+                return byA;
+            var byB = x.B.Id.CompareTo(y.B.Id);
+            return byB != 0 ? byB : x.Kind.CompareTo(y.Kind);
+        }
+    }
 
     private TriggerPair Create((int, int) key, Collider a, Collider b)
     {

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Physics;
+using static Platform.Tests.Physics.PhysicsScene;
+
+namespace Platform.Tests.Physics;
+
+using Physics = Platform.Physics.Physics;
+
+public class RaycastTests
+{
+    [Fact]
+    public void A_ray_starting_inside_a_box_reports_the_next_collider_behind_it()
+    {
+        using var scene = Create();
+        var around = scene.StaticBox("around", Vector3.Zero, new Vector3(2, 2, 2));
+        var behind = scene.StaticBox("behind", new Vector3(0, 0, 5), new Vector3(2, 2, 2));
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.Same(behind.GetComponent<BoxCollider>(), hit.Collider);
+        Near(4f, hit.Distance);
+        Near(new Vector3(0, 0, 4), hit.Point);
+        Near(-Vector3.UnitZ, hit.Normal);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out hit, 100f));
+        Assert.Same(around.GetComponent<BoxCollider>(), hit.Collider);
+        Near(4f, hit.Distance);
+    }
+
+    [Theory]
+    [InlineData(Physics.AllLayers, true, "sensor", 2.5f)]
+    [InlineData(Physics.AllLayers, false, "wall", 5.5f)]
+    [InlineData(1 << 6, true, "wall", 5.5f)]
+    [InlineData(1 << 8, true, "sensor", 2.5f)]
+    [InlineData(1 << 8, false, null, 0f)]
+    [InlineData(1 << 3, true, null, 0f)]
+    [InlineData(0, true, null, 0f)]
+    public void Layer_mask_and_trigger_choice_filter_what_a_ray_hits(int mask, bool triggers, string? expected, float distance)
+    {
+        using var scene = Create();
+        scene.StaticBox("sensor", new Vector3(0, 0, 3), Vector3.One, layer: 8, trigger: true);
+        scene.StaticBox("wall", new Vector3(0, 0, 6), Vector3.One, layer: 6);
+
+        var found = Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, mask, triggers);
+
+        Assert.Equal(expected is not null, found);
+        Assert.Equal(expected, hit.Collider?.Name);
+        Near(distance, hit.Distance);
+    }
+
+    [Fact]
+    public void A_ray_stops_at_its_length()
+    {
+        using var scene = Create();
+        scene.StaticBox("wall", new Vector3(0, 0, 6), Vector3.One);
+
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 5f));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3f, 5.6f));
+    }
+
+    [Fact]
+    public void A_transform_moved_by_game_code_is_seen_by_the_next_ray_without_a_step()
+    {
+        using var scene = Create();
+        var wall = scene.StaticBox("wall", new Vector3(0, 0, 5), Vector3.One);
+        var crate = scene.Body("crate", new Vector3(10, 0, 5), Vector3.One);
+        scene.Run();
+
+        wall.Transform.Position = new Vector3(0, 0, 20);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Near(19.5f, hit.Distance);
+
+        crate.Transform.Position = new Vector3(0, 0, 8);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Same(crate, hit.Rigidbody);
+        Near(new Vector3(0, 0, 8), crate.Position);
+
+        var parent = new SceneObject("holder");
+        wall.Transform.SetParent(parent.Transform);
+        parent.Transform.Position = new Vector3(3, 0, 0);
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Same(wall.GetComponent<BoxCollider>(), hit.Collider);
+    }
+
+    [Fact]
+    public void A_batch_casts_each_ray_and_an_empty_command_hits_nothing()
+    {
+        using var scene = Create();
+        scene.Floor(layer: 6);
+        var commands = new RaycastCommand[4];
+        commands[0] = new RaycastCommand(new Vector3(0, 1, 0), -Vector3.UnitY, 2f, 1 << 6);
+        commands[1] = new RaycastCommand(new Vector3(3, 0.5f, 0), new Vector3(0, -2, 0), 2f, 1 << 6);
+        commands[2] = new RaycastCommand(new Vector3(0, 1, 0), -Vector3.UnitY, 2f, 1 << 0);
+        var results = new RaycastHit[4];
+
+        Physics.RaycastBatch(commands, results);
+
+        Near(1f, results[0].Distance);
+        Near(new Vector3(3, 0, 0), results[1].Point);
+        Near(Vector3.UnitY, results[1].Normal);
+        Assert.Null(results[2].Collider);
+        Assert.Null(results[3].Collider);
+        Assert.Equal(0f, results[3].Distance);
+        Assert.Throws<ArgumentException>(() => Physics.RaycastBatch(commands, new RaycastHit[3]));
+    }
+
+    [Fact]
+    public void A_ray_with_no_usable_direction_hits_nothing()
+    {
+        using var scene = Create();
+        scene.StaticBox("wall", Vector3.Zero, Vector3.One);
+
+        Assert.False(Physics.Raycast(new Vector3(0, 0, -3), Vector3.Zero));
+        Assert.False(Physics.Raycast(new Vector3(0, 0, -3), new Vector3(0, 0, float.NaN)));
+        Assert.False(Physics.Raycast(new Vector3(float.NaN, 0, -3), Vector3.UnitZ));
+    }
+
+    [Fact]
+    public void A_ray_can_ignore_a_body_of_its_own()
+    {
+        using var scene = Create();
+        var car = scene.Body("car", new Vector3(0, 1, 0), new Vector3(2, 1, 4));
+        scene.Floor();
+
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(car, hit.Rigidbody);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, ignoredBody: car));
+        Assert.Equal("floor", hit.Collider!.Name);
+        Assert.Null(hit.Rigidbody);
+    }
+
+    [Fact]
+    public void Rays_meet_spheres_capsules_rotated_children_and_meshes()
+    {
+        using var scene = Create();
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(0, 0, 10);
+        ball.AddComponent<SphereCollider>().Radius = 1f;
+        var pole = new SceneObject("pole");
+        pole.Transform.Position = new Vector3(5, 0, 0);
+        var capsule = pole.AddComponent<CapsuleCollider>();
+        capsule.Axis = CapsuleAxis.X;
+        capsule.Height = 4f;
+        capsule.Radius = 0.5f;
+        var ramp = new SceneObject("ramp");
+        ramp.Transform.Position = new Vector3(0, 0, -10);
+        ramp.AddComponent<MeshCollider>().SetMesh(
+            new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(0, 1, 0) },
+            new[] { 0, 1, 2 });
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Near(9f, hit.Distance);
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitX, out hit));
+        Near(3f, hit.Distance);   // the capsule's tip along x is at 5 − 2
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 0), -Vector3.UnitZ, out hit));
+        Assert.Equal("ramp", hit.Collider!.Name);
+        Near(10f, hit.Distance);
+        Assert.False(Physics.Raycast(new Vector3(0, 0, -20), Vector3.UnitZ, 15f));   // triangles are one-sided
+
+        var turned = new SceneObject("turned");
+        turned.Transform.Position = new Vector3(0, 20, 0);
+        turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var box = turned.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1, 1, 6);   // turned a quarter, its long side lies along x
+        Assert.True(Physics.Raycast(new Vector3(-10, 20, 0), Vector3.UnitX, out hit));
+        Near(7f, hit.Distance);
+    }
+
+    [Fact]
+    public void Overlap_queries_find_colliders_by_shape_and_mask()
+    {
+        using var scene = Create();
+        scene.StaticBox("near", new Vector3(1, 0, 0), Vector3.One, layer: 6);
+        scene.StaticBox("far", new Vector3(10, 0, 0), Vector3.One, layer: 6);
+        scene.StaticBox("sensor", new Vector3(-1, 0, 0), Vector3.One, layer: 8, trigger: true);
+        var found = new List<Collider>();
+
+        Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 0.75f, found));
+        Assert.Equal(1, Physics.OverlapSphere(Vector3.Zero, 0.75f, found, includeTriggers: false));
+        Assert.Equal("near", found[0].Name);
+        Assert.Equal(0, Physics.OverlapSphere(Vector3.Zero, 0.25f, found));
+        Assert.Equal(1, Physics.OverlapBox(new Vector3(10, 0, 0), new Vector3(0.1f), Quaternion.Identity, found, 1 << 6));
+        Assert.Equal("far", found[0].Name);
+    }
+}
