@@ -95,7 +95,7 @@ internal sealed class ContactDispatcher
     /// <summary>Calls the listeners of both bodies of each queued pair, then recycles the pairs that no longer touch.</summary>
     public void Deliver(ListenerInvoker listeners)
     {
-        pending.Sort(PendingOrder.Instance);
+        SmallSort.Sort(pending, PendingOrder.Instance);
         for (var i = 0; i < pending.Count; i++)
         {
             var (kind, pair) = pending[i];

@@ -46,7 +46,7 @@ internal sealed class TriggerTracker
     /// <summary>Calls the listeners of both colliders of each queued pair.</summary>
     public void Deliver(ListenerInvoker listeners)
     {
-        pending.Sort(PendingOrder.Instance);
+        SmallSort.Sort(pending, PendingOrder.Instance);
         for (var i = 0; i < pending.Count; i++)
         {
             var (kind, a, b) = pending[i];
