@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Platform.Engine;
+using Platform.Rendering;
 
 namespace Platform.Physics;
 
@@ -106,7 +107,7 @@ public abstract class Collider : Behaviour
                 var other = Shapes[i].WorldBoundingBox;
                 box = JBoundingBox.CreateMerged(box, other);
             }
-            return Bounds.FromMinMax(PhysicsMath.ToVector(box.Min), PhysicsMath.ToVector(box.Max));
+            return new Bounds(PhysicsMath.ToVector(box.Min), PhysicsMath.ToVector(box.Max));
         }
     }
 

@@ -107,6 +107,9 @@ public class BodyLifecycleTests
         car.Transform.LocalScale = new Vector3(2, 2, 2);
         Assert.True(RayHits(new Vector3(0, 5, 12), "spoiler"));
         Assert.True(RayHits(new Vector3(0.9f, 5, 0), "car"));
+        var bounds = part.GetComponent<BoxCollider>()!.Bounds;
+        Near(new Vector3(-1, -1, 11), bounds.Min, 0.05f);
+        Near(new Vector3(1, 1, 13), bounds.Max, 0.05f);
     }
 
     [Fact]
