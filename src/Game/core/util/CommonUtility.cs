@@ -3,6 +3,7 @@ using Game.Entity;
 using Game.GameSystem;
 using Platform.Engine;
 using Platform.Framework;
+using Platform.Rendering;
 
 namespace Game.Utility;
 
@@ -12,6 +13,9 @@ public static class CommonUtility
     /// <summary>Width over height of the 9:16 portrait column the game is laid out for.</summary>
     public const float PortraitAspect = 0.5625f;
 
+    /// <summary>Transparent white; nothing reads it.</summary>
+    public static readonly Color WhiteClearColor = new(1f, 1f, 1f, 0f);
+
     /// <summary>A random float in [0, 1] greater than 0.5.</summary>
     public static bool RandomBoolean => EngineRandom.Value > 0.5f;
 
@@ -20,6 +24,22 @@ public static class CommonUtility
 
     /// <summary>The share of the screen width that a centred 9:16 column covers; 1 on a 9:16 or narrower screen.</summary>
     public static float WidthScreenWidthScale => IsWidthScreen ? Screen.Height * PortraitAspect / Screen.Width : 1f;
+
+    /// <summary>On a screen wider than 9:16 narrows <paramref name="c"/>'s viewport to a centred 9:16 column; otherwise leaves it.</summary>
+    public static void CameraRectAdapte(Camera? c)
+    {
+        if (c is null || !IsWidthScreen)
+            return;
+        var width = Screen.Height * PortraitAspect / Screen.Width;
+        c.Rect = new Rect((1f - width) / 2f, 0f, width, 1f);
+    }
+
+    /// <summary>Gives <paramref name="c"/> the whole screen again.</summary>
+    public static void RestoreCameraRect(Camera? c)
+    {
+        if (c is not null)
+            c.Rect = Rect.Unit;
+    }
 
     /// <summary>True when the safe area is not (about) the whole screen.</summary>
     public static bool ScreenHaveNotch

@@ -4,6 +4,7 @@ using Game.GameSystem;
 using Game.Number;
 using Platform.Engine;
 using Platform.Framework;
+using Platform.Rendering;
 
 namespace Game.Utility;
 
@@ -28,6 +29,18 @@ public static class ExtensionUtility
 
     /// <summary>Whole seconds from 1970-01-01 UTC to <paramref name="dt"/> (converted to UTC first), rounded down.</summary>
     public static double ConvertToUnixTimestamp(DateTime dt) => Math.Floor((dt.ToUniversalTime() - UnixEpoch).TotalSeconds);
+
+    /// <summary>Plays each particle system with its children; a null array does nothing.</summary>
+    public static void Play(this ParticleSystem?[]? fxs) => ForEach(fxs, static fx => fx.Play(withChildren: true));
+
+    /// <summary>Each particle system and its children stop emitting; live particles finish.</summary>
+    public static void Stop(this ParticleSystem?[]? fxs) => ForEach(fxs, static fx => fx.Stop(withChildren: true, ParticleSystemStopBehavior.StopEmitting));
+
+    /// <summary>Each particle system and its children stop emitting and lose their particles.</summary>
+    public static void StopAndClear(this ParticleSystem?[]? fxs) => ForEach(fxs, static fx => fx.Stop(withChildren: true, ParticleSystemStopBehavior.StopEmittingAndClear));
+
+    /// <summary>Each particle system no longer plays when it wakes.</summary>
+    public static void DisablePlayOnAwake(this ParticleSystem?[]? fxs) => ForEach(fxs, static fx => fx.PlayOnAwake = false);
 
     /// <summary>Sets the active state of every non-null object.</summary>
     public static void SetActive(this IEnumerable<SceneObject?>? gameObjects, bool isActive)
@@ -149,6 +162,15 @@ public static class ExtensionUtility
 
     /// <summary>(p.x, p.y, p.z, 1).</summary>
     public static Vector4 ToPositionVector4(this Vector3 p) => new(p, 1f);
+
+    private static void ForEach(ParticleSystem?[]? fxs, Action<ParticleSystem> action)
+    {
+        if (fxs is null)
+            return;
+        foreach (var fx in fxs)
+            if (fx.Exists())
+                action(fx);
+    }
 
     private static Transform? FindDirectChild(Transform parent, string name)
     {
