@@ -1,27 +1,31 @@
 using Platform.Engine;
 using Platform.Input;
+using Platform.Rendering;
 
 namespace Platform.Services;
 
 /// <summary>
-/// Runs the debug console in the frame: reads its keys in the input phase and hands its lines to an overlay
-/// drawer in the render phase (none headless).
+/// Runs the debug console in the frame: reads its keys in the input phase, then keeps its overlay on the
+/// screen camera that is drawn last, so the renderer draws it above everything else.
 /// </summary>
 public sealed class DebugConsoleModule : EngineModule
 {
     private readonly IKeyboard keyboard;
     private readonly List<Key> pressed = new();
+    private Camera? overlayCamera;
 
-    public DebugConsoleModule(IKeyboard keyboard, Action<DebugConsole>? drawOverlay = null)
+    public DebugConsoleModule(IKeyboard keyboard)
     {
         this.keyboard = keyboard;
-        DrawOverlay = drawOverlay;
+        Overlay = new DebugConsoleOverlay(Console);
     }
 
     public DebugConsole Console { get; } = new();
 
-    /// <summary>Draws the console's overlay on top of the frame; called only while the console is open.</summary>
-    public Action<DebugConsole>? DrawOverlay { get; set; }
+    public DebugConsoleOverlay Overlay { get; }
+
+    /// <summary>The camera that carries the overlay now, or null.</summary>
+    public Camera? OverlayCamera => overlayCamera;
 
     public override void OnInput()
     {
@@ -29,11 +33,16 @@ public sealed class DebugConsoleModule : EngineModule
         keyboard.Poll(pressed);
         for (var i = 0; i < pressed.Count; i++)
             Console.HandleKey(pressed[i]);
+        PlaceOverlay();
     }
 
-    public override void OnRender()
+    private void PlaceOverlay()
     {
-        if (Console.State != DebugConsoleState.Closed)
-            DrawOverlay?.Invoke(Console);
+        var target = Console.State == DebugConsoleState.Closed ? overlayCamera : DebugConsoleOverlay.TopScreenCamera();
+        if (target == overlayCamera && (target is null || target.Exists()))
+            return;
+        overlayCamera?.RemoveCanvas(Overlay);
+        overlayCamera = target.Exists() ? target : null;
+        overlayCamera?.AddCanvas(Overlay);
     }
 }

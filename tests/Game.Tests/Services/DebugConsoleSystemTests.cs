@@ -17,7 +17,9 @@ public class DebugConsoleSystemTests
         Assert.Equal("清空存档", action.Name);
         world.Host.Keyboard.Press(Key.F1);
         world.Host.RunFrames(1);
-        Assert.Contains(DebugConsole.Current.Lines, l => l.Contains("清空存档") && l.Contains("Clear save data"));
+        var line = Assert.Single(DebugConsole.Current.Lines, l => l.Contains("清空存档"));
+        // The gloss stands beside the name only where no font on this machine draws it.
+        Assert.Equal(Platform.Rendering.Font.Cjk is null, line.Contains("(Clear save data)"));
     }
 
     [Fact]

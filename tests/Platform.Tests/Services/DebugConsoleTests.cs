@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Services;
 using Platform.Tests.Support;
 
@@ -106,5 +107,54 @@ public class DebugConsoleTests
 
         Assert.Equal(1, ran);
         Assert.Same(host.World!.GetModule<DebugConsoleModule>()!.Console, DebugConsole.Current);
+    }
+}
+
+public class DebugConsoleOverlayTests
+{
+    [Fact]
+    public void The_open_console_rides_on_the_last_drawn_screen_camera_and_leaves_it_when_closed()
+    {
+        using var host = EmptyHost.Boot();
+        var low = new SceneObject("low").AddComponent<Camera>();
+        low.Depth = 0;
+        var high = new SceneObject("high").AddComponent<Camera>();
+        high.Depth = 5;
+        var module = host.World!.GetModule<DebugConsoleModule>()!;
+
+        host.Keyboard.Press(Key.F1);
+        host.RunFrames(1);
+        Assert.Same(high, module.OverlayCamera);
+        Assert.Contains(module.Overlay, high.Canvases);
+        Assert.DoesNotContain(module.Overlay, low.Canvases);
+        Assert.True(module.Overlay.IsVisible);
+
+        host.Keyboard.Press(Key.F1);
+        host.RunFrames(1);
+        Assert.False(module.Overlay.IsVisible);
+    }
+
+    [Fact]
+    public void The_overlay_draws_a_panel_and_one_text_run_per_line_with_the_selection_and_a_failure_marked()
+    {
+        var console = new DebugConsole();
+        var overlay = new DebugConsoleOverlay(console);
+        console.Register("first", () => { });
+        console.Register("broken", () => throw new InvalidOperationException("no"));
+        console.HandleKey(Key.F1);
+        console.HandleKey(Key.Digit2);
+        console.HandleKey(Key.Y);
+        var list = new UiDrawList();
+        list.Reset(new System.Numerics.Vector2(1080, 1920));
+
+        overlay.Draw(list, null!);
+
+        Assert.Equal(console.Lines, list.Texts.Select(t => t.Text));
+        Assert.Contains(list.Commands, c => c.Kind == UiCommandKind.Triangles);
+        var selected = list.Texts.Single(t => t.Text.StartsWith("> "));
+        Assert.Contains("broken", selected.Text);
+        Assert.NotEqual(list.Texts[0].Color, selected.Color);
+        Assert.StartsWith("Failed: broken", list.Texts[^1].Text);
+        Assert.NotEqual(list.Texts[0].Color, list.Texts[^1].Color);
     }
 }
