@@ -8,9 +8,9 @@ namespace Game.Tests.Core;
 /// <summary>An empty headless world with the start scene's core objects; quits before it is disposed.</summary>
 public sealed class CoreWorld : IDisposable
 {
-    public CoreWorld(bool withSystemEntry = true)
+    public CoreWorld(bool withSystemEntry = true, float frameSeconds = 1f / 60f)
     {
-        Host = EmptyHost.Boot();
+        Host = EmptyHost.Boot(frameSeconds);
         if (withSystemEntry)
             Entry = new SceneObject("SystemEntry").AddComponent<SystemEntry>();
     }

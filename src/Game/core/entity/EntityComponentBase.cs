@@ -1,5 +1,7 @@
+using Game.Entity.EventDispatcher;
 using Platform.Engine;
 using Platform.Framework;
+using Platform.Physics;
 
 namespace Game.Entity;
 
@@ -93,6 +95,60 @@ public abstract class EntityComponentBase
     public void FireInnerEvent(object sender, GameEventArgs e) => Owner.FireComponentInnerEvent(sender, e);
 
     public void SetEntityLogic(GameEntityLogic? e) => OwnerEntity = e;
+
+    // Physics callbacks reach behaviours only, so each registration goes through a dispatcher of its kind on
+    // the body's object. A null or destroyed body registers nothing; unregistering never adds a dispatcher.
+
+    public void RegisterOnCollisionEnterEvent(Rigidbody? rigidbody, Action<Rigidbody, Collision> callback) => Register<OnCollisionEnterEventDispatcher, Collision>(rigidbody, callback);
+
+    public void UnRegisterOnCollisionEnterEvent(Rigidbody? rigidbody, Action<Rigidbody, Collision> callback) => UnRegister<OnCollisionEnterEventDispatcher, Collision>(rigidbody, callback);
+
+    public void RegisterOnCollisionExitEvent(Rigidbody? rigidbody, Action<Rigidbody, Collision> callback) => Register<OnCollisionExitEventDispatcher, Collision>(rigidbody, callback);
+
+    public void UnRegisterOnCollisionExitEvent(Rigidbody? rigidbody, Action<Rigidbody, Collision> callback) => UnRegister<OnCollisionExitEventDispatcher, Collision>(rigidbody, callback);
+
+    public void RegisterOnCollisionStayEvent(Rigidbody? rigidbody, Action<Rigidbody, Collision> callback) => Register<OnCollisionStayEventDispatcher, Collision>(rigidbody, callback);
+
+    public void UnRegisterOnCollisionStayEvent(Rigidbody? rigidbody, Action<Rigidbody, Collision> callback) => UnRegister<OnCollisionStayEventDispatcher, Collision>(rigidbody, callback);
+
+    public void RegisterOnTriggerEnterEvent(Rigidbody? rigidbody, Action<Rigidbody, Collider> callback) => Register<OnTriggerEnterEventDispatcher, Collider>(rigidbody, callback);
+
+    public void UnRegisterOnTriggerEnterEvent(Rigidbody? rigidbody, Action<Rigidbody, Collider> callback) => UnRegister<OnTriggerEnterEventDispatcher, Collider>(rigidbody, callback);
+
+    public void RegisterOnTriggerExitEvent(Rigidbody? rigidbody, Action<Rigidbody, Collider> callback) => Register<OnTriggerExitEventDispatcher, Collider>(rigidbody, callback);
+
+    public void UnRegisterOnTriggerExitEvent(Rigidbody? rigidbody, Action<Rigidbody, Collider> callback) => UnRegister<OnTriggerExitEventDispatcher, Collider>(rigidbody, callback);
+
+    public void RegisterOnTriggerStayEvent(Rigidbody? rigidbody, Action<Rigidbody, Collider> callback) => Register<OnTriggerStayEventDispatcher, Collider>(rigidbody, callback);
+
+    public void UnRegisterOnTriggerStayEvent(Rigidbody? rigidbody, Action<Rigidbody, Collider> callback) => UnRegister<OnTriggerStayEventDispatcher, Collider>(rigidbody, callback);
+
+    private static void Register<TDispatcher, TContact>(Rigidbody? rigidbody, Action<Rigidbody, TContact> callback)
+        where TDispatcher : EngineCallbackEventDispatcher<TContact>, new()
+    {
+        if (!rigidbody.Exists())
+            return;
+        var dispatcher = FindDispatcher<TDispatcher>(rigidbody.SceneObject) ?? rigidbody.SceneObject.AddComponent<TDispatcher>();
+        dispatcher.RegisterListener(callback);
+    }
+
+    private static void UnRegister<TDispatcher, TContact>(Rigidbody? rigidbody, Action<Rigidbody, TContact> callback)
+        where TDispatcher : EngineCallbackEventDispatcher<TContact>
+    {
+        if (!rigidbody.Exists())
+            return;
+        FindDispatcher<TDispatcher>(rigidbody.SceneObject)?.UnRegisterListener(callback);
+    }
+
+    /// <summary>The live dispatcher of a kind on <paramref name="target"/>; one already on its way out does not count.</summary>
+    private static TDispatcher? FindDispatcher<TDispatcher>(SceneObject target) where TDispatcher : class
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is TDispatcher dispatcher && components[i] is { IsDestroyed: false, IsDestroyPending: false })
+                return dispatcher;
+        return null;
+    }
 
     /// <summary>The error of a typed component attached to an entity logic that is not a <paramref name="required"/>.</summary>
     protected Exception WrongOwnerType(GameEntityLogic value, Type required)
