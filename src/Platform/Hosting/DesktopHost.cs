@@ -49,16 +49,18 @@ public sealed class DesktopHost : GameHost
 
     protected override void AddModules(World world)
     {
-        world.AddModule(new Input.PointerInput(new Input.MousePointer()));
+        world.AddModule(new Input.PointerInput(new Input.CombinedPointer(new Input.MousePointer(), new Input.TouchPointer())));
         world.AddModule(new Services.DebugConsoleModule(new Input.RaylibKeyboard()));
         world.AddModule(new Physics.PhysicsWorld());
-        world.AddModule(new DesktopPresenter());
+        world.AddModule(new Rendering.EffectsModule());
+        world.AddModule(new Rendering.RenderModule(new Rendering.RaylibBackend.RaylibRenderBackend()));
+        world.AddModule(new Audio.AudioModule((Audio.IAudioBackend?)Audio.RaylibAudioBackend.TryCreate() ?? new Audio.SilentAudioBackend()));
     }
 
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         var width = Options.ScreenWidth > 0 && Options.ScreenWidth != 1080 ? Options.ScreenWidth : DefaultWidth;
         var height = Options.ScreenHeight > 0 && Options.ScreenHeight != 1920 ? Options.ScreenHeight : DefaultHeight;
         Raylib.InitWindow(width, height, Application.ProductName);
@@ -80,16 +82,5 @@ public sealed class DesktopHost : GameHost
             Raylib.CloseWindow();
             windowOpen = false;
         }
-    }
-}
-
-/// <summary>Begins and ends the window's drawing each frame.</summary>
-internal sealed class DesktopPresenter : EngineModule
-{
-    public override void OnRender()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 28, 36, 255));
-        Raylib.EndDrawing();
     }
 }

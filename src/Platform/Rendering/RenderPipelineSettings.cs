@@ -10,7 +10,7 @@ public sealed class RenderPipelineSettings
     public const float MaxRenderScale = 2f;
 
     private float renderScale = 1f;
-    private float shadowDistance = 60f;
+    private float shadowDistance = 50f;
     private int shadowResolution = 2048;
 
     /// <summary>The one settings object the renderer reads.</summary>

@@ -1,0 +1,129 @@
+using Platform.Engine;
+using Raylib_cs;
+using RlFont = Raylib_cs.Font;
+
+namespace Platform.Rendering.RaylibBackend;
+
+/// <summary>
+/// A font loaded into a glyph atlas. Latin text loads once; a font used for CJK text is reloaded with the
+/// new characters whenever a text needs glyphs it lacks (rare: the debug console's few strings).
+/// </summary>
+internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
+{
+    /// <summary>Pixel size glyphs are rasterised at; drawn larger or smaller with trilinear filtering.</summary>
+    public const int AtlasSize = 64;
+
+    private readonly Font source;
+    private readonly HashSet<int> codepoints = new();
+    private byte[]? fileData;
+    private RlFont font;
+    private bool owned;
+
+    private RaylibFont(Font source)
+    {
+        this.source = source;
+        for (var c = 32; c < 127; c++)
+            codepoints.Add(c);
+        for (var c = 160; c < 256; c++)
+            codepoints.Add(c);
+        foreach (var c in "•…–—×°€’“”")
+            codepoints.Add(c);
+    }
+
+    public RlFont Native => font;
+
+    public bool IsBuiltIn => !owned;
+
+    public static RaylibFont Load(Font source)
+    {
+        var result = new RaylibFont(source);
+        result.Reload();
+        return result;
+    }
+
+    /// <summary>Makes sure every character of <paramref name="text"/> has a glyph, reloading when some are new.</summary>
+    public void EnsureGlyphs(string text)
+    {
+        if (!owned)
+            return;
+        var added = false;
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && codepoints.Add(rune.Value))
+                added = true;
+        if (added)
+            Reload();
+    }
+
+    public float Advance(int codepoint, float size)
+    {
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        if (advance == 0)
+            advance = (int)font.Recs[index].Width;
+        // The built-in font is drawn with a gap of a tenth of the size between glyphs, as raylib spaces it.
+        return advance * size / font.BaseSize + (owned ? 0f : size / 10f);
+    }
+
+    private void Reload()
+    {
+        DisposeAtlas();
+        if (source.Path is null || source.IsMissing)
+        {
+            UseBuiltIn();
+            return;
+        }
+        try
+        {
+            fileData ??= LoadFile(source.Path);
+            var list = new int[codepoints.Count];
+            codepoints.CopyTo(list);
+            fixed (byte* data = fileData)
+            fixed (int* cps = list)
+            fixed (byte* type = ".ttf\0"u8)
+                font = Raylib.LoadFontFromMemory((sbyte*)type, data, fileData.Length, AtlasSize, cps, list.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                Log.Warning($"font {source.Path}: could not be read; drawing with the built-in font");
+                UseBuiltIn();
+                return;
+            }
+            owned = true;
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"font {source.Path}: {exception.Message}; drawing with the built-in font");
+            UseBuiltIn();
+        }
+    }
+
+    private static byte[] LoadFile(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return FontCollection.IsCollection(bytes) ? FontCollection.ExtractFace(bytes) : bytes;
+    }
+
+    private void UseBuiltIn()
+    {
+        font = Raylib.GetFontDefault();
+        owned = false;
+    }
+
+    private void DisposeAtlas()
+    {
+        if (owned)
+            Raylib.UnloadFont(font);
+        owned = false;
+        font = default;
+    }
+
+    public void Dispose()
+    {
+        DisposeAtlas();
+        if (source.Metrics == this)
+            source.Metrics = null;
+    }
+
+    public override string ToString() => $"atlas of {source.Name}";
+}

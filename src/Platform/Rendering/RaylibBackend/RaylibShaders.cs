@@ -1,0 +1,173 @@
+namespace Platform.Rendering.RaylibBackend;
+
+/// <summary>The renderer's own GLSL 330 shaders.</summary>
+internal static class RaylibShaders
+{
+    /// <summary>Lit surfaces: world-space position and normal, and the texture coordinate.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Lambert diffuse from the main light plus ambient, tone-mapped with a filmic (ACES-fitted) curve when
+    /// drawn into a floating-point target (HDR), clamped otherwise; unlit surfaces and the UI stay exact. The shadow map is looked up from the surface point
+    /// pushed a little along its normal (against acne), once for hard shadows or over a grid for soft ones;
+    /// with GL's depth comparison each lookup is already a filtered 2×2 share.
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        #ifdef HARDWARE_PCF
+        uniform sampler2DShadow texture1;
+        float lightShare(vec2 uv, float depth) { return texture(texture1, vec3(uv, depth)); }
+        #else
+        uniform sampler2D texture1;
+        float lightShare(vec2 uv, float depth) { return depth > texture(texture1, uv).r ? 0.0 : 1.0; }
+        #endif
+        uniform vec4 baseColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform mat4 lightVP;
+        uniform int shadowMode;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float normalOffset;
+        uniform int receiveShadows;
+        uniform int unlit;
+        uniform int toneMap;
+        out vec4 finalColor;
+
+        vec3 aces(vec3 x)
+        {
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+
+        vec3 finish(vec3 rgb)
+        {
+            return toneMap == 1 ? aces(max(rgb, vec3(0.0))) : clamp(rgb, 0.0, 1.0);
+        }
+
+        float shadowFactor(vec3 n, float ndotl)
+        {
+            if (shadowMode == 0 || receiveShadows == 0) return 1.0;
+            vec4 ls = lightVP * vec4(fragPosition + n * normalOffset * (1.0 - 0.5 * ndotl), 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - 0.0005;
+            float lit = 0.0;
+            if (shadowMode == 1)
+            {
+                lit = lightShare(p.xy, depth);
+            }
+            else
+            {
+                #ifdef HARDWARE_PCF
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                        lit += lightShare(p.xy + vec2(x, y) * shadowTexel * 1.5, depth);
+                lit /= 9.0;
+                #else
+                for (int x = -2; x <= 2; x++)
+                    for (int y = -2; y <= 2; y++)
+                        lit += lightShare(p.xy + vec2(x, y) * shadowTexel, depth);
+                lit /= 25.0;
+                #endif
+            }
+            return mix(1.0, lit, shadowStrength);
+        }
+
+        void main()
+        {
+            vec4 surface = texture(texture0, fragTexCoord) * baseColor * fragColor;
+            if (unlit == 1)
+            {
+                finalColor = vec4(clamp(surface.rgb, 0.0, 1.0), surface.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            float ndotl = max(dot(n, -lightDir), 0.0);
+            float shade = ndotl > 0.0 ? shadowFactor(n, ndotl) : 1.0;
+            finalColor = vec4(finish(surface.rgb * (ambient + lightColor * ndotl * shade)), surface.a);
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Vertex stage of the 2D and full-screen shaders (the batch's attributes).</summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The UI's gray look: luma 0.299 r + 0.587 g + 0.114 b of the tinted colour, alpha kept.</summary>
+    public const string GrayFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(l, l, l, c.a);
+        }
+        """;
+
+    /// <summary>A copy that ignores alpha, so the picture underneath is replaced, not blended.</summary>
+    public const string OpaqueCopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>A lit red box standing on a plane, a sun casting its shadow sideways, and a line of text on a dark band.</summary>
+internal sealed class DemoScene
+{
+    public const string Caption = "RampRider 88MPH";
+
+    public Camera Camera { get; private set; } = null!;
+
+    public Light Sun { get; private set; } = null!;
+
+    /// <summary>A point of the plane inside the box's shadow, seen by the camera.</summary>
+    public Vector3 ShadowedPoint { get; private set; }
+
+    /// <summary>A point of the plane in full light.</summary>
+    public Vector3 LitPoint { get; } = new(-2.5f, 0f, -1.5f);
+
+    public Vector3 BoxFront { get; } = new(0f, 1f, -0.5f);
+
+    /// <summary>The band the caption is drawn on, in the camera's pixels from the top left.</summary>
+    public Rect Band { get; private set; }
+
+    public static DemoScene Build()
+    {
+        var scene = new DemoScene();
+        var ground = new SceneObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshFactory.Plane(40, 40);
+        ground.Material = new Material(new Color(0.55f, 0.6f, 0.5f));
+
+        var box = new SceneObject("box").AddComponent<MeshRenderer>();
+        box.Mesh = MeshFactory.Box(1, 2, 1);
+        box.Material = new Material(new Color(0.85f, 0.15f, 0.1f));
+        box.Transform.Position = new Vector3(0, 1, 0);
+
+        scene.Sun = new SceneObject("sun").AddComponent<Light>();
+        scene.Sun.Transform.EulerAngles = new Vector3(50, 120, 0);
+        var d = scene.Sun.Direction;
+        var along = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
+        scene.ShadowedPoint = along * 1.15f;
+
+        scene.Camera = new SceneObject("camera").AddComponent<Camera>();
+        scene.Camera.Transform.Position = new Vector3(0, 6, -7);
+        scene.Camera.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        scene.Camera.BackgroundColor = new Color(0.45f, 0.65f, 0.9f);
+        var caption = new CaptionLayer();
+        scene.Camera.AddCanvas(caption);
+        scene.Band = caption.Band;
+        return scene;
+    }
+
+    private sealed class CaptionLayer : ICanvasRenderer
+    {
+        public Rect Band { get; } = new(20, 40, 500, 70);
+
+        public int SortingOrder => 0;
+
+        public bool IsVisible => true;
+
+        public void Draw(UiDrawList list, Camera camera)
+        {
+            list.DrawRect(Band, new Color(0.08f, 0.08f, 0.12f, 0.9f));
+            list.DrawText(Caption, null, 44, Band, Color.White, UiTextAlignX.Center, UiTextAlignY.Middle);
+        }
+    }
+}
