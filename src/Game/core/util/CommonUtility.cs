@@ -3,6 +3,7 @@ using Game.Entity;
 using Game.GameSystem;
 using Platform.Engine;
 using Platform.Framework;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Game.Utility;
@@ -15,6 +16,9 @@ public static class CommonUtility
 
     /// <summary>Transparent white; nothing reads it.</summary>
     public static readonly Color WhiteClearColor = new(1f, 1f, 1f, 0f);
+
+    /// <summary>A one-element collider array for allocation-free queries; nothing reads it.</summary>
+    public static readonly Collider?[] CacheOneColliderArray = new Collider?[1];
 
     /// <summary>A random float in [0, 1] greater than 0.5.</summary>
     public static bool RandomBoolean => EngineRandom.Value > 0.5f;

@@ -4,6 +4,7 @@ using Game.GameSystem;
 using Game.Number;
 using Platform.Engine;
 using Platform.Framework;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Game.Utility;
@@ -49,6 +50,26 @@ public static class ExtensionUtility
             return;
         foreach (var gameObject in gameObjects)
             gameObject?.SetActive(isActive);
+    }
+
+    /// <summary>Sets the enabled state of every non-null collider; a null list does nothing.</summary>
+    public static void SetEnable(this IList<Collider?>? colliders, bool isEnable)
+    {
+        if (colliders is null)
+            return;
+        foreach (var collider in colliders)
+            if (collider is not null)
+                collider.Enabled = isEnable;
+    }
+
+    /// <summary>The mean of the colliders' world bounds centres.</summary>
+    public static Vector3 GetAverageCenterPosition(this IList<Collider> colliders)
+    {
+        ArgumentNullException.ThrowIfNull(colliders);
+        var sum = Vector3.Zero;
+        foreach (var collider in colliders)
+            sum += collider.Bounds.Center;
+        return sum / colliders.Count;
     }
 
     /// <summary>A random int from <c>min</c> to <c>max</c>, both included.</summary>

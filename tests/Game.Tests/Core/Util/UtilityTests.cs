@@ -237,3 +237,32 @@ public sealed class EventAndRoutineForwardingTests : IDisposable
         Assert.False(routine.IsRunning);
     }
 }
+
+public sealed class ColliderHelperTests : IDisposable
+{
+    private readonly CoreWorld world = new(withSystemEntry: false);
+
+    public void Dispose() => world.Dispose();
+
+    private static Platform.Physics.BoxCollider Box(float x)
+    {
+        var obj = new SceneObject("box " + x);
+        obj.Transform.Position = new System.Numerics.Vector3(x, 0, 0);
+        return obj.AddComponent<Platform.Physics.BoxCollider>();
+    }
+
+    [Fact]
+    public void Colliders_are_switched_together_and_averaged_by_their_bounds_centres()
+    {
+        var colliders = new List<Platform.Physics.Collider?> { Box(0), Box(4), null };
+
+        colliders.SetEnable(false);
+        Assert.All(colliders.OfType<Platform.Physics.Collider>(), c => Assert.False(c.Enabled));
+        colliders.SetEnable(true);
+        world.RunFrames(1);
+
+        var centre = ExtensionUtility.GetAverageCenterPosition(colliders.OfType<Platform.Physics.Collider>().ToList());
+        Assert.Equal(2f, centre.X, 3);
+        Assert.Throws<ArgumentNullException>(() => ExtensionUtility.GetAverageCenterPosition(null!));
+    }
+}
