@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Common;
 using Game.GameEvent;
+using Game.Setting;
 using Platform.Engine;
 using Platform.Framework;
 
@@ -73,6 +74,20 @@ public sealed class GameEventRecordTests
         var ids = new HashSet<int>();
         foreach (var (_, uniqueId, _) in RecordCases.Values)
             Assert.True(ids.Add(uniqueId));
+    }
+
+    [Fact]
+    public void A_reused_quality_record_lets_go_of_its_config_but_keeps_its_level()
+    {
+        var config = new QualitySetting.QualityConfig();
+        var quality = OnQualityLevelChangedEventArgs.Create(2, config);
+        Assert.Same(config, quality.QualityConfig);
+
+        ReferencePool.Release(quality);
+
+        Assert.Null(quality.QualityConfig);
+        Assert.Equal(2, quality.QualityLevel);
+        Assert.Equal(OnQualityLevelChangedEventArgs.UniqueId, quality.Id);
     }
 
     [Fact]
