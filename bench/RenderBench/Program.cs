@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Rendering.RaylibBackend;
+using Raylib_cs;
+using Color = Platform.Rendering.Color;
+using Material = Platform.Rendering.Material;
+
+namespace RenderBench;
+
+/// <summary>
+/// Draws a field of lit boxes with the main light's shadows in the 540×960 window, uncapped, and prints
+/// frames per second at render scales 1, 0.75 and 0.5 with shadows on and off (HDR on).
+/// Usage: dotnet run -c Release --project bench/RenderBench [-- --boxes 100 --seconds 3 --shadow-resolution 2048]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var boxes = ReadOption(args, "--boxes", 100);
+        var seconds = ReadOption(args, "--seconds", 3);
+        var shadowResolution = ReadOption(args, "--shadow-resolution", 2048);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "RampRider RenderBench");
+        Raylib.SetTargetFPS(0);
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var world = new World();
+        world.MakeCurrent();
+        world.AddModule(new EffectsModule());
+        world.AddModule(new RenderModule(new RaylibRenderBackend()));
+        BuildScene(boxes);
+        var loop = new FrameLoop(world);
+
+        Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, soft shadows from a {shadowResolution}² map");
+        Console.WriteLine("| render scale | shadows | frames per second | ms per frame |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (var scale in new[] { 1f, 0.75f, 0.5f })
+        {
+            foreach (var shadows in new[] { true, false })
+            {
+                RenderPipelineSettings.Active.RenderScale = scale;
+                RenderPipelineSettings.Active.MainLightShadows = shadows;
+                RenderPipelineSettings.Active.ShadowResolution = shadowResolution;
+                var fps = Measure(loop, seconds);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {scale:0.00} | {(shadows ? "on" : "off")} | {fps:0.0} | {1000.0 / fps:0.00} |"));
+            }
+        }
+        world.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double Measure(FrameLoop loop, int seconds)
+    {
+        for (var i = 0; i < 30; i++)
+            loop.RunFrame(1f / 60f);
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            loop.RunFrame(1f / 60f);
+            frames++;
+        }
+        return frames / clock.Elapsed.TotalSeconds;
+    }
+
+    private static void BuildScene(int boxes)
+    {
+        var ground = new SceneObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshFactory.Plane(80, 80);
+        ground.Material = new Material(new Color(0.5f, 0.55f, 0.45f));
+
+        var mesh = MeshFactory.Box(1, 1, 1);
+        var materials = new[]
+        {
+            new Material(new Color(0.85f, 0.2f, 0.15f)),
+            new Material(new Color(0.2f, 0.5f, 0.85f)),
+            new Material(new Color(0.9f, 0.75f, 0.2f)),
+        };
+        var side = (int)MathF.Ceiling(MathF.Sqrt(boxes));
+        for (var i = 0; i < boxes; i++)
+        {
+            var box = new SceneObject($"box {i}").AddComponent<MeshRenderer>();
+            box.Mesh = mesh;
+            box.Material = materials[i % materials.Length];
+            var height = 0.5f + (i * 37 % 10) * 0.25f;
+            box.Transform.LocalScale = new Vector3(1f, height, 1f);
+            box.Transform.Position = new Vector3((i % side - side / 2f) * 2.2f, height * 0.5f, (i / side) * 2.2f);
+            box.Transform.EulerAngles = new Vector3(0f, i * 23 % 90, 0f);
+        }
+
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50f, 120f, 0f);
+
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 9f, -10f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 8f));
+        camera.BackgroundColor = new Color(0.45f, 0.65f, 0.9f);
+    }
+
+    private static int ReadOption(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+    }
+}
