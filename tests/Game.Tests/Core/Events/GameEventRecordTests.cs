@@ -4,6 +4,7 @@ using Game.GameEvent;
 using Game.Setting;
 using Platform.Engine;
 using Platform.Framework;
+using Platform.UI;
 
 namespace Game.Tests.Core.Events;
 
@@ -33,6 +34,10 @@ public sealed class GameEventRecordTests
             e => Assert.True(((OnGameFocusChangedEventArgs)e).IsFocus)),
         ["started"] = (() => OnGameStartedEventArgs.Create(), OnGameStartedEventArgs.UniqueId, e => Assert.IsType<OnGameStartedEventArgs>(e)),
         ["nitro out"] = (() => OnNo2SpentOutEventArgs.Create(), OnNo2SpentOutEventArgs.UniqueId, e => Assert.IsType<OnNo2SpentOutEventArgs>(e)),
+        ["touch down"] = (() => OnPlayerTouchDownEventArgs.Create(TouchAt(3)), OnPlayerTouchDownEventArgs.UniqueId,
+            e => Assert.Equal(3, ((OnPlayerTouchDownEventArgs)e).PointerEventData!.PointerId)),
+        ["touch up"] = (() => OnPlayerTouchUpEventArgs.Create(TouchAt(4)), OnPlayerTouchUpEventArgs.UniqueId,
+            e => Assert.Equal(4, ((OnPlayerTouchUpEventArgs)e).PointerEventData!.PointerId)),
         ["finish line"] = (() => OnPlayerReachFinishLineEventArgs.Create(), OnPlayerReachFinishLineEventArgs.UniqueId,
             e => Assert.IsType<OnPlayerReachFinishLineEventArgs>(e)),
         ["obstacle reward"] = (() => OnShowCollideObstaclesRewardEventArgs.Create(15, new Vector3(1, 2, 3)), OnShowCollideObstaclesRewardEventArgs.UniqueId, e =>
@@ -51,6 +56,19 @@ public sealed class GameEventRecordTests
             Assert.Equal((80f, false, 0.25f), (skip.VirtualDistanceFromJumpPoint, skip.StopInFinishArea, skip.DistanceProgress));
         }),
     };
+
+    private static PointerEventData TouchAt(int pointerId) => new(pointerId, new Vector2(10, 20), new Vector2(10, 20));
+
+    [Fact]
+    public void A_released_touch_record_lets_go_of_its_pointer_data()
+    {
+        var down = OnPlayerTouchDownEventArgs.Create(TouchAt(1));
+        ReferencePool.Release(down);
+        Assert.Null(down.PointerEventData);
+        var up = OnPlayerTouchUpEventArgs.Create(TouchAt(1));
+        ReferencePool.Release(up);
+        Assert.Null(up.PointerEventData);
+    }
 
     [Theory]
     [MemberData(nameof(Records))]
