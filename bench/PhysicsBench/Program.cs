@@ -58,6 +58,8 @@ internal static class Scenario
         carBody.ContinuousCollisionDetection = true;
         carBody.SleepThreshold = 0.05f;
         var car = new RayCar(carBody, 1 << RoadLayer);
+        // Something moves every frame in a game (the camera at least), so bodies are compared with their transforms each step.
+        var camera = new SceneObject("camera").Transform;
 
         // Settle: the obstacles fall asleep, the car sits on its springs.
         for (var i = 0; i < 200; i++)
@@ -74,6 +76,7 @@ internal static class Scenario
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < steps; i++)
         {
+            camera.Position = carBody.Position + new Vector3(0, 3, -9);
             clock.Restart();
             car.Drive(Step, carBody.Velocity.Z < CruiseSpeed ? 1500f : 0f);
             rayTicks[i] = clock.ElapsedTicks;

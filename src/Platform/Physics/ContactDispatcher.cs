@@ -51,10 +51,15 @@ internal sealed class ContactDispatcher
             pair.Remove(arbiter);
     }
 
-    public void PurgeShape(PhysicsBody body, ulong shapeId)
+    /// <summary>
+    /// Forgets the arbiters of a shape that is going. A shape being rebuilt gets its replacement's contacts only
+    /// after Jitter's next tree update, so its touches are held for a couple of steps instead of ending.
+    /// </summary>
+    public void PurgeShape(PhysicsBody body, ulong shapeId, bool rebuilding)
     {
         foreach (var pair in body.Pairs)
-            pair.RemoveShape(shapeId);
+            if (pair.RemoveShape(shapeId) && rebuilding && pair.Touching)
+                pair.Grace = 2;
     }
 
     public void PurgeBody(PhysicsBody body)
@@ -68,7 +73,15 @@ internal sealed class ContactDispatcher
     {
         foreach (var pair in pairs)
         {
+            pair.DropStale();
             var touching = pair.Count > 0;
+            if (touching)
+                pair.Grace = 0;
+            else if (pair.Grace > 0)
+            {
+                pair.Grace--;
+                continue;
+            }
             if (touching && !pair.Touching)
             {
                 pair.Touching = true;
@@ -143,6 +156,9 @@ internal sealed class ContactDispatcher
         var substeps = world.Jitter.SubstepCount;
         for (var i = 0; i < pair.Arbiters.Count; i++)
         {
+            // A listener earlier in this delivery may have changed a body so that Jitter dropped the arbiter.
+            if (!pair.IsLive(i))
+                continue;
             var arbiter = pair.Arbiters[i];
             var key = pair.Keys[i];
             var selfIsFirst = arbiter.Body1 == self.JBody;

@@ -21,6 +21,9 @@ internal sealed class ContactPair
     /// <summary>Whether listeners have been told that the pair touches.</summary>
     public bool Touching;
 
+    /// <summary>Steps for which a touch lost to a rebuilt shape is still reported as lasting.</summary>
+    public int Grace;
+
     /// <summary>Velocities when the touch began, before the contact was solved.</summary>
     public Vector3 VelocityA, VelocityB;
 
@@ -34,6 +37,7 @@ internal sealed class ContactPair
         A = a;
         B = b;
         Touching = false;
+        Grace = 0;
         VelocityA = VelocityB = Vector3.Zero;
         FirstA = FirstB = null;
         Arbiters.Clear();
@@ -72,16 +76,48 @@ internal sealed class ContactPair
         Keys.RemoveAt(index);
     }
 
-    /// <summary>Forgets the arbiters of one shape, which Jitter removes without an end callback.</summary>
-    public void RemoveShape(ulong shapeId)
+    /// <summary>Forgets the arbiters of one shape, which Jitter removes without an end callback; answers whether there were any.</summary>
+    public bool RemoveShape(ulong shapeId)
     {
+        var removed = false;
         for (var i = Keys.Count - 1; i >= 0; i--)
         {
             if (Keys[i].Key1 != shapeId && Keys[i].Key2 != shapeId)
                 continue;
             Arbiters.RemoveAt(i);
             Keys.RemoveAt(i);
+            removed = true;
         }
+        return removed;
+    }
+
+    /// <summary>
+    /// Forgets arbiters that Jitter dropped without an end callback (it does so when a body changes motion
+    /// type); a dropped arbiter may already serve another pair, so it is checked by membership and key.
+    /// </summary>
+    public void DropStale()
+    {
+        for (var i = Arbiters.Count - 1; i >= 0; i--)
+        {
+            if (IsLive(i))
+                continue;
+            Arbiters.RemoveAt(i);
+            Keys.RemoveAt(i);
+        }
+    }
+
+    public bool IsLive(int index)
+    {
+        var arbiter = Arbiters[index];
+        return !A.Removed && !B.Removed && A.JBody.Contacts.Contains(arbiter) && arbiter.Handle.Data.Key == Keys[index];
+    }
+
+    public bool Involves(ulong shapeId)
+    {
+        foreach (var key in Keys)
+            if (key.Key1 == shapeId || key.Key2 == shapeId)
+                return true;
+        return false;
     }
 
     public void ClearArbiters()

@@ -81,7 +81,7 @@ internal sealed class PhysicsBody
     /// <summary>True for a non-kinematic rigid body: the only kind that collision and trigger events require.</summary>
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
-    /// <summary>True when the body moves in the current step (awake and not static), so triggers must be re-tested.</summary>
+    /// <summary>True when the body moved since triggers were last tested (awake in the step, or teleported).</summary>
     public bool Moving;
 
     public Quaternion Rotation => PhysicsMath.ToQuaternion(JBody.Orientation);
@@ -102,15 +102,20 @@ internal sealed class PhysicsBody
     /// <summary>Whether the body was awake when the current step began.</summary>
     public bool WasActive;
 
+    /// <summary>Teleports the body so that its pivot is at <paramref name="pivot"/>.</summary>
     public void SetPivotPose(Vector3 pivot, Quaternion rotation)
     {
+        Moving = true;
         rotation = Quaternion.Normalize(rotation);
         JBody.Orientation = PhysicsMath.ToJitter(rotation);
         JBody.Position = PhysicsMath.ToJitter(pivot + Vector3.Transform(CenterOfMass, rotation));
     }
 
     public void SetPivotPosition(Vector3 pivot)
-        => JBody.Position = PhysicsMath.ToJitter(pivot + Vector3.Transform(CenterOfMass, Rotation));
+    {
+        Moving = true;
+        JBody.Position = PhysicsMath.ToJitter(pivot + Vector3.Transform(CenterOfMass, Rotation));
+    }
 
     /// <summary>Turns the body about its pivot, which stays where it is.</summary>
     public void SetRotationKeepingPivot(Quaternion rotation)
@@ -156,10 +161,28 @@ internal sealed class PhysicsBody
 
     public void AddShape(RigidBodyShape shape) => JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
 
-    public void RemoveShape(RigidBodyShape shape)
+    /// <summary>
+    /// Removes a shape. Bodies it touched are woken, so that a shape built again in its place finds the touch
+    /// again (Jitter tests no sleeping pair); when <paramref name="rebuilding"/>, the touch gets a short grace.
+    /// </summary>
+    public void RemoveShape(RigidBodyShape shape, bool rebuilding)
     {
-        world.Contacts.PurgeShape(this, shape.ShapeId);
+        foreach (var pair in Pairs)
+        {
+            if (!pair.Involves(shape.ShapeId))
+                continue;
+            pair.A.Wake();
+            pair.B.Wake();
+        }
+        world.Contacts.PurgeShape(this, shape.ShapeId, rebuilding);
         JBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>Wakes a rigid body; static bodies never sleep.</summary>
+    public void Wake()
+    {
+        if (!Removed && Rigidbody is not null)
+            JBody.SetActivationState(true);
     }
 
     /// <summary>Drops every saved contact of <paramref name="shape"/> so that it stops pushing at once.</summary>
@@ -173,7 +196,7 @@ internal sealed class PhysicsBody
             if (key.Key1 == shape.ShapeId || key.Key2 == shape.ShapeId)
                 arbiters.Add(arbiter);
         }
-        world.Contacts.PurgeShape(this, shape.ShapeId);
+        world.Contacts.PurgeShape(this, shape.ShapeId, false);
         foreach (var arbiter in arbiters)
             world.Jitter.Remove(arbiter);
         arbiters.Clear();

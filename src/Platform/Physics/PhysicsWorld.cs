@@ -203,9 +203,10 @@ public sealed class PhysicsWorld : EngineModule
 
     internal bool LayersCollide(int layerA, int layerB) => (layerMasks[layerA] & (1u << layerB)) != 0;
 
-    /// <summary>Whether two colliders' shapes make contacts that push.</summary>
+    /// <summary>Whether two colliders' shapes make contacts that push: only where one side is a non-kinematic body.</summary>
     internal bool ShouldCollide(Collider a, Collider b)
         => !a.IsTrigger && !b.IsTrigger && a.Body != b.Body && LayersCollide(a.Layer, b.Layer)
+            && (a.Body is { IsDynamic: true } || b.Body is { IsDynamic: true })
             && (a.Body?.Rigidbody?.DetectCollisions ?? true) && (b.Body?.Rigidbody?.DetectCollisions ?? true);
 
     internal Collider? FindCollider(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);
@@ -281,7 +282,7 @@ public sealed class PhysicsWorld : EngineModule
     internal void RebuildCollider(Collider collider)
     {
         var body = collider.Body!;
-        RemoveShapes(collider, body);
+        RemoveShapes(collider, body, rebuilding: true);
         BuildShapes(collider, body);
     }
 
@@ -339,7 +340,7 @@ public sealed class PhysicsWorld : EngineModule
     {
         if (collider.Body is not { } body)
             return;
-        RemoveShapes(collider, body);
+        RemoveShapes(collider, body, rebuilding: false);
         body.Colliders.Remove(collider);
         collider.Body = null;
         if (body.StaticCollider == collider)
@@ -371,11 +372,11 @@ public sealed class PhysicsWorld : EngineModule
         body.MassDirty = true;
     }
 
-    private void RemoveShapes(Collider collider, PhysicsBody body)
+    private void RemoveShapes(Collider collider, PhysicsBody body, bool rebuilding)
     {
         foreach (var shape in collider.Shapes)
         {
-            body.RemoveShape(shape);
+            body.RemoveShape(shape, rebuilding);
             shapeOwners.Remove(shape.ShapeId);
         }
         collider.Shapes.Clear();
@@ -426,6 +427,7 @@ public sealed class PhysicsWorld : EngineModule
         body.Index = -1;
     }
 
+    /// <summary>Drops saved contacts that the filter would no longer allow (Jitter keeps solving them otherwise).</summary>
     private void DropContactsThatNoLongerCollide()
     {
         foreach (var body in bodies)

@@ -89,8 +89,9 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>
-    /// Principal moments of inertia about the centre of mass in body axes (kg·m²): by default from the solid
-    /// colliders scaled to <see cref="Mass"/>; setting it fixes it until <see cref="ResetInertiaTensor"/>.
+    /// Principal moments of inertia in body axes (kg·m²), applied about the centre of mass. By default the solid
+    /// colliders' inertia about their own centre, scaled to <see cref="Mass"/> (the offset moves the centre of
+    /// mass, not the inertia); setting it fixes it until <see cref="ResetInertiaTensor"/>.
     /// </summary>
     public Vector3 InertiaTensor
     {

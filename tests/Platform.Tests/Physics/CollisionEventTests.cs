@@ -116,7 +116,7 @@ public class CollisionEventTests
             c.OtherObject.AddComponent<Recorder>();
         };
 
-        scene.Run(10);
+        scene.Run(20);
 
         Assert.True(doomed.IsDestroyed);
         Assert.True(frozen.IsKinematic);
@@ -124,6 +124,26 @@ public class CollisionEventTests
         // A kinematic body makes no contacts with static geometry, so the frozen one leaves the floor too.
         Assert.Equal(new[] { "enter doomed", "enter frozen", "exit doomed", "exit frozen" }, floorEvents.Events);
         Assert.DoesNotContain(scene.Host.Log, entry => entry.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Reshaping_a_resting_body_keeps_its_touch_without_a_new_enter()
+    {
+        using var scene = Create();
+        scene.Floor();
+        var crate = scene.Body("crate", new Vector3(0, 0.5f, 0), Vector3.One, gravity: true);
+        var events = crate.SceneObject.AddComponent<Recorder>();
+        scene.Run(150);
+        Assert.True(crate.IsSleeping);
+
+        var box = crate.GetComponent<BoxCollider>()!;
+        box.Friction = 0.9f;
+        scene.Run();
+        box.Size = new Vector3(1.5f, 1, 1.5f);
+        scene.Run(3);
+
+        Assert.Equal(1, events.Count("enter"));
+        Assert.Equal(0, events.Count("exit"));
     }
 
     [Fact]
@@ -157,6 +177,25 @@ public class CollisionEventTests
         Assert.True(scene.World.GetIgnoreLayerCollision(7, 6));
         Assert.True(ghost.Position.Y < -0.5f, $"the ghost should fall through, it is at {ghost.Position}");
         Near(0.5f, solid.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void A_body_that_detects_no_collisions_falls_through_but_rays_still_find_it()
+    {
+        using var scene = Create();
+        var floor = scene.Floor();
+        var floorEvents = floor.AddComponent<Recorder>();
+        var ghost = scene.Body("ghost", new Vector3(0, 0.5f, 0), Vector3.One, gravity: true);
+        scene.Run(5);
+        Assert.Equal(1, floorEvents.Count("enter"));
+
+        ghost.DetectCollisions = false;
+        scene.Run(5);
+
+        Assert.Equal(1, floorEvents.Count("exit"));
+        Assert.True(ghost.Velocity.Y < -0.5f, $"the ghost should be falling, its velocity is {ghost.Velocity}");
+        Assert.True(Platform.Physics.Physics.Raycast(ghost.Position + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(ghost, hit.Rigidbody);
     }
 
     [Fact]

@@ -47,6 +47,13 @@ public class RigidbodyStateTests
 
         Near(new Vector3(1f, 10, 0), pusher.Position, 1e-3f);
         Assert.Equal(Vector3.Zero, pusher.Velocity);
+
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        pusher.MoveRotation(quarter);
+        scene.Run();
+        Assert.True(MathX.Angle(quarter, pusher.Rotation) < 0.1f, $"turned to {pusher.Rotation}");
+        Assert.Equal(Vector3.Zero, pusher.AngularVelocity);
+        Near(new Vector3(1f, 10, 0), pusher.Position, 1e-3f);
         Assert.True(crate.Position.X > 1.5f, $"the crate should have been pushed along, it is at {crate.Position}");
     }
 

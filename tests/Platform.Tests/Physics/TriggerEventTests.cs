@@ -106,6 +106,25 @@ public class TriggerEventTests
     }
 
     [Fact]
+    public void A_trigger_moved_onto_a_sleeping_body_wakes_no_one_but_reports_the_overlap()
+    {
+        using var scene = Create();
+        scene.Floor();
+        var crate = scene.Body("crate", new Vector3(0, 0.5f, 0), Vector3.One, gravity: true);
+        scene.Run(150);
+        Assert.True(crate.IsSleeping);
+        var zone = scene.StaticBox("zone", new Vector3(10, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneEvents = zone.AddComponent<Recorder>();
+        scene.Run(2);
+
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        scene.Run();
+
+        Assert.Equal(new[] { "trigger-enter crate" }, zoneEvents.Events);
+        Assert.True(crate.IsSleeping);
+    }
+
+    [Fact]
     public void Turning_a_trigger_off_or_deactivating_the_body_inside_raises_exit()
     {
         using var scene = Create();
