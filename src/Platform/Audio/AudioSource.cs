@@ -63,7 +63,7 @@ public sealed class AudioSource : Behaviour
         paused = false;
         appliedVolume = -1f;
         ApplyVolume();
-        Guard(v.Play, "play");
+        Call(v, VoiceCall.Play);
         RegisterPlaying();
     }
 
@@ -73,7 +73,7 @@ public sealed class AudioSource : Behaviour
         playing = false;
         paused = false;
         if (wasActive && voice is not null)
-            Guard(voice.Stop, "stop");
+            Call(voice, VoiceCall.Stop);
     }
 
     public void Pause()
@@ -81,7 +81,7 @@ public sealed class AudioSource : Behaviour
         if (!playing || paused || voice is null)
             return;
         paused = true;
-        Guard(voice.Pause, "pause");
+        Call(voice, VoiceCall.Pause);
     }
 
     public void UnPause()
@@ -89,7 +89,7 @@ public sealed class AudioSource : Behaviour
         if (!paused || voice is null)
             return;
         paused = false;
-        Guard(voice.Resume, "resume");
+        Call(voice, VoiceCall.Resume);
     }
 
     /// <summary>Once a frame: restarts a looping clip that reached its end, ends a finished one, follows the listener's volume.</summary>
@@ -102,7 +102,7 @@ public sealed class AudioSource : Behaviour
             return true;
         if (Loop)
         {
-            Guard(voice.Play, "loop");
+            Call(voice, VoiceCall.Play);
             return true;
         }
         playing = false;
@@ -132,7 +132,7 @@ public sealed class AudioSource : Behaviour
         if (final == appliedVolume)
             return;
         appliedVolume = final;
-        Guard(() => voice.SetVolume(final), "volume");
+        Call(voice, VoiceCall.Volume, final);
     }
 
     private IAudioVoice? EnsureVoice()
@@ -159,15 +159,32 @@ public sealed class AudioSource : Behaviour
     {
         if (voice is null)
             return;
-        Guard(voice.Dispose, "release");
+        Call(voice, VoiceCall.Release);
         voice = null;
         voiceClip = null;
     }
 
-    private void Guard(Action action, string what)
+    private enum VoiceCall { Play, Stop, Pause, Resume, Volume, Release }
+
+    /// <summary>One call on the voice; a failure is logged and the game goes on (no delegate, so nothing is allocated).</summary>
+    private void Call(IAudioVoice target, VoiceCall call, float volumeValue = 0f)
     {
-        try { action(); }
-        catch (Exception exception) { Log.Exception(exception, $"audio source {Name}: {what}"); }
+        try
+        {
+            switch (call)
+            {
+                case VoiceCall.Play: target.Play(); break;
+                case VoiceCall.Stop: target.Stop(); break;
+                case VoiceCall.Pause: target.Pause(); break;
+                case VoiceCall.Resume: target.Resume(); break;
+                case VoiceCall.Volume: target.SetVolume(volumeValue); break;
+                default: target.Dispose(); break;
+            }
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"audio source {Name}: {call}");
+        }
     }
 
     protected internal override void OnEnable()

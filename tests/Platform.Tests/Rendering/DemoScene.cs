@@ -9,6 +9,9 @@ internal sealed class DemoScene
 {
     public const string Caption = "RampRider 88MPH";
 
+    /// <summary>A second line that needs CJK glyphs.</summary>
+    public const string CjkCaption = "清空存档";
+
     public Camera Camera { get; private set; } = null!;
 
     public Light Sun { get; private set; } = null!;
@@ -23,6 +26,8 @@ internal sealed class DemoScene
 
     /// <summary>The band the caption is drawn on, in the camera's pixels from the top left.</summary>
     public Rect Band { get; private set; }
+
+    public Rect CjkBand { get; private set; }
 
     public static DemoScene Build()
     {
@@ -49,12 +54,15 @@ internal sealed class DemoScene
         var caption = new CaptionLayer();
         scene.Camera.AddCanvas(caption);
         scene.Band = caption.Band;
+        scene.CjkBand = caption.CjkBand;
         return scene;
     }
 
     private sealed class CaptionLayer : ICanvasRenderer
     {
         public Rect Band { get; } = new(20, 40, 500, 70);
+
+        public Rect CjkBand { get; } = new(20, 830, 500, 70);
 
         public int SortingOrder => 0;
 
@@ -64,6 +72,8 @@ internal sealed class DemoScene
         {
             list.DrawRect(Band, new Color(0.08f, 0.08f, 0.12f, 0.9f));
             list.DrawText(Caption, null, 44, Band, Color.White, UiTextAlignX.Center, UiTextAlignY.Middle);
+            list.DrawRect(CjkBand, new Color(0.08f, 0.08f, 0.12f, 0.9f));
+            list.DrawText(CjkCaption, null, 48, CjkBand, Color.White, UiTextAlignX.Center, UiTextAlignY.Middle);
         }
     }
 }

@@ -49,7 +49,35 @@ public class RenderWindowTests
         }
     }
 
+    /// <summary>Copies the game camera's texture over the UI camera's viewport before the UI camera's opaque pass.</summary>
+    private sealed class GameViewCopy(Camera game) : RenderFeature
+    {
+        private Pass? pass;
+
+        public override void Create() => pass = new Pass(game);
+
+        public override void AddRenderPasses(CameraPassQueue queue)
+        {
+            pass!.Target = queue.CameraColorTarget;
+            queue.EnqueuePass(pass);
+        }
+
+        private sealed class Pass(Camera game) : CustomRenderPass("MainGameCameraBlit")
+        {
+            public RenderTargetId Target;
+
+            public override void Execute(RenderPassContext context)
+            {
+                if (game.TargetTexture is { } texture)
+                    context.Blit(texture, Target);
+            }
+        }
+    }
+
     private static (DemoScene Scene, List<Shot> Shots, string Folder) Run(params (string, Action)[] phases)
+        => Run(null, phases);
+
+    private static (DemoScene Scene, List<Shot> Shots, string Folder) Run(Action<DemoScene>? arrange, params (string, Action)[] phases)
     {
         var shots = new List<Shot>();
         DemoScene? scene = null;
@@ -66,6 +94,7 @@ public class RenderWindowTests
                 world.AddModule(new Phases(backend, shots, phases));
                 phases[0].Item2();
                 scene = DemoScene.Build();
+                arrange?.Invoke(scene);
             },
         }))
         {
@@ -112,6 +141,33 @@ public class RenderWindowTests
     }
 
     [WindowFact]
+    public void A_game_view_drawn_into_a_smaller_texture_is_copied_upright_under_the_ui_camera()
+    {
+        var (scene, shots, folder) = Run(demo =>
+        {
+            demo.Camera.TargetTexture = new RenderTexture(270, 480, 32) { Name = "GameCameraTarget_(270, 480)" };
+            var ui = new SceneObject("ui camera").AddComponent<Camera>();
+            ui.CullingMask = 1 << 5;
+            ui.Depth = 1f;
+            ui.BackgroundColor = Color.Black;
+            ui.AddRenderFeature(new GameViewCopy(demo.Camera));
+        }, ("copied", () => { }));
+        var shot = Assert.Single(shots);
+        var path = Path.Combine(folder, "copied-game-view.png");
+        SavePng(shot, path);
+        Vector3 OnScreen(Vector3 world)
+        {
+            var v = scene.Camera.WorldToViewportPoint(world);
+            return new Vector3(v.X * shot.Width, v.Y * shot.Height, 0f);
+        }
+        var box = shot.At(OnScreen(scene.BoxFront));
+        Assert.True(box.R > box.G + 60 && box.R > box.B + 60, $"the box should be red where the game camera sees it, got {box} ({path})");
+        var sky = shot.At(new Vector3(5f, shot.Height - 5f, 0f));
+        Assert.True(sky.B > sky.R + 40, $"the sky should be at the top, got {sky} ({path})");
+        Assert.True(shot.LumaAround(OnScreen(scene.ShadowedPoint)) < 0.7f * shot.LumaAround(OnScreen(scene.LitPoint)), $"shadow lost in the copy ({path})");
+    }
+
+    [WindowFact]
     public void A_screenshot_of_the_demo_scene_shows_lit_shadowed_geometry_and_a_line_of_text_in_the_system_font()
     {
         var (scene, shots, folder) = Run(("demo", () => { }));
@@ -122,8 +178,26 @@ public class RenderWindowTests
 
         if (SystemFonts.BoldSansCandidates.Any(File.Exists))
             Assert.Equal(Font.Default.Path, SystemFonts.BoldSansCandidates.First(File.Exists));
-        // The band is dark; the caption's glyphs are white strokes with gaps between them.
-        var band = scene.Band;
+        // The bands are dark; the captions' glyphs are white strokes with gaps between them.
+        var (bright, dark, transitions) = Strokes(shot, scene.Band);
+        Assert.True(bright > 1500 && bright < dark, $"caption pixels: {bright} bright, {dark} dark ({path})");
+        Assert.True(transitions >= 20, $"the caption's middle row crosses {transitions} glyph edges ({path})");
+        if (Font.Cjk is not null)
+        {
+            var (cjkBright, cjkDark, cjkTransitions) = Strokes(shot, scene.CjkBand);
+            Assert.True(cjkBright > 800 && cjkBright < cjkDark && cjkTransitions >= 8, $"CJK caption: {cjkBright} bright, {cjkTransitions} edges ({path})");
+        }
+
+        var sky = shot.At(new Vector3(5f, shot.Height - 5f, 0f));
+        Assert.True(sky.B > sky.R, $"the background should be sky blue, got {sky}");
+        var shadowed = shot.LumaAround(scene.Camera.WorldToScreenPoint(scene.ShadowedPoint));
+        var lit = shot.LumaAround(scene.Camera.WorldToScreenPoint(scene.LitPoint));
+        Assert.True(shadowed < 0.7f * lit, $"shadowed {shadowed}, lit {lit} ({path})");
+    }
+
+    /// <summary>Bright and dark pixels inside a band (top-left origin), and the bright/dark edges along its middle row.</summary>
+    private static (int Bright, int Dark, int Transitions) Strokes(Shot shot, Rect band)
+    {
         int bright = 0, dark = 0, transitions = 0;
         var row = (int)(band.Y + band.Height / 2);
         for (var y = (int)band.Y + 4; y < (int)band.YMax - 4; y++)
@@ -137,14 +211,7 @@ public class RenderWindowTests
                 wasBright = isBright;
             }
         }
-        Assert.True(bright > 1500 && bright < dark, $"caption pixels: {bright} bright, {dark} dark ({path})");
-        Assert.True(transitions >= 20, $"the caption's middle row crosses {transitions} glyph edges ({path})");
-
-        var sky = shot.At(new Vector3(5f, shot.Height - 5f, 0f));
-        Assert.True(sky.B > sky.R, $"the background should be sky blue, got {sky}");
-        var shadowed = shot.LumaAround(scene.Camera.WorldToScreenPoint(scene.ShadowedPoint));
-        var lit = shot.LumaAround(scene.Camera.WorldToScreenPoint(scene.LitPoint));
-        Assert.True(shadowed < 0.7f * lit, $"shadowed {shadowed}, lit {lit} ({path})");
+        return (bright, dark, transitions);
     }
 
     private static void SavePng(Shot shot, string path)
