@@ -88,7 +88,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            Simulation?.EnsureSynced();
+            Simulation?.EnsureStructureSynced();
             return Body is not null ? Body.Rigidbody : PhysicsWorld.FindRigidbodyAbove(this);
         }
     }
@@ -153,11 +153,7 @@ public abstract class Collider : Behaviour
             throw new ArgumentOutOfRangeException(what, value, $"{Name}: {what} must be finite and above 0");
     }
 
-    protected void RequireNonNegative(float value, string what)
-    {
-        if (!float.IsFinite(value) || value < 0f)
-            throw new ArgumentOutOfRangeException(what, value, $"{Name}: {what} must be finite and not negative");
-    }
+    protected void RequireNonNegative(float value, string what) => PhysicsMath.RequireNonNegative(value, what, Name);
 
     protected void RequireFinite(Vector3 value, string what) => PhysicsMath.RequireFinite(value, what, Name);
 

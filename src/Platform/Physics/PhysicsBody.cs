@@ -234,6 +234,7 @@ internal sealed class PhysicsBody
             if (collider.HasTriangles && center != oldCenter)
                 world.RebuildCollider(collider);
         }
+        MassDirty = false;   // rebuilt triangles carry no mass
         SetPivotPose(pivot, rotation);
         ApplyMaterial();
     }

@@ -40,6 +40,12 @@ internal static class PhysicsMath
             throw new ArgumentException($"{owner}: {what} must be a finite, non-zero rotation, got {value}", what);
     }
 
+    public static void RequireNonNegative(float value, string what, string owner)
+    {
+        if (!float.IsFinite(value) || value < 0f)
+            throw new ArgumentOutOfRangeException(what, value, $"{owner}: {what} must be finite and not negative");
+    }
+
     /// <summary>Drag in 1/s turned into Jitter's per-step velocity loss.</summary>
     public static float DampingPerStep(float drag, float stepSeconds)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Platform.Engine;
@@ -259,6 +258,13 @@ public sealed class PhysicsWorld : EngineModule
         syncedHierarchyVersion = Transform.HierarchyVersion;
     }
 
+    /// <summary>Syncs only when colliders were added, removed, changed or reparented: enough for who-owns-what and mass reads.</summary>
+    internal void EnsureStructureSynced()
+    {
+        if (structureDirty || syncedHierarchyVersion != Transform.HierarchyVersion)
+            EnsureSynced();
+    }
+
     /// <summary>Brings bodies and shapes up to date with transforms and colliders that changed; cheap when nothing did.</summary>
     internal void EnsureSynced()
     {
@@ -343,6 +349,7 @@ public sealed class PhysicsWorld : EngineModule
         RemoveShapes(collider, body, rebuilding: false);
         body.Colliders.Remove(collider);
         collider.Body = null;
+        structureDirty = true;
         if (body.StaticCollider == collider)
             RemoveBody(body);
     }

@@ -545,7 +545,10 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The body with its mass properties brought up to date with its colliders.</summary>
     private PhysicsBody? MassSyncedBody()
     {
-        Simulation?.EnsureSynced();
+        if (Body is { MassDirty: true })
+            Simulation!.EnsureSynced();
+        else
+            Simulation?.EnsureStructureSynced();
         return SyncedBody();
     }
 
@@ -577,9 +580,5 @@ public sealed class Rigidbody : Behaviour
         body.JBody.DeactivationThreshold = (sleepThreshold, sleepThreshold);
     }
 
-    private void RequireNonNegative(float value, string what)
-    {
-        if (!float.IsFinite(value) || value < 0f)
-            throw new ArgumentOutOfRangeException(what, value, $"{Name}: {what} must be finite and not negative");
-    }
+    private void RequireNonNegative(float value, string what) => PhysicsMath.RequireNonNegative(value, what, Name);
 }

@@ -1,7 +1,5 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
-using Platform.Engine;
 
 namespace Platform.Physics;
 

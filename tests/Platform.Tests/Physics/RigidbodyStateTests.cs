@@ -188,5 +188,9 @@ public class RigidbodyStateTests
         root.SetActive(true);
         Near(new Vector3(0, -1.3f, 0), body.CenterOfMass);
         Assert.Same(body, sensor.AttachedRigidbody);
+
+        // With the chassis off only the offset is left: the trigger carries no mass.
+        low.GetComponent<BoxCollider>()!.Enabled = false;
+        Near(new Vector3(0, -0.3f, 0), body.CenterOfMass);
     }
 }
