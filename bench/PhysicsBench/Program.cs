@@ -34,8 +34,9 @@ internal static class Scenario
         var physics = PhysicsWorld.Current!;
 
         var road = new SceneObject("road") { Layer = RoadLayer };
-        road.Transform.Position = new Vector3(0, -2, 500);
-        road.AddComponent<BoxCollider>().Size = new Vector3(30, 4, 1010);
+        var roadLength = MathF.Max(1010f, steps * Step * CruiseSpeed * 1.2f);
+        road.Transform.Position = new Vector3(0, -2, roadLength / 2f - 5f);
+        road.AddComponent<BoxCollider>().Size = new Vector3(30, 4, roadLength);
         var obstacles = new List<Rigidbody>();
         for (var i = 0; i < 100; i++)
         {
