@@ -24,6 +24,13 @@ internal sealed class DemoScene
 
     public Vector3 BoxFront { get; } = new(0f, 1f, -0.5f);
 
+    /// <summary>Where the sparks rise from.</summary>
+    public Vector3 SparksAt { get; } = new(2.5f, 0.5f, 1f);
+
+    public ParticleSystem Sparks { get; private set; } = null!;
+
+    public TrailRenderer Trail { get; private set; } = null!;
+
     /// <summary>The band the caption is drawn on, in the camera's pixels from the top left.</summary>
     public Rect Band { get; private set; }
 
@@ -47,6 +54,27 @@ internal sealed class DemoScene
         var along = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
         scene.ShadowedPoint = along * 1.15f;
 
+        var sparks = new SceneObject("sparks");
+        sparks.Transform.Position = scene.SparksAt;
+        sparks.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+        scene.Sparks = sparks.AddComponent<ParticleSystem>();
+        scene.Sparks.RateOverTime = 200f;
+        scene.Sparks.StartLifetime = 0.6f;
+        scene.Sparks.StartSpeed = 2f;
+        scene.Sparks.StartSize = 0.35f;
+        scene.Sparks.ShapeRadius = 0.2f;
+        scene.Sparks.StartColor = new Color(1f, 0.8f, 0.1f, 1f);
+        scene.Sparks.Blend = ParticleBlend.Additive;
+        scene.Sparks.ColorOverLifetime = new Gradient(Color.White, Color.Clear);
+
+        var runner = new SceneObject("runner");
+        runner.AddComponent<Orbit>();
+        scene.Trail = runner.AddComponent<TrailRenderer>();
+        scene.Trail.Time = 0.5f;
+        scene.Trail.StartWidth = 0.3f;
+        scene.Trail.StartColor = new Color(0.1f, 0.3f, 1f, 1f);
+        scene.Trail.EndColor = new Color(0.1f, 0.3f, 1f, 0f);
+
         scene.Camera = new SceneObject("camera").AddComponent<Camera>();
         scene.Camera.Transform.Position = new Vector3(0, 6, -7);
         scene.Camera.Transform.LookAt(new Vector3(0, 0.5f, 0));
@@ -56,6 +84,18 @@ internal sealed class DemoScene
         scene.Band = caption.Band;
         scene.CjkBand = caption.CjkBand;
         return scene;
+    }
+
+    /// <summary>Runs round a circle beside the box, a tenth of a turn per frame, laying the trail.</summary>
+    private sealed class Orbit : Behaviour
+    {
+        private int frame;
+
+        protected internal override void Update()
+        {
+            var angle = frame++ * MathF.Tau / 10f;
+            Transform.Position = new Vector3(-2f + MathF.Cos(angle), 0.3f, 3f + MathF.Sin(angle));
+        }
     }
 
     private sealed class CaptionLayer : ICanvasRenderer

@@ -190,6 +190,9 @@ public class RenderWindowTests
 
         var sky = shot.At(new Vector3(5f, shot.Height - 5f, 0f));
         Assert.True(sky.B > sky.R, $"the background should be sky blue, got {sky}");
+        var sparks = shot.At(scene.Camera.WorldToScreenPoint(scene.SparksAt));
+        var ground = shot.LumaAround(scene.Camera.WorldToScreenPoint(scene.LitPoint));
+        Assert.True(sparks.Luma > ground + 30 && sparks.B < sparks.R, $"the additive sparks should glow yellow over the ground ({ground:0}), got {sparks} ({path})");
         var shadowed = shot.LumaAround(scene.Camera.WorldToScreenPoint(scene.ShadowedPoint));
         var lit = shot.LumaAround(scene.Camera.WorldToScreenPoint(scene.LitPoint));
         Assert.True(shadowed < 0.7f * lit, $"shadowed {shadowed}, lit {lit} ({path})");
