@@ -12,8 +12,8 @@ public enum RenderTextureFormat
 }
 
 /// <summary>
-/// An off-screen picture a camera can draw into and others can draw with. The GPU copy is made when it is
-/// first drawn to (or <see cref="Create"/> is called under a window) and freed by <see cref="Destroy"/>.
+/// An off-screen picture a camera can draw into and others can draw with. The GPU copy is made when a
+/// camera first draws into it and freed by <see cref="Destroy"/>.
 /// On the GPU it is stored bottom row first; the renderer flips it wherever it is drawn.
 /// </summary>
 public sealed class RenderTexture : GraphicsResource

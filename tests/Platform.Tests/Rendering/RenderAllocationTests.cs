@@ -47,8 +47,6 @@ public class RenderAllocationTests
         sound.Clip = AudioClip.Create("hum", new float[8000], 1, 8000);
         sound.Loop = true;
         sound.Play();
-        ((HeadlessRenderBackend)world.GetModule<RenderModule>()!.Backend).Recording = false;
-
         void Frame(int i)
         {
             trail.Transform.Position = new Vector3(0, 0, i * 0.5f);
