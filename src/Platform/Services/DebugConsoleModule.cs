@@ -6,13 +6,15 @@ namespace Platform.Services;
 
 /// <summary>
 /// Runs the debug console in the frame: reads its keys in the input phase, then keeps its overlay on the
-/// screen camera that is drawn last, so the renderer draws it above everything else.
+/// screen camera that is drawn last, so the renderer draws it above everything else. When the game has no
+/// screen camera the console brings its own, so it can always be opened.
 /// </summary>
 public sealed class DebugConsoleModule : EngineModule
 {
     private readonly IKeyboard keyboard;
     private readonly List<Key> pressed = new();
     private Camera? overlayCamera;
+    private Camera? ownCamera;
 
     public DebugConsoleModule(IKeyboard keyboard)
     {
@@ -38,11 +40,22 @@ public sealed class DebugConsoleModule : EngineModule
 
     private void PlaceOverlay()
     {
-        var target = Console.State == DebugConsoleState.Closed ? overlayCamera : DebugConsoleOverlay.TopScreenCamera();
+        var target = Console.State == DebugConsoleState.Closed ? overlayCamera : DebugConsoleOverlay.TopScreenCamera() ?? OwnCamera();
         if (target == overlayCamera && (target is null || target.Exists()))
             return;
         overlayCamera?.RemoveCanvas(Overlay);
         overlayCamera = target.Exists() ? target : null;
         overlayCamera?.AddCanvas(Overlay);
+    }
+
+    /// <summary>A camera that draws nothing of the world, only the overlay on a dark screen.</summary>
+    private Camera OwnCamera()
+    {
+        if (ownCamera.Exists())
+            return ownCamera;
+        ownCamera = new SceneObject("DebugConsoleCamera").AddComponent<Camera>();
+        ownCamera.CullingMask = 0;
+        ownCamera.Depth = float.MaxValue;
+        return ownCamera;
     }
 }

@@ -135,6 +135,21 @@ public class DebugConsoleOverlayTests
     }
 
     [Fact]
+    public void With_no_screen_camera_the_console_brings_a_camera_of_its_own()
+    {
+        using var host = EmptyHost.Boot();
+        var module = host.World!.GetModule<DebugConsoleModule>()!;
+
+        host.Keyboard.Press(Key.F1);
+        host.RunFrames(1);
+
+        var camera = Assert.IsType<Camera>(module.OverlayCamera);
+        Assert.Equal(0, camera.CullingMask);
+        Assert.Contains(module.Overlay, camera.Canvases);
+        Assert.True(module.Overlay.IsVisible);
+    }
+
+    [Fact]
     public void The_overlay_draws_a_panel_and_one_text_run_per_line_with_the_selection_and_a_failure_marked()
     {
         var console = new DebugConsole();
