@@ -109,6 +109,31 @@ public class CarSettingTests
         Assert.Equal(1, wheel.RaycastCount);
     }
 
+    [Fact]
+    public void A_settings_file_without_some_groups_and_fields_keeps_their_defaults()
+    {
+        var root = Game.Tests.Support.TempFolder.Create();
+        Directory.CreateDirectory(Path.Combine(root, "Assets", "Game", "Setting"));
+        File.WriteAllText(Path.Combine(root, "Assets", "Game", "Setting", "Car.asset"), """
+            {
+              "$type": "Game.Car.CarSetting",
+              "engineParameter": { "maxForwardSpeed": 12, "engineForceCurve": { "linear": [0, 1, 1, 0.5] } },
+              "brokenParameters": { "dropPartMaxCountByCollide": 2 }
+            }
+            """);
+
+        var s = new Platform.Content.AssetStore(root).LoadSettings<CarSetting>("Setting/Car.asset");
+
+        Assert.Equal(12f, s.EngineParameter.MAXForwardSpeed);
+        Assert.Equal(1000f, s.EngineParameter.EngineMaxForce);
+        Assert.Equal(0.5f, s.EngineParameter.EngineForceCurve.Evaluate(1f));
+        Assert.Equal(2, s.BrokenParameters.DropPartMaxCountByCollide);
+        Assert.Equal(10f, s.BrokenParameters.DropPartMinCollideSpeed);
+        Assert.Equal(0.3f, s.No2Parameters.MinSecondsConsume);
+        Assert.Equal(30f, s.AirParameters.MAXDownSpeed);
+        Assert.Equal(0, s.MendValues());
+    }
+
     private static void Set(object target, string field, object? value)
     {
         var info = target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)

@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Game.Car;
 
 public sealed partial class CarSetting
@@ -7,9 +9,13 @@ public sealed partial class CarSetting
     {
         private const string Group = "brokenParameters";
 
+        [Serialized]
         private float dropPartMinCollideSpeed = 10f;
+        [Serialized]
         private int dropPartMinCountByCollide;
+        [Serialized]
         private int dropPartMaxCountByCollide;
+        [Serialized]
         private float dropPartMaxDistanceToCollisionCenter = 1f;
 
         /// <summary>Least relative speed of a body hit that drops parts, metres per second.</summary>

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Game.Car;
@@ -9,10 +10,15 @@ public sealed partial class CarSetting
     {
         private const string Group = "engineParameter";
 
+        [Serialized]
         private float maxForwardSpeed = 10f;
+        [Serialized]
         private float engineMaxForce = 1000f;
+        [Serialized]
         private float engineForceReachMaxDuration = 1f;
+        [Serialized]
         private AnimationCurve engineForceCurve = DefaultEngineForceCurve();
+        [Serialized]
         private float maxSuppressDownForceOnAccelerationRamp = 6000f;
 
         /// <summary>Top forward speed on the ramp before the engine upgrade factor, metres per second.</summary>

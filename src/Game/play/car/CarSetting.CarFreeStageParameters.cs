@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Game.Car;
 
 public sealed partial class CarSetting
@@ -7,9 +9,13 @@ public sealed partial class CarSetting
     {
         private const string Group = "freeParameters";
 
+        [Serialized]
         private float maxAngularSpeed = 90f;
+        [Serialized]
         private float maxAngularSpeedDelta = 90f;
+        [Serialized]
         private float angularVelocityDampSpeed = 0.01f;
+        [Serialized]
         private float maxSpeedAfterLandGround = 100f;
 
         /// <summary>Cap on the length of the angular velocity, radians per second.</summary>

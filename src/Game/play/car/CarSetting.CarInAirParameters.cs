@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Game.Car;
 
 public sealed partial class CarSetting
@@ -7,11 +9,17 @@ public sealed partial class CarSetting
     {
         private const string Group = "airParameters";
 
+        [Serialized]
         private float pitchUpSpeedNO2 = 10f;
+        [Serialized]
         private float pitchUpSpeedNormal = 5f;
+        [Serialized]
         private float maxHorizontalSpeed = 100f;
+        [Serialized]
         private float maxUpSpeed = 20f;
+        [Serialized]
         private float maxDownSpeed = 30f;
+        [Serialized]
         private float airDragAcceleration = 0.1f;
 
         /// <summary>Nose-up pitch rate while nitro jets, degrees per second.</summary>

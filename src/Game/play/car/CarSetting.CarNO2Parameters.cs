@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Game.Car;
 
 public sealed partial class CarSetting
@@ -7,9 +9,13 @@ public sealed partial class CarSetting
     {
         private const string Group = "no2Parameters";
 
+        [Serialized]
         private float initialAmount = 100f;
+        [Serialized]
         private float consumeAmountPerSecond = 20f;
+        [Serialized]
         private float minSecondsConsume = 0.3f;
+        [Serialized]
         private float accelerationApply = 10f;
 
         /// <summary>Fuel at the launch before the boost upgrade factor.</summary>

@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Game.Car;
 
 public sealed partial class CarSetting
@@ -7,6 +9,7 @@ public sealed partial class CarSetting
     {
         private const string Group = "stopParameters";
 
+        [Serialized]
         private float endFlagDistance = 2f;
 
         /// <summary>Offset along world x from the stopped car to the point above which the end flag stands, metres.</summary>

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Game.Car;
@@ -9,12 +10,19 @@ public sealed partial class CarSetting
     {
         private const string Group = "wheelFrictionParameter";
 
+        [Serialized]
         private float maxForwardBrakeForce = 5000f;
+        [Serialized]
         private float maxForwardBrakeForceCorrespondSpeed = 30f;
+        [Serialized]
         private AnimationCurve forwardBrakeForceCurve = Rising();
+        [Serialized]
         private float maxSideFriction = 5000f;
+        [Serialized]
         private float maxSideFrictionCorrespondSpeed = 10f;
+        [Serialized]
         private AnimationCurve sideFrictionForceCurve = Rising();
+        [Serialized]
         private float fixedPositionMaxSpeed = 0.03f;
 
         /// <summary>Rolling brake of one grounded wheel while the engine does not drive, newtons.</summary>

@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Game.Car;
 
 public sealed partial class CarSetting
@@ -7,6 +9,7 @@ public sealed partial class CarSetting
     {
         private const string Group = "wheelParameters";
 
+        [Serialized]
         private float maxWheelRotateSpeed = 1080f;
 
         /// <summary>Spin of an airborne wheel's view while the engine drives, degrees per second.</summary>

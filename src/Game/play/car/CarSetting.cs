@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Game.Car;
 
 /// <summary>
@@ -7,13 +9,21 @@ namespace Game.Car;
 /// </summary>
 public sealed partial class CarSetting
 {
+    [Serialized]
     private CarEngineParameter? engineParameter;
+    [Serialized]
     private CarWheelFrictionParameter? wheelFrictionParameter;
+    [Serialized]
     private CarWheelParameters? wheelParameters;
+    [Serialized]
     private CarInAirParameters? airParameters;
+    [Serialized]
     private CarNO2Parameters? no2Parameters;
+    [Serialized]
     private CarFreeStageParameters? freeParameters;
+    [Serialized]
     private CarStopParameters? stopParameters;
+    [Serialized]
     private CarBrokenParameters? brokenParameters;
 
     public CarEngineParameter EngineParameter => engineParameter ??= new CarEngineParameter();

@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Game.Car.Wheels;
 
 /// <summary>Size and ray settings of one ray-cast wheel, set on its wheel object.</summary>
@@ -5,10 +7,15 @@ public sealed class Wheel
 {
     private const string Group = "wheel";
 
+    [Serialized]
     private float mass = 50f;
+    [Serialized]
     private float radius = 0.5f;
+    [Serialized]
     private int raycastCount = 25;
+    [Serialized]
     private float raycastSkinLength = 0.01f;
+    [Serialized]
     private int raycastLayerMask;
 
     /// <summary>Weight of the wheel, read only by the unused wheel-mass step.</summary>

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Game.Car.Wheels;
@@ -7,14 +8,23 @@ public sealed class WheelSuspensionSetting
 {
     private const string Group = "suspension";
 
+    [Serialized]
     private float springMaxLength = 0.5f;
+    [Serialized]
     private float springMaxForce = 5000f;
+    [Serialized]
     private AnimationCurve springForceCurve = Rising();
+    [Serialized]
     private float damperBumpForce = 4200f;
+    [Serialized]
     private float damperReboundForce = 4400f;
+    [Serialized]
     private AnimationCurve damperBumpForceCurve = Rising();
+    [Serialized]
     private AnimationCurve damperReboundForceCurve = Rising();
+    [Serialized]
     private float recoilMaxSpeed = 1f;
+    [Serialized]
     private float recoilDamp = 5f;
 
     /// <summary>Spring length from mount to wheel centre when fully extended, metres.</summary>
