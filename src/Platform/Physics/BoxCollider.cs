@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Platform.Content;
 
 namespace Platform.Physics;
 
@@ -10,6 +11,7 @@ public sealed class BoxCollider : Collider
     private Vector3 size = Vector3.One;
 
     /// <summary>Centre of the box in the object's local space, metres.</summary>
+    [Serialized]
     public Vector3 Center
     {
         get => center;
@@ -17,6 +19,7 @@ public sealed class BoxCollider : Collider
     }
 
     /// <summary>Full edge lengths of the box in the object's local space, metres.</summary>
+    [Serialized]
     public Vector3 Size
     {
         get => size;

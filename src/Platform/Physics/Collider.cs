@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Rendering;
 
@@ -42,6 +43,7 @@ public abstract class Collider : Behaviour
     internal bool GeometryDirty;
 
     /// <summary>A trigger reports overlaps to listeners and pushes nothing.</summary>
+    [Serialized]
     public bool IsTrigger
     {
         get => isTrigger;
@@ -57,6 +59,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Friction coefficient of the surface; a body uses the mean of its solid colliders' values.</summary>
+    [Serialized]
     public float Friction
     {
         get => friction;
@@ -69,6 +72,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Restitution of the surface, 0 (no bounce) to 1.</summary>
+    [Serialized]
     public float Bounciness
     {
         get => bounciness;

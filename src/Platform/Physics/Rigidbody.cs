@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Physics;
@@ -42,6 +43,7 @@ public sealed class Rigidbody : Behaviour
     internal PhysicsWorld? Simulation;
 
     /// <summary>Mass in kilograms, above 0.</summary>
+    [Serialized]
     public float Mass
     {
         get => mass;
@@ -123,6 +125,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Linear drag, 1/s: the velocity loses drag·dt/(1+drag·dt) of itself each step.</summary>
+    [Serialized]
     public float Drag
     {
         get => drag;
@@ -130,6 +133,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Angular drag, 1/s, read as <see cref="Drag"/> is.</summary>
+    [Serialized]
     public float AngularDrag
     {
         get => angularDrag;
@@ -137,6 +141,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Cap on the angular speed, rad/s; enforced after every step and on every write.</summary>
+    [Serialized]
     public float MaxAngularVelocity
     {
         get => maxAngularVelocity;
@@ -151,6 +156,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Fastest speed, m/s, at which contacts push this body out of an overlap; infinity leaves it to the solver.</summary>
+    [Serialized]
     public float MaxDepenetrationVelocity
     {
         get => maxDepenetrationVelocity;
@@ -163,6 +169,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>A kinematic body keeps still unless moved by pose writes; turning this on stops the body.</summary>
+    [Serialized]
     public bool IsKinematic
     {
         get => isKinematic;
@@ -186,6 +193,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Whether the world's gravity pulls this body.</summary>
+    [Serialized]
     public bool UseGravity
     {
         get => useGravity;
@@ -193,6 +201,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>When off, the body passes through everything and meets no trigger; rays still find it.</summary>
+    [Serialized]
     public bool DetectCollisions
     {
         get => detectCollisions;
@@ -207,6 +216,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Continuous collision detection for a fast body, so it does not tunnel through thin geometry.</summary>
+    [Serialized]
     public bool ContinuousCollisionDetection
     {
         get => continuousCollisionDetection;
@@ -214,6 +224,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Linear (m/s) and angular (rad/s) speed below which, held for a second, the body falls asleep.</summary>
+    [Serialized]
     public float SleepThreshold
     {
         get => sleepThreshold;

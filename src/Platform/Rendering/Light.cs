@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Rendering;
@@ -18,8 +19,10 @@ public sealed class Light : Behaviour
     public LightType Type { get; set; } = LightType.Directional;
 
     /// <summary>Linear colour of the light.</summary>
+    [Serialized]
     public Color Color { get; set; } = Color.White;
 
+    [Serialized]
     public float Intensity
     {
         get => intensity;
@@ -31,9 +34,11 @@ public sealed class Light : Behaviour
         }
     }
 
+    [Serialized]
     public LightShadows Shadows { get; set; } = LightShadows.Soft;
 
     /// <summary>How dark shadows are: 0 leaves shadowed surfaces fully lit, 1 removes all of this light.</summary>
+    [Serialized]
     public float ShadowStrength
     {
         get => shadowStrength;

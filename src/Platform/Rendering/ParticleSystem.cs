@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Rendering;
@@ -31,6 +32,7 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Seconds of one emission cycle.</summary>
+    [Serialized]
     public float Duration
     {
         get => duration;
@@ -38,31 +40,40 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Starts a new cycle when one ends; otherwise emission stops after one cycle.</summary>
+    [Serialized]
     public bool Looping { get; set; } = true;
 
     /// <summary>Plays when its object is enabled.</summary>
+    [Serialized]
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Seconds each particle lives (a random value between this and <see cref="StartLifetimeMax"/> when that is larger).</summary>
+    [Serialized]
     public float StartLifetime
     {
         get => startLifetime;
         set => startLifetime = RequirePositive(value, nameof(StartLifetime));
     }
 
+    [Serialized]
     public float StartLifetimeMax { get; set; }
 
     /// <summary>Metres per second at birth, along the emission direction (random up to <see cref="StartSpeedMax"/> when that is larger).</summary>
+    [Serialized]
     public float StartSpeed { get; set; } = 5f;
 
+    [Serialized]
     public float StartSpeedMax { get; set; }
 
     /// <summary>Size in metres at birth (random up to <see cref="StartSizeMax"/> when that is larger).</summary>
+    [Serialized]
     public float StartSize { get; set; } = 1f;
 
+    [Serialized]
     public float StartSizeMax { get; set; }
 
     /// <summary>Colour at birth (random between this and <see cref="StartColorMax"/> when that is set).</summary>
+    [Serialized]
     public Color StartColor { get; set; } = Color.White;
 
     public Color? StartColorMax { get; set; }
@@ -74,22 +85,28 @@ public sealed class ParticleSystem : Behaviour
     public AnimationCurve? SizeOverLifetime { get; set; }
 
     /// <summary>Share of the world's gravity (9.81 m/s² down) that pulls the particles.</summary>
+    [Serialized]
     public float GravityModifier { get; set; }
 
     /// <summary>Particles per second while emitting.</summary>
+    [Serialized]
     public float RateOverTime { get; set; } = 10f;
 
     /// <summary>Bursts of each cycle.</summary>
     public List<ParticleBurst> Bursts { get; } = new();
 
+    [Serialized]
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
+    [Serialized]
     public float ShapeAngle { get; set; } = 25f;
 
     /// <summary>Radius of the emitting disc or sphere in metres.</summary>
+    [Serialized]
     public float ShapeRadius { get; set; } = 1f;
 
+    [Serialized]
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
 
     /// <summary>Most particles alive at once.</summary>
@@ -110,6 +127,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The particle picture (a soft round dot when null).</summary>
     public Texture2D? Texture { get; set; }
 
+    [Serialized]
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
 
     /// <summary>Order among transparent drawables and UI layers: higher draws later.</summary>

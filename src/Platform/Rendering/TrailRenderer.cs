@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Rendering;
@@ -20,6 +21,7 @@ public sealed class TrailRenderer : Behaviour
     public readonly record struct TrailPoint(Vector3 Position, double Stamp);
 
     /// <summary>Seconds a point lives.</summary>
+    [Serialized]
     public float Time
     {
         get => time;
@@ -32,19 +34,25 @@ public sealed class TrailRenderer : Behaviour
     }
 
     /// <summary>Whether the moving object lays new points; existing points fade either way.</summary>
+    [Serialized]
     public bool Emitting { get; set; } = true;
 
     /// <summary>Width in metres at the head.</summary>
+    [Serialized]
     public float StartWidth { get; set; } = 1f;
 
     /// <summary>Width in metres at the tail.</summary>
+    [Serialized]
     public float EndWidth { get; set; }
 
+    [Serialized]
     public Color StartColor { get; set; } = Color.White;
 
+    [Serialized]
     public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
 
     /// <summary>Metres the object must move before another point is laid.</summary>
+    [Serialized]
     public float MinVertexDistance { get; set; } = 0.1f;
 
     public Texture2D? Texture { get; set; }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Game.Entity;
+using Game.GameEvent;
+using Game.Utility;
+using Platform.Engine;
+using Platform.Framework;
+
+namespace Game.Car;
+
+/// <summary>Once the car tumbles freely: caps and damps its spin, and after the landing caps its speed.</summary>
+public sealed class CarFreeStageMovementLimit : SpecificEntityComponentBase<CarEntity>
+{
+    public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
+
+    private Vector3 lastFrameAngularVelocity;
+    private bool isCarLandOnGround;
+
+    public override int ID => UniqueId;
+
+    public override bool NeedFixedUpdate => true;
+
+    public bool IsCarLandOnGround => isCarLandOnGround;
+
+    public override void OnComponentAttach()
+    {
+        base.OnComponentAttach();
+        Framework.EventComponent.Subscribe(OnCarLandOnGroudEventArgs.UniqueId, OnCarLandOnGround);
+    }
+
+    public override void OnComponentDetach()
+    {
+        base.OnComponentDetach();
+        Framework.EventComponent.TryUnSubscribe(OnCarLandOnGroudEventArgs.UniqueId, OnCarLandOnGround);
+    }
+
+    public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
+        var car = OwnerEntityType!;
+        var free = car.CarSetting.FreeParameters;
+        var body = car.Rigidbody;
+        var w = CarFlightMath.LimitFreeSpin(body.AngularVelocity, lastFrameAngularVelocity,
+            free.MaxAngularSpeed, free.MaxAngularSpeedDelta, free.AngularVelocityDampSpeed, realElapseSeconds);
+        lastFrameAngularVelocity = w;
+        body.AngularVelocity = w;
+        if (isCarLandOnGround)
+            body.Velocity = MathX.ClampMagnitude(body.Velocity, free.MaxSpeedAfterLandGround);
+    }
+
+    private void OnCarLandOnGround(object? sender, GameEventArgs e) => isCarLandOnGround = true;
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Game;
+using Game.Car;
+using Game.Entity;
+using Platform.Engine;
+
+namespace CarLab;
+
+/// <summary>
+/// The lab's start pin until the run-phase components exist: the car may settle on its springs but keeps
+/// its horizontal position, heading and pitch.
+/// </summary>
+public sealed class LabCarFixedAtStart : SpecificEntityComponentBase<CarEntity>
+{
+    public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
+
+    private Vector3 fixedPosition;
+    private Vector3 fixedForward;
+
+    public override int ID => UniqueId;
+
+    public override bool NeedFixedUpdate => true;
+
+    public override void OnComponentAttach()
+    {
+        base.OnComponentAttach();
+        fixedPosition = OwnerTransform.Position;
+        fixedForward = Vector3.Transform(Vector3.UnitZ, OwnerEntityType!.Rigidbody.Rotation);
+    }
+
+    public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
+        var body = OwnerEntityType!.Rigidbody;
+        body.Velocity = new Vector3(0f, body.Velocity.Y, 0f);
+        body.Position = new Vector3(fixedPosition.X, body.Position.Y, fixedPosition.Z);
+        body.AngularVelocity = Vector3.Zero;
+        body.Rotation = MathX.LookRotation(fixedForward, Vector3.UnitY);
+    }
+}

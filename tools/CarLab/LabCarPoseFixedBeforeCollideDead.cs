@@ -1,0 +1,45 @@
+using System.Numerics;
+using Game;
+using Game.Car;
+using Game.Entity;
+using Platform.Engine;
+
+namespace CarLab;
+
+/// <summary>
+/// The lab's start plane until the run-phase components exist: until its first hit the car moves only in the
+/// vertical plane through its start position and turns only about its start right axis.
+/// </summary>
+public sealed class LabCarPoseFixedBeforeCollideDead : SpecificEntityComponentBase<CarEntity>
+{
+    public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
+
+    private Vector3 fixedForwardPlaneNormal;
+    private Vector3 fixedPositionRef;
+
+    public override int ID => UniqueId;
+
+    public override bool NeedFixedUpdate => true;
+
+    public override void OnComponentAttach()
+    {
+        base.OnComponentAttach();
+        var body = OwnerEntityType!.Rigidbody;
+        fixedForwardPlaneNormal = Vector3.Transform(Vector3.UnitX, body.Rotation);
+        fixedPositionRef = body.Position;
+    }
+
+    public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
+        var body = OwnerEntityType!.Rigidbody;
+        var n = fixedForwardPlaneNormal;
+        body.AngularVelocity = MathX.Project(body.AngularVelocity, n);
+        var rotation = body.Rotation;
+        var forward = MathX.ProjectOnPlane(Vector3.Transform(Vector3.UnitZ, rotation), n);
+        var up = MathX.ProjectOnPlane(Vector3.Transform(Vector3.UnitY, rotation), n);
+        body.Rotation = MathX.LookRotation(forward, up);
+        body.Velocity = MathX.ProjectOnPlane(body.Velocity, n);
+        body.Position = fixedPositionRef + MathX.ProjectOnPlane(body.Position - fixedPositionRef, n);
+    }
+}

@@ -1,0 +1,387 @@
+using System.Numerics;
+using Game;
+using Game.Car;
+using Game.Car.Wheels;
+using Game.GameSystem;
+using Game.Utility;
+using Platform.Content;
+using Platform.Engine;
+using Platform.Framework;
+using Platform.Hosting;
+using Platform.Physics;
+using Game.Common;
+using Table;
+
+namespace CarLab;
+
+/// <summary>
+/// A headless run of the car on a level scene: shows the car at the spawn point, attaches the components of
+/// each run phase as the phase table lists them, feeds a touch script and records every fixed step. The
+/// glue of the phases (start pin, start plane, launch, landing, stop) is done here with lab stand-ins.
+/// </summary>
+public sealed class LabRun : IDisposable
+{
+    private const string CarTemplate = "Entity/Car/Truck001.template.json";
+    private const int GroundMask = GameLayerMask.Default | GameLayerMask.Road;
+
+    private readonly LabOptions options;
+    private readonly TouchScript script;
+    private readonly HeadlessHost host;
+    private readonly AssetStore store;
+    private readonly List<LabSample> samples = new();
+    private readonly List<string> errors = new();
+    private readonly FrameworkEntity carObject;
+    private readonly Transform jumpPoint;
+    private readonly BoxCollider jumpCollider;
+    private readonly Transform? rushOutDirection;
+    private readonly BoxCollider endArea;
+    private int frames;
+    private bool pressed;
+    private bool released;
+    private float? launchTime;
+    private float? launchSpeed;
+    private float? launchVelocity;
+    private float? launchVirtualSpeed;
+    private float? landTime;
+    private float? landDistance;
+    private float? stopTime;
+    private float? stopDistance;
+    private float? stopProgress;
+    private bool stopInFinishArea;
+    private bool switchedToFreeMovement;
+    private int sampleCount;
+
+    public LabRun(LabOptions? options = null, TouchScript? script = null)
+    {
+        this.options = options ?? new LabOptions();
+        this.script = script ?? TouchScript.NoTouch;
+        var contentRoot = this.options.ContentRoot ?? ContentPaths.FindContentRoot();
+        AssetStore? installed = null;
+        host = new HeadlessHost(new HostOptions
+        {
+            StartScene = null,
+            ContentRoot = contentRoot,
+            DataFolder = Path.Combine(Path.GetTempPath(), "ramprider-carlab", Guid.NewGuid().ToString("N")),
+            DeviceId = "car-lab",
+            FrameSeconds = this.options.FrameSeconds,
+            Configure = world => installed = AssetStore.Install(world, contentRoot),
+        });
+        host.Boot();
+        store = installed!;
+        BuildFramework();
+        ReadTablesAndSave();
+        store.LoadScene("Scene/" + this.options.Level + SceneDocument.SceneExtension);
+        SpawnPoint = Anchor("SceneParameters/SpawnPoint");
+        jumpPoint = Anchor("SceneParameters/JumpPoint");
+        jumpCollider = jumpPoint.SceneObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("the jump point has no box collider");
+        rushOutDirection = SceneObject.Find("SceneParameters/JumpPoint/RushOutDir")?.Transform;
+        CollideDetectStartZ = Anchor("SceneParameters/CollideDetectStartPoint").Position.Z;
+        endArea = Anchor("SceneParameters/EndArea").SceneObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("the finish area has no box collider");
+        carObject = ShowCar();
+        Car = (CarEntity)carObject.Logic!;
+        Car.Rigidbody.Position = SpawnPoint.Position;
+        Car.Rigidbody.Rotation = SpawnPoint.Rotation;
+        SpawnPosition = SpawnPoint.Position;
+        EnterLoadPhase();
+        new SceneObject("LabDriver").AddComponent<LabDriver>().Run = this;
+    }
+
+    public CarEntity Car { get; }
+
+    public Transform SpawnPoint { get; }
+
+    public Vector3 SpawnPosition { get; }
+
+    public float CollideDetectStartZ { get; }
+
+    public LabPhase Phase { get; private set; }
+
+    public float Time => (float)Platform.Engine.Time.TimeSinceStart;
+
+    public HeadlessHost Host => host;
+
+    /// <summary>Runs until the car has stopped (plus the settling time) or the time limit passes; answers the result.</summary>
+    public LabResult RunToEnd()
+    {
+        var limit = options.MaxSeconds;
+        while (Time < limit)
+        {
+            host.RunFrames(1);
+            frames++;
+            if (stopTime is { } stopped && Time >= stopped + options.SecondsAfterStop)
+                break;
+        }
+        return Result();
+    }
+
+    /// <summary>Runs for <paramref name="seconds"/> of game time.</summary>
+    public void RunFor(float seconds)
+    {
+        var until = Time + seconds;
+        while (Time < until)
+        {
+            host.RunFrames(1);
+            frames++;
+        }
+    }
+
+    public LabResult Result()
+    {
+        foreach (var entry in host.Log)
+            if (entry.Level == LogLevel.Error)
+                errors.Add(entry.Message);
+        return new LabResult
+        {
+            Level = options.Level,
+            Script = script,
+            Samples = samples.ToArray(),
+            SpawnPosition = SpawnPosition,
+            LaunchTime = launchTime,
+            LaunchSpeed = launchSpeed,
+            LaunchVelocity = launchVelocity,
+            LaunchVirtualSpeed = launchVirtualSpeed,
+            LandTime = landTime,
+            LandDistance = landDistance,
+            StopTime = stopTime,
+            StopDistance = stopDistance,
+            StopProgress = stopProgress,
+            StopInFinishArea = stopInFinishArea,
+            SimulatedSeconds = Time,
+            Frames = frames,
+            Errors = errors.ToArray(),
+        };
+    }
+
+    public void Dispose()
+    {
+        host.Quit();
+        host.Dispose();
+    }
+
+    /// <summary>One frame's touch script and the car's frame pass, as the entity component would run it.</summary>
+    internal void OnFrame()
+    {
+        if (!pressed && script.PressAt is { } pressAt && Time >= pressAt)
+            Press();
+        if (pressed && !released && launchTime is { } launched && script.ReleaseAfterLaunch is { } after && Time >= launched + after)
+            Release();
+        carObject.UpdateLogic(Platform.Engine.Time.DeltaTime, Platform.Engine.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>One fixed step of telemetry, after the wheels have stepped.</summary>
+    internal void OnFixedStep()
+    {
+        sampleCount++;
+        if (!options.RecordSamples)
+            return;
+        var body = Car.Rigidbody;
+        var grounded = 0;
+        var wheels = Car.AllWheelControllers;
+        for (var i = 0; i < wheels.Count; i++)
+            if (wheels[i].IsGrounded)
+                grounded |= 1 << i;
+        var input = Car.GetComponent<CarPlayerInput>(CarPlayerInput.UniqueId);
+        samples.Add(new LabSample(Time, Phase, body.Position, body.Velocity, body.AngularVelocity, grounded, input is { IsTouching: true }, Sink()));
+    }
+
+    internal void OnCarTriggerEnter(Collider other)
+    {
+        if (Phase != LabPhase.Start || other.Layer != GameLayer.JumpArea)
+            return;
+        Launch();
+    }
+
+    internal void OnCarCollisionEnter(Collision collision)
+    {
+        if (Phase is not (LabPhase.Flight or LabPhase.FreeMovement or LabPhase.Landed))
+            return;
+        if (!(Car.CachedTransform.Position.Z > CollideDetectStartZ))
+            return;
+        SwitchToFreeMovement();
+        if (collision.OtherObject.Layer == GameLayer.Road && Phase == LabPhase.FreeMovement)
+            Land();
+    }
+
+    internal void SwitchToFreeMovement()
+    {
+        if (switchedToFreeMovement)
+            return;
+        switchedToFreeMovement = true;
+        Car.RemoveComponent(LabCarPoseFixedBeforeCollideDead.UniqueId);
+        Car.RemoveComponent(CarAirDragSimulator.UniqueId);
+        Car.RemoveComponent(CarFlyingRotateController.UniqueId);
+        Car.RemoveComponent(CarFlyingSpeedLimit.UniqueId);
+        Car.AddComponent(new LabStopDetector(this));
+        Car.AddComponent(new CarFreeStageMovementLimit());
+        Phase = LabPhase.FreeMovement;
+    }
+
+    internal void Land()
+    {
+        if (Phase != LabPhase.FreeMovement)
+            return;
+        Car.RemoveComponent(LabFlyingBehaviourSwitcher.UniqueId);
+        landTime = Time;
+        landDistance = DistanceFromJumpPoint();
+        Framework.EventComponent.Fire(this, Game.GameEvent.OnCarLandOnGroudEventArgs.Create(landDistance.Value));
+        Phase = LabPhase.Landed;
+    }
+
+    internal void OnStopped()
+    {
+        stopTime = Time;
+        stopDistance = DistanceFromJumpPoint();
+        var end = endArea.Transform.TransformPoint(endArea.Center);
+        stopProgress = CarDistanceMath.Progress(stopDistance.Value, CarDistanceMath.PassLevelDistance(end.Z, endArea.Size.Z, JumpCentreZ));
+        stopInFinishArea = CarFinishArea.Contains(endArea, Car.CachedTransform.Position);
+        Phase = LabPhase.Stopped;
+    }
+
+    private float JumpCentreZ => jumpCollider.Transform.TransformPoint(jumpCollider.Center).Z;
+
+    private float DistanceFromJumpPoint() => CarDistanceMath.DistanceFromJumpPoint(Car.CachedTransform.Position.Z, JumpCentreZ);
+
+    private void Press()
+    {
+        pressed = true;
+        Car.GetComponent<CarPlayerInput>(CarPlayerInput.UniqueId)?.Hold(0);
+        if (Phase == LabPhase.Load)
+            EnterStartPhase();
+    }
+
+    private void Release()
+    {
+        released = true;
+        Car.GetComponent<CarPlayerInput>(CarPlayerInput.UniqueId)?.Release(0);
+    }
+
+    private void EnterLoadPhase()
+    {
+        Car.AddComponent(new WheelSuspensionViewSync());
+        Car.AddComponent(new CarWheelRotate());
+        Car.AddComponent(new WheelBottomOutHandle());
+        Car.AddComponent(new CarWheelFriction());
+        Car.AddComponent(new CarPlayerInput());
+        Car.AddComponent(new LabCarFixedAtStart());
+        Car.AddComponent(new LabCarPoseFixedBeforeCollideDead());
+        Phase = LabPhase.Load;
+    }
+
+    private void EnterStartPhase()
+    {
+        Car.RemoveComponent(LabCarFixedAtStart.UniqueId);
+        Car.AddComponent(new CarEngine());
+        Car.AddComponent(new CarSuppressOnAccelerationRamp());
+        Car.AddComponent(new CarSpeedUpdaterAccelerationRamp());
+        Phase = LabPhase.Start;
+    }
+
+    private void Launch()
+    {
+        var body = Car.Rigidbody;
+        var speedTracker = Car.GetComponent<CarSpeedUpdater>(CarSpeedUpdater.UniqueId);
+        launchVirtualSpeed = speedTracker?.VirtualSpeed;
+        var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        var along = MathX.Project(body.Velocity, forward).Length();
+        var engine = Car.GetComponent<CarEngine>(CarEngine.UniqueId);
+        var top = (engine?.MaxForwardSpeed ?? 0f) * 0.95f;
+        var s = Math.Clamp(along, 0f, MathF.Max(0f, top));
+        var direction = rushOutDirection?.Forward ?? Vector3.Zero;
+        body.Velocity = direction * s;
+        launchSpeed = along;
+        launchVelocity = s;
+        launchTime = Time;
+
+        Car.RemoveComponent(CarEngine.UniqueId);
+        Car.RemoveComponent(CarSuppressOnAccelerationRamp.UniqueId);
+        Car.AddComponent(new CarNO2Engine());
+        Car.AddComponent(new CarAirDragSimulator());
+        Car.AddComponent(new CarFlyingRotateController());
+        Car.AddComponent(new CarFlyingSpeedLimit());
+        Car.AddComponent(new LabFlyingBehaviourSwitcher(this));
+        Car.RemoveComponent(CarSpeedUpdater.UniqueId);
+        Car.AddComponent(new CarSpeedUpdaterAfterRushOut());
+        Phase = LabPhase.Flight;
+    }
+
+    /// <summary>How deep the lowest body corner or wheel centre lies below the ground straight under it, metres (0 when none does).</summary>
+    private float Sink()
+    {
+        var body = Car.Rigidbody;
+        var box = body.SceneObject.GetComponent<BoxCollider>()!;
+        var deepest = 0f;
+        var h = box.Size * 0.5f;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = box.Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            deepest = MathF.Max(deepest, DepthBelowGround(box.Transform.TransformPoint(corner)));
+        }
+        var wheels = Car.AllWheelControllers;
+        for (var i = 0; i < wheels.Count; i++)
+            deepest = MathF.Max(deepest, DepthBelowGround(wheels[i].CacheTransform.TransformPoint(new Vector3(0f, -wheels[i].Suspension.springLength, 0f))));
+        return deepest;
+    }
+
+    private float DepthBelowGround(Vector3 point)
+    {
+        var from = point + Vector3.UnitY * 30f;
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f, GroundMask, includeTriggers: false, ignoredBody: Car.Rigidbody))
+            return 0f;
+        return MathF.Max(0f, hit.Point.Y - point.Y);
+    }
+
+    private void BuildFramework()
+    {
+        var root = new SceneObject("GameFramework");
+        var events = new SceneObject("Event");
+        events.Transform.SetParent(root.Transform);
+        events.AddComponent<EventComponent>();
+        new SceneObject("Framework").AddComponent<Framework>();
+        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        host.RunFrames(1);
+    }
+
+    private void ReadTablesAndSave()
+    {
+        PropertyUpgradeTable.Parse(store.ReadBytes("Table/PropertyUpgrade.bytes"));
+        LevelTable.Parse(store.ReadBytes("Table/Level.bytes"));
+        SceneTable.Parse(store.ReadBytes("Table/Scene.bytes"));
+        var data = new GameDataSystem();
+        for (var level = 1; level < options.LevelNumber; level++)
+            data.IncreaseLevel();
+        for (var level = 1; level < options.EngineLevel; level++)
+            data.UpgradePlayerProperty(PlayerUpgradePropertyType.Engine);
+        for (var level = 1; level < options.BoostLevel; level++)
+            data.UpgradePlayerProperty(PlayerUpgradePropertyType.Boost);
+    }
+
+    private FrameworkEntity ShowCar()
+    {
+        var obj = store.Instantiate(CarTemplate);
+        var entity = obj.AddComponent<FrameworkEntity>();
+        entity.Init(1, "Car/Truck001", typeof(CarEntity), isNewInstance: true, userData: null);
+        entity.Show(null);
+        obj.AddComponent<LabContactProbe>().Run = this;
+        obj.AddComponent<LabRecorder>().Run = this;
+        return entity;
+    }
+
+    private static Transform Anchor(string path)
+        => SceneObject.Find(path)?.Transform ?? throw new InvalidOperationException($"the level scene has no '{path}'");
+
+    /// <summary>Runs the lab's per-frame work after the game's own objects.</summary>
+    private sealed class LabDriver : Behaviour
+    {
+        public LabRun? Run;
+
+        protected override void Update() => Run?.OnFrame();
+    }
+
+    /// <summary>Samples every fixed step after the wheels (it is made after them).</summary>
+    private sealed class LabRecorder : Behaviour
+    {
+        public LabRun? Run;
+
+        protected override void FixedUpdate() => Run?.OnFixedStep();
+    }
+}
