@@ -3,24 +3,43 @@ using Game;
 using Game.Car;
 using Game.Car.Wheels;
 using Game.Entity;
+using Game.GameEvent;
 using Game.Utility;
+using Platform.Framework;
 using Platform.Physics;
 
 namespace CarLab;
 
-/// <summary>The lab's landing test until the run-phase components exist: once past the crash-zone start, a wheel over the road lands the car.</summary>
+/// <summary>
+/// The lab's landing test until the run-phase components exist: a counted body hit switches to free movement
+/// (and lands when it was the road); past the crash-zone start, a wheel over the road does both.
+/// </summary>
 public sealed class LabFlyingBehaviourSwitcher : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     private readonly LabRun run;
+    private readonly EventHandler<GameEventArgs> onCarBodyCollide;
 
     public LabFlyingBehaviourSwitcher(LabRun run)
     {
         this.run = run;
+        onCarBodyCollide = OnCarBodyCollide;
     }
 
     public override int ID => UniqueId;
+
+    public override void OnComponentAttach()
+    {
+        base.OnComponentAttach();
+        SubscribeInnerEvent(OnCarCollisionEnterEventArgs.UniqueId, onCarBodyCollide);
+    }
+
+    public override void OnComponentDetach()
+    {
+        base.OnComponentDetach();
+        UnSubscribeInnerEvent(OnCarCollisionEnterEventArgs.UniqueId, onCarBodyCollide);
+    }
 
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
     {
@@ -36,6 +55,15 @@ public sealed class LabFlyingBehaviourSwitcher : SpecificEntityComponentBase<Car
             run.SwitchToFreeMovement();
             run.Land();
         }
+    }
+
+    private void OnCarBodyCollide(object? sender, GameEventArgs e)
+    {
+        if (e is not OnCarCollisionEnterEventArgs { collision: { } collision })
+            return;
+        run.SwitchToFreeMovement();
+        if (collision.OtherObject.Layer == GameLayer.Road)
+            run.Land();
     }
 
     private static Collider? GetWheelGroundPointCollider(WheelController? wheel)

@@ -2,13 +2,17 @@ using System.Numerics;
 using Game;
 using Game.Car;
 using Game.Car.Wheels;
+using Game.GameEvent;
 using Game.GameSystem;
+using Game.Report;
+using Game.Scene;
 using Game.Utility;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
 using Platform.Physics;
+using Platform.UI;
 using Game.Common;
 using Table;
 
@@ -31,10 +35,8 @@ public sealed class LabRun : IDisposable
     private readonly List<LabSample> samples = new();
     private readonly List<string> errors = new();
     private readonly FrameworkEntity carObject;
-    private readonly Transform jumpPoint;
-    private readonly BoxCollider jumpCollider;
-    private readonly Transform? rushOutDirection;
-    private readonly BoxCollider endArea;
+    private readonly SceneParameters parameters;
+    private readonly EventHandler<GameEventArgs> onCarStopOnGround;
     private int frames;
     private bool pressed;
     private bool released;
@@ -50,6 +52,7 @@ public sealed class LabRun : IDisposable
     private bool stopInFinishArea;
     private bool switchedToFreeMovement;
     private int sampleCount;
+    private const int PointerId = 0;
 
     public LabRun(LabOptions? options = null, TouchScript? script = null)
     {
@@ -71,12 +74,11 @@ public sealed class LabRun : IDisposable
         BuildFramework();
         ReadTablesAndSave();
         store.LoadScene("Scene/" + this.options.Level + SceneDocument.SceneExtension);
-        SpawnPoint = Anchor("SceneParameters/SpawnPoint");
-        jumpPoint = Anchor("SceneParameters/JumpPoint");
-        jumpCollider = jumpPoint.SceneObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("the jump point has no box collider");
-        rushOutDirection = SceneObject.Find("SceneParameters/JumpPoint/RushOutDir")?.Transform;
-        CollideDetectStartZ = Anchor("SceneParameters/CollideDetectStartPoint").Position.Z;
-        endArea = Anchor("SceneParameters/EndArea").SceneObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("the finish area has no box collider");
+        parameters = CarSceneAnchors.Parameters();
+        SpawnPoint = parameters.SpawnPoint ?? throw new InvalidOperationException("the level scene sets no spawn point");
+        CollideDetectStartZ = (parameters.CollideDetectStartPoint ?? throw new InvalidOperationException("the level scene sets no crash-zone start")).Position.Z;
+        onCarStopOnGround = OnCarStopOnGround;
+        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, onCarStopOnGround);
         carObject = ShowCar();
         Car = (CarEntity)carObject.Logic!;
         Car.Rigidbody.Position = SpawnPoint.Position;
@@ -184,24 +186,6 @@ public sealed class LabRun : IDisposable
         samples.Add(new LabSample(Time, Phase, body.Position, body.Velocity, body.AngularVelocity, grounded, input is { IsTouching: true }, Sink()));
     }
 
-    internal void OnCarTriggerEnter(Collider other)
-    {
-        if (Phase != LabPhase.Start || other.Layer != GameLayer.JumpArea)
-            return;
-        Launch();
-    }
-
-    internal void OnCarCollisionEnter(Collision collision)
-    {
-        if (Phase is not (LabPhase.Flight or LabPhase.FreeMovement or LabPhase.Landed))
-            return;
-        if (!(Car.CachedTransform.Position.Z > CollideDetectStartZ))
-            return;
-        SwitchToFreeMovement();
-        if (collision.OtherObject.Layer == GameLayer.Road && Phase == LabPhase.FreeMovement)
-            Land();
-    }
-
     internal void SwitchToFreeMovement()
     {
         if (switchedToFreeMovement)
@@ -211,7 +195,7 @@ public sealed class LabRun : IDisposable
         Car.RemoveComponent(CarAirDragSimulator.UniqueId);
         Car.RemoveComponent(CarFlyingRotateController.UniqueId);
         Car.RemoveComponent(CarFlyingSpeedLimit.UniqueId);
-        Car.AddComponent(new LabStopDetector(this));
+        Car.AddComponent(new CarStopDetector());
         Car.AddComponent(new CarFreeStageMovementLimit());
         Phase = LabPhase.FreeMovement;
     }
@@ -222,29 +206,28 @@ public sealed class LabRun : IDisposable
             return;
         Car.RemoveComponent(LabFlyingBehaviourSwitcher.UniqueId);
         landTime = Time;
-        landDistance = DistanceFromJumpPoint();
-        Framework.EventComponent.Fire(this, Game.GameEvent.OnCarLandOnGroudEventArgs.Create(landDistance.Value));
+        landDistance = Car.GetComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId)!.VirtualDistanceFromJumpPoint;
+        Framework.EventComponent.Fire(this, OnCarLandOnGroudEventArgs.Create(landDistance.Value));
         Phase = LabPhase.Landed;
     }
 
-    internal void OnStopped()
+    private void OnCarStopOnGround(object? sender, GameEventArgs e)
     {
+        if (e is not OnCarStopOnGroundEventArgs stop)
+            return;
         stopTime = Time;
-        stopDistance = DistanceFromJumpPoint();
-        var end = endArea.Transform.TransformPoint(endArea.Center);
-        stopProgress = CarDistanceMath.Progress(stopDistance.Value, CarDistanceMath.PassLevelDistance(end.Z, endArea.Size.Z, JumpCentreZ));
-        stopInFinishArea = CarFinishArea.Contains(endArea, Car.CachedTransform.Position);
+        stopDistance = stop.VirtualDistanceFromJumpPoint;
+        stopProgress = stop.DistanceProgress;
+        stopInFinishArea = stop.StopInFinishArea;
         Phase = LabPhase.Stopped;
     }
 
-    private float JumpCentreZ => jumpCollider.Transform.TransformPoint(jumpCollider.Center).Z;
-
-    private float DistanceFromJumpPoint() => CarDistanceMath.DistanceFromJumpPoint(Car.CachedTransform.Position.Z, JumpCentreZ);
-
+    /// <summary>The finger goes down on the touch pad: the touch reaches the car's input through the queued event; the first one starts the run.</summary>
     private void Press()
     {
         pressed = true;
-        Car.GetComponent<CarPlayerInput>(CarPlayerInput.UniqueId)?.Hold(0);
+        var screen = new System.Numerics.Vector2(540f, 1200f);
+        Framework.EventComponent.Fire(this, OnPlayerTouchDownEventArgs.Create(new PointerEventData(PointerId, screen, screen)));
         if (Phase == LabPhase.Load)
             EnterStartPhase();
     }
@@ -252,7 +235,8 @@ public sealed class LabRun : IDisposable
     private void Release()
     {
         released = true;
-        Car.GetComponent<CarPlayerInput>(CarPlayerInput.UniqueId)?.Release(0);
+        var screen = new System.Numerics.Vector2(540f, 1200f);
+        Framework.EventComponent.Fire(this, OnPlayerTouchUpEventArgs.Create(new PointerEventData(PointerId, screen, screen)));
     }
 
     private void EnterLoadPhase()
@@ -272,12 +256,15 @@ public sealed class LabRun : IDisposable
         Car.RemoveComponent(LabCarFixedAtStart.UniqueId);
         Car.AddComponent(new CarEngine());
         Car.AddComponent(new CarSuppressOnAccelerationRamp());
+        Car.AddComponent(new LabCarAccelerationRampRushOutDetector(this));
         Car.AddComponent(new CarSpeedUpdaterAccelerationRamp());
         Phase = LabPhase.Start;
     }
 
-    private void Launch()
+    internal void Launch()
     {
+        if (Phase != LabPhase.Start)
+            return;
         var body = Car.Rigidbody;
         var speedTracker = Car.GetComponent<CarSpeedUpdater>(CarSpeedUpdater.UniqueId);
         launchVirtualSpeed = speedTracker?.VirtualSpeed;
@@ -286,7 +273,7 @@ public sealed class LabRun : IDisposable
         var engine = Car.GetComponent<CarEngine>(CarEngine.UniqueId);
         var top = (engine?.MaxForwardSpeed ?? 0f) * 0.95f;
         var s = Math.Clamp(along, 0f, MathF.Max(0f, top));
-        var direction = rushOutDirection?.Forward ?? Vector3.Zero;
+        var direction = parameters.JumpPointParameter.RushOutSpeedDir;
         body.Velocity = direction * s;
         launchSpeed = along;
         launchVelocity = s;
@@ -298,10 +285,14 @@ public sealed class LabRun : IDisposable
         Car.AddComponent(new CarAirDragSimulator());
         Car.AddComponent(new CarFlyingRotateController());
         Car.AddComponent(new CarFlyingSpeedLimit());
+        Car.AddComponent(new LabCarBodyCollideDetector(this));
         Car.AddComponent(new LabFlyingBehaviourSwitcher(this));
+        Car.AddComponent(new CarDistanceUpdater());
         Car.RemoveComponent(CarSpeedUpdater.UniqueId);
         Car.AddComponent(new CarSpeedUpdaterAfterRushOut());
+        Car.RemoveComponent(LabCarAccelerationRampRushOutDetector.UniqueId);
         Phase = LabPhase.Flight;
+        Framework.EventComponent.Fire(this, OnCarJumpOutFromStartRampEventArgs.Create(launchVirtualSpeed ?? 0f));
     }
 
     /// <summary>How deep the lowest body corner or wheel centre lies below the ground straight under it, metres (0 when none does).</summary>
@@ -338,6 +329,7 @@ public sealed class LabRun : IDisposable
         events.AddComponent<EventComponent>();
         new SceneObject("Framework").AddComponent<Framework>();
         new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
         host.RunFrames(1);
     }
 
@@ -347,6 +339,8 @@ public sealed class LabRun : IDisposable
         LevelTable.Parse(store.ReadBytes("Table/Level.bytes"));
         SceneTable.Parse(store.ReadBytes("Table/Scene.bytes"));
         var data = new GameDataSystem();
+        _ = new SceneElementSystem();
+        _ = new ReportEventSystem();
         for (var level = 1; level < options.LevelNumber; level++)
             data.IncreaseLevel();
         for (var level = 1; level < options.EngineLevel; level++)
@@ -361,13 +355,9 @@ public sealed class LabRun : IDisposable
         var entity = obj.AddComponent<FrameworkEntity>();
         entity.Init(1, "Car/Truck001", typeof(CarEntity), isNewInstance: true, userData: null);
         entity.Show(null);
-        obj.AddComponent<LabContactProbe>().Run = this;
         obj.AddComponent<LabRecorder>().Run = this;
         return entity;
     }
-
-    private static Transform Anchor(string path)
-        => SceneObject.Find(path)?.Transform ?? throw new InvalidOperationException($"the level scene has no '{path}'");
 
     /// <summary>Runs the lab's per-frame work after the game's own objects.</summary>
     private sealed class LabDriver : Behaviour

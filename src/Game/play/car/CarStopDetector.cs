@@ -1,0 +1,44 @@
+using Game.Entity;
+using Game.GameEvent;
+
+namespace Game.Car;
+
+/// <summary>Decides that the car has come to rest and fires the stop event that ends the run; removes itself when it does.</summary>
+public sealed class CarStopDetector : SpecificEntityComponentBase<CarEntity>
+{
+    public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
+
+    private CarStopJudge? judge;
+    private bool stopped;
+
+    public override int ID => UniqueId;
+
+    public override void OnComponentAttach()
+    {
+        base.OnComponentAttach();
+        judge = new CarStopJudge(OwnerTransform.Position);
+    }
+
+    public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
+        if (stopped)
+            return;
+        var body = OwnerEntityType!.Rigidbody;
+        if (judge!.Judge(body.Velocity.Length(), body.AngularVelocity.Length(), OwnerTransform.Position, realElapseSeconds))
+            OnCarStopped();
+    }
+
+    private void OnCarStopped()
+    {
+        stopped = true;
+        RemoveSelf();
+        var distance = GetEntityComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId)
+            ?? throw new InvalidOperationException("the stop detector needs the car's distance tracker");
+        var inFinishArea = JudgeCarInFinishArea();
+        Framework.EventComponent.Fire(this, OnCarStopOnGroundEventArgs.Create(
+            distance.VirtualDistanceFromJumpPoint, distance.DistanceProgress, inFinishArea));
+    }
+
+    private bool JudgeCarInFinishArea() => CarFinishArea.Contains(CarSceneAnchors.EndArea(), OwnerTransform.Position);
+}
