@@ -22,6 +22,9 @@ public sealed class LabResult
     public float? StopDistance { get; init; }
     public float? StopProgress { get; init; }
     public bool StopInFinishArea { get; init; }
+    /// <summary>How many times the nitro reported that it ran out, and when it first did.</summary>
+    public int No2SpentOutCount { get; init; }
+    public float? No2SpentOutTime { get; init; }
     public required float SimulatedSeconds { get; init; }
     public required int Frames { get; init; }
     public required IReadOnlyList<string> Errors { get; init; }

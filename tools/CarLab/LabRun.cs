@@ -37,6 +37,7 @@ public sealed class LabRun : IDisposable
     private readonly FrameworkEntity carObject;
     private readonly SceneParameters parameters;
     private readonly EventHandler<GameEventArgs> onCarStopOnGround;
+    private readonly EventHandler<GameEventArgs> onNo2SpentOut;
     private int frames;
     private bool pressed;
     private bool released;
@@ -50,6 +51,8 @@ public sealed class LabRun : IDisposable
     private float? stopDistance;
     private float? stopProgress;
     private bool stopInFinishArea;
+    private int no2SpentOutCount;
+    private float? no2SpentOutTime;
     private bool switchedToFreeMovement;
     private int sampleCount;
     private const int PointerId = 0;
@@ -79,6 +82,8 @@ public sealed class LabRun : IDisposable
         CollideDetectStartZ = (parameters.CollideDetectStartPoint ?? throw new InvalidOperationException("the level scene sets no crash-zone start")).Position.Z;
         onCarStopOnGround = OnCarStopOnGround;
         Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, onCarStopOnGround);
+        onNo2SpentOut = (_, _) => { no2SpentOutCount++; no2SpentOutTime ??= Time; };
+        Framework.EventComponent.Subscribe(OnNo2SpentOutEventArgs.UniqueId, onNo2SpentOut);
         carObject = ShowCar();
         Car = (CarEntity)carObject.Logic!;
         Car.Rigidbody.Position = SpawnPoint.Position;
@@ -101,6 +106,16 @@ public sealed class LabRun : IDisposable
     public float Time => (float)Platform.Engine.Time.TimeSinceStart;
 
     public HeadlessHost Host => host;
+
+    /// <summary>Puts the car at <paramref name="position"/> with <paramref name="rotation"/>, at rest.</summary>
+    public void PlaceCar(Vector3 position, Quaternion rotation)
+    {
+        var body = Car.Rigidbody;
+        body.Position = position;
+        body.Rotation = rotation;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
 
     /// <summary>Runs until the car has stopped (plus the settling time) or the time limit passes; answers the result.</summary>
     public LabResult RunToEnd()
@@ -148,6 +163,8 @@ public sealed class LabRun : IDisposable
             StopDistance = stopDistance,
             StopProgress = stopProgress,
             StopInFinishArea = stopInFinishArea,
+            No2SpentOutCount = no2SpentOutCount,
+            No2SpentOutTime = no2SpentOutTime,
             SimulatedSeconds = Time,
             Frames = frames,
             Errors = errors.ToArray(),
@@ -183,7 +200,9 @@ public sealed class LabRun : IDisposable
             if (wheels[i].IsGrounded)
                 grounded |= 1 << i;
         var input = Car.GetComponent<CarPlayerInput>(CarPlayerInput.UniqueId);
-        samples.Add(new LabSample(Time, Phase, body.Position, body.Velocity, body.AngularVelocity, grounded, input is { IsTouching: true }, Sink()));
+        var nitro = Car.GetComponent<CarNO2Engine>(CarNO2Engine.UniqueId);
+        samples.Add(new LabSample(Time, Phase, body.Position, body.Velocity, body.AngularVelocity, grounded,
+            input is { IsTouching: true }, nitro is { IsNO2Jetting: true }, Sink()));
     }
 
     internal void SwitchToFreeMovement()

@@ -11,6 +11,7 @@ public readonly record struct LabSample(
     Vector3 AngularVelocity,
     int GroundedWheels,
     bool Touching,
+    bool Jetting,
     float Sink)
 {
     public float Speed => Velocity.Length();

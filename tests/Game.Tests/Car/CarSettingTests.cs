@@ -134,7 +134,7 @@ public class CarSettingTests
         Assert.Equal(0, s.MendValues());
     }
 
-    private static void Set(object target, string field, object? value)
+    internal static void Set(object target, string field, object? value)
     {
         var info = target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
             ?? throw new InvalidOperationException($"{target.GetType().Name} has no field {field}");

@@ -1,0 +1,94 @@
+using System.Numerics;
+using CarLab;
+
+namespace Game.Tests.Car.Lab;
+
+/// <summary>Whole runs of the car on the shipped level scenes, through the headless lab.</summary>
+public class CarLabTests
+{
+    private static LabResult Run(LabOptions options, TouchScript script)
+    {
+        using var run = new LabRun(options, script);
+        return run.RunToEnd();
+    }
+
+    [Theory]
+    [InlineData("Level1", 1)]
+    [InlineData("Level2", 2)]
+    public void A_held_touch_drives_down_the_ramp_launches_flies_with_nitro_lands_and_stops_within_thirty_seconds(string level, int levelNumber)
+    {
+        var result = Run(new LabOptions { Level = level, LevelNumber = levelNumber }, TouchScript.HoldUntilAfterLaunch());
+
+        Assert.Empty(result.Errors);
+        Assert.True(result.AllFinite, "a non-finite value appeared in the telemetry");
+        // Engine level 1: the top ramp speed is 10, the launch is held to 95 % of it; the scene shows ten times the speed.
+        Assert.InRange(result.LaunchVelocity!.Value, 9.0f, 9.5f);
+        Assert.InRange(result.LaunchVirtualSpeed!.Value, 90f, 96f);
+        Assert.Contains(result.Samples, s => s.Phase == LabPhase.Flight && s.Jetting && s.GroundedWheels == 0);
+        Assert.True(result.LandTime > result.LaunchTime);
+        Assert.True(result.LandDistance > 0f);
+        Assert.Equal(LabPhase.Stopped, result.FinalPhase);
+        Assert.True(result.StopTime <= 30f, $"stopped at {result.StopTime} s");
+        Assert.True(result.StopDistance > result.LandDistance);
+        Assert.True(result.MaxSink < 0.05f, $"the car sank {result.MaxSink} m into the ground");
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_script_stop_at_the_same_distance()
+    {
+        var first = Run(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
+        var second = Run(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
+
+        Assert.NotNull(first.StopDistance);
+        Assert.Equal(first.StopDistance, second.StopDistance);
+        Assert.Equal(first.StopTime, second.StopTime);
+        Assert.Equal(first.Samples.Count, second.Samples.Count);
+        Assert.Equal(first.Samples[^1].Position, second.Samples[^1].Position);
+    }
+
+    [Fact]
+    public void Without_a_touch_the_car_rests_at_the_spawn_point()
+    {
+        var result = Run(new LabOptions { MaxSeconds = 10f }, TouchScript.NoTouch);
+
+        Assert.Empty(result.Errors);
+        Assert.True(result.AllFinite);
+        var end = result.Samples[^1];
+        Assert.Equal(LabPhase.Load, end.Phase);
+        Assert.Equal(result.SpawnPosition.X, end.Position.X, 3);
+        Assert.Equal(result.SpawnPosition.Z, end.Position.Z, 3);
+        Assert.InRange(result.SpawnPosition.Y - end.Position.Y, 0f, 0.5f);
+        Assert.True(end.Speed < 0.01f, $"still moving at {end.Speed} m/s");
+        Assert.Equal(15, end.GroundedWheels);
+    }
+
+    [Fact]
+    public void Holding_through_the_flight_burns_a_small_tank_dry_once_and_the_nitro_leaves_the_car()
+    {
+        using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch(afterLaunch: 20f));
+        // 20 fuel at 20 per second: one second of thrust, shorter than the flight.
+        CarSettingTests.Set(run.Car.CarSetting.No2Parameters, "initialAmount", 20f);
+
+        var result = run.RunToEnd();
+
+        Assert.Equal(1, result.No2SpentOutCount);
+        var jettingSteps = 0;
+        foreach (var s in result.Samples)
+            if (s.Jetting)
+                jettingSteps++;
+        Assert.InRange(jettingSteps, 49, 51);
+        Assert.DoesNotContain(result.Samples, s => s.Time > result.No2SpentOutTime && s.Jetting);
+        Assert.False(run.Car.ContainComponent(Game.Car.CarNO2Engine.UniqueId));
+    }
+
+    [Fact]
+    public void Upgrades_raise_the_launch_speed_with_the_engine_level()
+    {
+        var result = Run(new LabOptions { EngineLevel = 15, BoostLevel = 15 }, TouchScript.HoldUntilAfterLaunch());
+
+        // Level 15: ramp factor 0.56, so the launch may reach 0.95 × 15.6.
+        Assert.InRange(result.LaunchVelocity!.Value, 12f, 0.95f * 15.6f);
+        Assert.Equal(LabPhase.Stopped, result.FinalPhase);
+        Assert.True(result.AllFinite);
+    }
+}

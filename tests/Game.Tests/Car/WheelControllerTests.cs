@@ -1,0 +1,55 @@
+using System.Numerics;
+using CarLab;
+using Game.Car;
+
+namespace Game.Tests.Car;
+
+public class WheelControllerTests
+{
+    [Fact]
+    public void On_flat_road_the_four_springs_carry_the_car_weight()
+    {
+        using var run = new LabRun();
+        run.Car.RemoveComponent(LabCarFixedAtStart.UniqueId);
+        run.Car.RemoveComponent(LabCarPoseFixedBeforeCollideDead.UniqueId);
+        // Without the standstill pin, which would hold the car wherever it first came to rest.
+        run.Car.RemoveComponent(CarWheelFriction.UniqueId);
+        run.PlaceCar(new Vector3(0f, 0.45f, 100f), Quaternion.Identity);
+        run.RunFor(4f);
+
+        // The springs are lightly damped, so the car bobs about its rest height: average over several bobs.
+        var car = run.Car;
+        var compression = 0f;
+        var samples = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            run.Host.RunFrames(1);
+            foreach (var wheel in car.AllWheelControllers)
+            {
+                Assert.True(wheel.IsGrounded, $"{wheel.Name} is not grounded");
+                Assert.True(Vector3.Dot(wheel.GroundNormal, Vector3.UnitY) > 0.999f, $"{wheel.Name} normal {wheel.GroundNormal}");
+                Assert.Equal(0f, wheel.GroundPoint.Y, 2);
+                compression += wheel.Suspension.springCompressionPercent;
+                samples++;
+            }
+        }
+        // 1200 kg on four 5000 N linear springs: each compressed by 1200 × 9.81 / 4 / 5000 on average.
+        Assert.Equal(1200f * 9.81f / 20000f, compression / samples, 2);
+    }
+
+    [Fact]
+    public void A_car_on_four_wheels_at_rest_on_the_ramp_stays_put_without_the_start_pin()
+    {
+        using var run = new LabRun();
+        run.RunFor(2f);
+        run.Car.RemoveComponent(LabCarFixedAtStart.UniqueId);
+        var before = run.Car.Rigidbody.Position;
+
+        run.RunFor(5f);
+
+        var after = run.Car.Rigidbody.Position;
+        // It may settle on its springs once the pin's fixed pose is gone, but it does not roll down the slope.
+        Assert.True(MathF.Abs(after.Z - before.Z) < 0.02f && MathF.Abs(after.Y - before.Y) < 0.1f, $"moved from {before} to {after}");
+        Assert.NotNull(run.Car.GetComponent<CarWheelFriction>(CarWheelFriction.UniqueId)!.FixedPosition);
+    }
+}
