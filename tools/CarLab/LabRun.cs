@@ -30,10 +30,9 @@ public sealed class LabRun : IDisposable
 
     private readonly LabOptions options;
     private readonly TouchScript script;
-    private readonly HeadlessHost host;
+    private readonly HeadlessHost? host;
     private readonly AssetStore store;
     private readonly List<LabSample> samples = new();
-    private readonly List<string> errors = new();
     private readonly FrameworkEntity carObject;
     private readonly SceneParameters parameters;
     private readonly EventHandler<GameEventArgs> onCarStopOnGround;
@@ -57,24 +56,18 @@ public sealed class LabRun : IDisposable
     private int sampleCount;
     private const int PointerId = 0;
 
+    /// <summary>A run in a headless world of its own, on an injected clock.</summary>
     public LabRun(LabOptions? options = null, TouchScript? script = null)
+        : this(options ?? new LabOptions(), script ?? TouchScript.NoTouch, BootHeadless(options ?? new LabOptions()))
     {
-        this.options = options ?? new LabOptions();
-        this.script = script ?? TouchScript.NoTouch;
-        var contentRoot = this.options.ContentRoot ?? ContentPaths.FindContentRoot();
-        AssetStore? installed = null;
-        host = new HeadlessHost(new HostOptions
-        {
-            StartScene = null,
-            ContentRoot = contentRoot,
-            DataFolder = Path.Combine(Path.GetTempPath(), "ramprider-carlab", Guid.NewGuid().ToString("N")),
-            DeviceId = "car-lab",
-            FrameSeconds = this.options.FrameSeconds,
-            Configure = world => installed = AssetStore.Install(world, contentRoot),
-        });
-        host.Boot();
-        store = installed!;
-        BuildFramework();
+    }
+
+    private LabRun(LabOptions options, TouchScript script, (HeadlessHost? Host, AssetStore Store) world)
+    {
+        this.options = options;
+        this.script = script;
+        host = world.Host;
+        store = world.Store;
         ReadTablesAndSave();
         store.LoadScene("Scene/" + this.options.Level + SceneDocument.SceneExtension);
         parameters = CarSceneAnchors.Parameters();
@@ -93,6 +86,46 @@ public sealed class LabRun : IDisposable
         new SceneObject("LabDriver").AddComponent<LabDriver>().Run = this;
     }
 
+    /// <summary>
+    /// A run in the current world, whose host the caller drives (a window, say). The world must hold the
+    /// objects of <see cref="BuildFramework"/> and have run a frame since, so that they have started.
+    /// </summary>
+    public static LabRun Attach(AssetStore store, LabOptions? options = null, TouchScript? script = null)
+        => new(options ?? new LabOptions(), script ?? TouchScript.NoTouch, (null, store));
+
+    /// <summary>Makes the framework objects the car needs: the event component, the framework, the systems' owner and the update caller.</summary>
+    public static void BuildFramework()
+    {
+        var root = new SceneObject("GameFramework");
+        var events = new SceneObject("Event");
+        events.Transform.SetParent(root.Transform);
+        events.AddComponent<EventComponent>();
+        new SceneObject("Framework").AddComponent<Framework>();
+        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
+    }
+
+    private static (HeadlessHost?, AssetStore) BootHeadless(LabOptions options)
+    {
+        var contentRoot = options.ContentRoot ?? ContentPaths.FindContentRoot();
+        AssetStore? installed = null;
+        var host = new HeadlessHost(new HostOptions
+        {
+            StartScene = null,
+            ContentRoot = contentRoot,
+            DataFolder = Path.Combine(Path.GetTempPath(), "ramprider-carlab", Guid.NewGuid().ToString("N")),
+            DeviceId = "car-lab",
+            FrameSeconds = options.FrameSeconds,
+            Configure = world =>
+            {
+                installed = AssetStore.Install(world, contentRoot);
+                BuildFramework();
+            },
+        });
+        host.Boot();
+        return (host, installed!);
+    }
+
     public CarEntity Car { get; }
 
     public Transform SpawnPoint { get; }
@@ -105,7 +138,8 @@ public sealed class LabRun : IDisposable
 
     public float Time => (float)Platform.Engine.Time.TimeSinceStart;
 
-    public HeadlessHost Host => host;
+    /// <summary>The headless host of a run made by the constructor.</summary>
+    public HeadlessHost Host => host ?? throw new InvalidOperationException("this run was attached to a world it does not drive");
 
     /// <summary>Puts the car at <paramref name="position"/> with <paramref name="rotation"/>, at rest.</summary>
     public void PlaceCar(Vector3 position, Quaternion rotation)
@@ -123,7 +157,7 @@ public sealed class LabRun : IDisposable
         var limit = options.MaxSeconds;
         while (Time < limit)
         {
-            host.RunFrames(1);
+            Host.RunFrames(1);
             frames++;
             if (stopTime is { } stopped && Time >= stopped + options.SecondsAfterStop)
                 break;
@@ -137,16 +171,18 @@ public sealed class LabRun : IDisposable
         var until = Time + seconds;
         while (Time < until)
         {
-            host.RunFrames(1);
+            Host.RunFrames(1);
             frames++;
         }
     }
 
     public LabResult Result()
     {
-        foreach (var entry in host.Log)
-            if (entry.Level == LogLevel.Error)
-                errors.Add(entry.Message);
+        var errors = new List<string>();
+        if (host is not null)
+            foreach (var entry in host.Log)
+                if (entry.Level == LogLevel.Error)
+                    errors.Add(entry.Message);
         return new LabResult
         {
             Level = options.Level,
@@ -173,6 +209,8 @@ public sealed class LabRun : IDisposable
 
     public void Dispose()
     {
+        if (host is null)
+            return;
         host.Quit();
         host.Dispose();
     }
@@ -338,18 +376,6 @@ public sealed class LabRun : IDisposable
         if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f, GroundMask, includeTriggers: false, ignoredBody: Car.Rigidbody))
             return 0f;
         return MathF.Max(0f, hit.Point.Y - point.Y);
-    }
-
-    private void BuildFramework()
-    {
-        var root = new SceneObject("GameFramework");
-        var events = new SceneObject("Event");
-        events.Transform.SetParent(root.Transform);
-        events.AddComponent<EventComponent>();
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
-        new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
-        host.RunFrames(1);
     }
 
     private void ReadTablesAndSave()
