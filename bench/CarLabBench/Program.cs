@@ -22,6 +22,18 @@ for (var i = 0; i < runs; i++)
 }
 multiples.Sort();
 Console.WriteLine($"median: {multiples[multiples.Count / 2]:0} x real time");
+Console.WriteLine($"bytes allocated per frame between phase changes: ramp {SteadyBytesPerFrame(options, script, 3f, 2f):0.0}, flight {SteadyBytesPerFrame(options, script, 9.3f, 1.2f):0.0}, roll-out {SteadyBytesPerFrame(options, script, 13f, 2f):0.0}");
+
+// Allocation per frame over <paramref name="seconds"/> of game time from <paramref name="from"/> s on, in a warm process.
+static double SteadyBytesPerFrame(LabOptions options, TouchScript script, float from, float seconds)
+{
+    using var run = new LabRun(options, script);
+    run.RunFor(from);
+    var frames = (int)(seconds / options.FrameSeconds);
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    run.Host.RunFrames(frames);
+    return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+}
 
 static (double Simulated, double Wall, int Frames, float Stop, double BytesPerFrame) Measure(LabOptions options, TouchScript script)
 {

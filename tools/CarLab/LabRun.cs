@@ -55,6 +55,7 @@ public sealed class LabRun : IDisposable
     private bool switchedToFreeMovement;
     private int sampleCount;
     private const int PointerId = 0;
+    private static readonly Vector2 TouchPoint = new(540f, 1200f);
 
     /// <summary>A run in a headless world of its own, on an injected clock.</summary>
     public LabRun(LabOptions? options = null, TouchScript? script = null)
@@ -283,8 +284,7 @@ public sealed class LabRun : IDisposable
     private void Press()
     {
         pressed = true;
-        var screen = new System.Numerics.Vector2(540f, 1200f);
-        Framework.EventComponent.Fire(this, OnPlayerTouchDownEventArgs.Create(new PointerEventData(PointerId, screen, screen)));
+        Framework.EventComponent.Fire(this, OnPlayerTouchDownEventArgs.Create(new PointerEventData(PointerId, TouchPoint, TouchPoint)));
         if (Phase == LabPhase.Load)
             EnterStartPhase();
     }
@@ -292,8 +292,7 @@ public sealed class LabRun : IDisposable
     private void Release()
     {
         released = true;
-        var screen = new System.Numerics.Vector2(540f, 1200f);
-        Framework.EventComponent.Fire(this, OnPlayerTouchUpEventArgs.Create(new PointerEventData(PointerId, screen, screen)));
+        Framework.EventComponent.Fire(this, OnPlayerTouchUpEventArgs.Create(new PointerEventData(PointerId, TouchPoint, TouchPoint)));
     }
 
     private void EnterLoadPhase()

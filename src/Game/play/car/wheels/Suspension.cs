@@ -1,3 +1,5 @@
+using Platform.Engine;
+
 namespace Game.Car.Wheels;
 
 /// <summary>
@@ -24,15 +26,15 @@ public sealed class Suspension
 
     public float SpringMaxForce => suspensionSetting.SpringMaxForce;
 
-    public Platform.Engine.AnimationCurve SpringForceCurve => suspensionSetting.SpringForceCurve;
+    public AnimationCurve SpringForceCurve => suspensionSetting.SpringForceCurve;
 
     public float DamperBumpForce => suspensionSetting.DamperBumpForce;
 
     public float DamperReboundForce => suspensionSetting.DamperReboundForce;
 
-    public Platform.Engine.AnimationCurve DamperBumpForceCurve => suspensionSetting.DamperBumpForceCurve;
+    public AnimationCurve DamperBumpForceCurve => suspensionSetting.DamperBumpForceCurve;
 
-    public Platform.Engine.AnimationCurve DamperReboundForceCurve => suspensionSetting.DamperReboundForceCurve;
+    public AnimationCurve DamperReboundForceCurve => suspensionSetting.DamperReboundForceCurve;
 
     /// <summary>Fully extended spring at rest, as when the wheel wakes.</summary>
     public void ResetToMaxLength()
@@ -73,7 +75,7 @@ public sealed class Suspension
             recoilSpeed += (maxLength - springLength) / maxLength * suspensionSetting.RecoilMaxSpeed;
             springLength += recoilSpeed * dt;
             var decay = MathF.Abs(springLength - prevSpringLength) * suspensionSetting.RecoilDamp;
-            recoilSpeed = Platform.Engine.MathX.MoveTowards(recoilSpeed, 0f, decay);
+            recoilSpeed = MathX.MoveTowards(recoilSpeed, 0f, decay);
         }
 
         var change = springLength - prevSpringLength;

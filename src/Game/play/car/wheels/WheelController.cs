@@ -99,6 +99,13 @@ public sealed class WheelController : Behaviour
         deltaTime = Time.DeltaTime;
     }
 
+    protected override void OnDestroy()
+    {
+        raycastCommandNativeArray = Array.Empty<RaycastCommand>();
+        raycastHitNativeArray = Array.Empty<RaycastHit>();
+        rayResults = Array.Empty<WheelRayHit>();
+    }
+
     protected override void FixedUpdate()
     {
         fixedDeltaTime = Time.FixedDeltaTime;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Entity;
+using Platform.Engine;
 
 namespace Game.Car.Wheels;
 
@@ -22,6 +23,6 @@ public sealed class WheelSuspensionViewSync : SpecificEntityComponentBase<CarEnt
         Place(car.RearRightWheelController, car.RearRightWheelView);
     }
 
-    private static void Place(WheelController wheel, Platform.Engine.Transform view)
+    private static void Place(WheelController wheel, Transform view)
         => view.Position = wheel.CacheTransform.TransformPoint(new Vector3(0f, -wheel.Suspension.springLength, 0f));
 }
