@@ -112,7 +112,7 @@ public class CarSettingTests
     [Fact]
     public void A_settings_file_without_some_groups_and_fields_keeps_their_defaults()
     {
-        var root = Game.Tests.Support.TempFolder.Create();
+        var root = TempFolder.Create();
         Directory.CreateDirectory(Path.Combine(root, "Assets", "Game", "Setting"));
         File.WriteAllText(Path.Combine(root, "Assets", "Game", "Setting", "Car.asset"), """
             {

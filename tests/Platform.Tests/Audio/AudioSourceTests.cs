@@ -1,6 +1,5 @@
 using Platform.Audio;
 using Platform.Engine;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Audio;
 

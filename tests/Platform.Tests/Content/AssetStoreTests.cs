@@ -1,5 +1,4 @@
 using Platform.Content;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Content;
 

@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Engine;
 

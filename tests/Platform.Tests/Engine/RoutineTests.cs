@@ -1,6 +1,5 @@
 using System.Collections;
 using Platform.Engine;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Engine;
 

@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Tasks;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Engine;
 

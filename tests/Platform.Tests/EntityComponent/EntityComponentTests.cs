@@ -2,7 +2,6 @@ using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Tests.Content;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.EntityComponent;
 

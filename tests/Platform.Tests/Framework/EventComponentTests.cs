@@ -1,7 +1,6 @@
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Framework;
 

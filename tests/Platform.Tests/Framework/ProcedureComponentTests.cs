@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Framework;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Framework;
 

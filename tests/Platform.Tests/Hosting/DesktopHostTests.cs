@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Hosting;
-using Platform.Tests.Support;
 using Raylib_cs;
 
 namespace Platform.Tests.Hosting;

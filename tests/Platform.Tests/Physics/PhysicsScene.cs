@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Physics;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Physics;
 

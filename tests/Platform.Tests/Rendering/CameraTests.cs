@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Rendering;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 

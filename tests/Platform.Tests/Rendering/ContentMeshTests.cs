@@ -3,7 +3,6 @@ using Platform.Content;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Tests.Content;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Rendering;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 

@@ -3,7 +3,6 @@ using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 

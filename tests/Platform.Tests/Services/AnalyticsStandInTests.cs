@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Platform.Engine;
 using Platform.Services;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Services;
 

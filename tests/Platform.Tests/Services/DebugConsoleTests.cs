@@ -2,7 +2,6 @@ using Platform.Engine;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Services;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Services;
 

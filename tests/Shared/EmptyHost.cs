@@ -1,6 +1,6 @@
 using Platform.Hosting;
 
-namespace Platform.Tests.Support;
+namespace RampRider.Tests.Support;
 
 /// <summary>A headless host with no start scene and a fresh temporary data folder, for unit tests.</summary>
 public static class EmptyHost

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Support;
+namespace RampRider.Tests.Support;
 
 /// <summary>A test that needs a display (a desktop session or a virtual one); skipped with the reason where there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute
