@@ -75,6 +75,44 @@ public class ProcedureGraphTests
     }
 
     [Fact]
+    public void Every_visit_of_the_loop_runs_a_fresh_node()
+    {
+        using var host = EmptyHost.Boot();
+        var procedure = MakeProcedure();
+        procedure.StartProcedure();
+        var visited = new List<ProcedureNodeBase> { GameProcedure.RunningNode! };
+        // init, load, wait, play (port 0: to evaluation), evaluation, unload, load again
+        foreach (var port in new[] { 0, 0, 0, 0, 0, 0 })
+        {
+            procedure.ChangeProcedure(GameProcedure.RunningNode!, port, null);
+            visited.Add(GameProcedure.RunningNode!);
+        }
+
+        Assert.Equal(
+            [typeof(GameStartUpInitNode), typeof(LoadLevelBaseNode), typeof(WaitGameStartNode), typeof(InGameNode),
+             typeof(LevelEvaluationNode), typeof(UnloadLevelNode), typeof(LoadLevelBaseNode)],
+            visited.Select(node => node.GetType()));
+        Assert.Equal([0, 1, 2, 3, 4, 5, 1], visited.Select(node => node.ID));
+        Assert.NotSame(visited[1], visited[6]);
+    }
+
+    [Fact]
+    public void A_node_that_no_longer_runs_cannot_move_the_graph()
+    {
+        using var host = EmptyHost.Boot();
+        var procedure = MakeProcedure();
+        procedure.StartProcedure();
+        var entrance = GameProcedure.RunningNode!;
+        procedure.ChangeProcedure(entrance, GameStartUpInitNode.FlowOutPort.InitComplete, null);
+        var load = Assert.IsType<LoadLevelBaseNode>(GameProcedure.RunningNode);
+
+        // The entrance node's late second request would otherwise end the load node and start another one.
+        procedure.ChangeProcedure(entrance, GameStartUpInitNode.FlowOutPort.InitComplete, null);
+
+        Assert.Same(load, GameProcedure.RunningNode);
+    }
+
+    [Fact]
     public void Destroying_the_procedure_object_clears_the_current_instance()
     {
         using var host = EmptyHost.Boot();

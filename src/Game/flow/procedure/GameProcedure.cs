@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Engine;
 using VisualProcedure.Runtime.ProcedureNode;
 
@@ -40,15 +41,23 @@ public sealed class GameProcedure : Behaviour
 
     /// <summary>
     /// Leaves the running node for the successor that the table gives for <paramref name="node"/>'s class and
-    /// id at <paramref name="flowOutPortId"/>; a node with no table entry changes nothing.
+    /// id at <paramref name="flowOutPortId"/>; a node with no table entry changes nothing. A request from a
+    /// node that is no longer running (a left node whose work finished late) is logged and ignored, so it can
+    /// never end the node that runs now.
     /// </summary>
     public void ChangeProcedure(ProcedureNodeBase node, int flowOutPortId, NodeTransitionParameter? parameter)
     {
         if (!ProcedureFlowMap.FlowMap.TryGetValue((node.GetType(), node.ID), out var factory))
             return;
         var next = factory(flowOutPortId)
-            ?? throw new Exception(string.Format("流程{0}的{1}号流程切换口,没有连接任何流程", node.GetType().FullName, flowOutPortId));
-        runningNode?.OnExit();
+            ?? throw new Exception(string.Format(CultureInfo.InvariantCulture, "流程{0}的{1}号流程切换口,没有连接任何流程", node.GetType().FullName, flowOutPortId));
+        if (!ReferenceEquals(node, runningNode))
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"{node.GetType().FullName} (id {node.ID}) asked to leave through port {flowOutPortId} but is not the running node; ignored"));
+            return;
+        }
+        runningNode.OnExit();
         runningNode = next;
         next.OnEnter(parameter);
     }
