@@ -67,9 +67,21 @@ public sealed class Routine
             return false;
         if (awaited is { IsRunning: true })
             return false;
-        if (until is not null && !until())
+        return until is null || ConditionHolds(until);
+    }
+
+    private bool ConditionHolds(Func<bool> condition)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception exception)
+        {
+            Stop();
+            Log.Exception(exception, $"wait condition of routine on {Host}");
             return false;
-        return true;
+        }
     }
 
     /// <summary>Runs the routine up to its next wait.</summary>
@@ -91,6 +103,9 @@ public sealed class Routine
                 Log.Exception(exception, $"routine on {Host}");
                 return;
             }
+            // The body may have stopped its own routine (by deactivating or destroying its object, say).
+            if (!IsRunning)
+                return;
             if (!moved)
             {
                 stack.Pop();

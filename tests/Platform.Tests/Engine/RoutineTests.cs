@@ -123,4 +123,57 @@ public class RoutineTests
         host.RunFrames(1);
         Assert.Null(routine.Current);
     }
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("stop all")]
+    [InlineData("destroy")]
+    public void A_routine_that_stops_itself_and_then_ends_does_not_throw(string how)
+    {
+        using var host = EmptyHost.Boot();
+        var behaviour = new SceneObject("host").AddComponent<Host>();
+        var ended = 0;
+        IEnumerator Body()
+        {
+            yield return null;
+            switch (how)
+            {
+                case "deactivate": behaviour.SceneObject.SetActive(false); break;
+                case "stop all": behaviour.StopAllRoutines(); break;
+                case "destroy": EngineObject.DestroyImmediate(behaviour.SceneObject); break;
+            }
+            ended++;
+        }
+        var routine = behaviour.StartRoutine(Body());
+
+        host.RunFrames(2);
+
+        Assert.Equal(1, ended);
+        Assert.False(routine.IsRunning);
+        Assert.DoesNotContain(host.Log, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_throwing_wait_condition_is_logged_and_stops_only_its_routine()
+    {
+        using var host = EmptyHost.Boot();
+        var behaviour = new SceneObject("host").AddComponent<Host>();
+        var ticks = 0;
+        IEnumerator Bad()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("boom in condition"));
+        }
+        IEnumerator Forever()
+        {
+            while (true) { ticks++; yield return null; }
+        }
+        var bad = behaviour.StartRoutine(Bad());
+        behaviour.StartRoutine(Forever());
+
+        host.RunFrames(3);
+
+        Assert.False(bad.IsRunning);
+        Assert.Equal(4, ticks);
+        var error = Assert.Single(host.Log, e => e.Level == LogLevel.Error);
+        Assert.Contains("boom in condition", error.Message);
+    }
 }
