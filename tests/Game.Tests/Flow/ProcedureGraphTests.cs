@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Tests.Support;
 using Game.VisualProcedure;
 using Platform.Engine;
@@ -58,6 +59,27 @@ public class ProcedureGraphTests
 
         Assert.Equal("流程Game.VisualProcedure.InGameNode的2号流程切换口,没有连接任何流程", error.Message);
         Assert.Same(running, GameProcedure.RunningNode);
+    }
+
+    [Fact]
+    public void The_port_number_in_the_message_is_invariant_whatever_the_process_culture()
+    {
+        using var host = EmptyHost.Boot();
+        var procedure = MakeProcedure();
+        procedure.StartProcedure();
+        var running = GameProcedure.RunningNode!;
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            // This culture writes negative numbers with U+2212, not '-'.
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("sv-SE");
+            var error = Assert.Throws<Exception>(() => procedure.ChangeProcedure(running, -1, null));
+            Assert.Equal("流程Game.VisualProcedure.GameStartUpInitNode的-1号流程切换口,没有连接任何流程", error.Message);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Game;
 public class TableKeyNotFoundException : Exception
 {
     public TableKeyNotFoundException(Type tableType, int key)
-        : base(string.Format("table {0} no key: {1}", tableType.FullName, key))
+        : base(string.Format(System.Globalization.CultureInfo.InvariantCulture, "table {0} no key: {1}", tableType.FullName, key))
     {
     }
 }
