@@ -32,8 +32,5 @@ public abstract class Component : EngineObject
         IsDestroyPending = false;
     }
 
-    /// <summary>Called by the carrier when it is destroyed or the component is removed.</summary>
-    internal virtual void OnRemovedFromObject() { }
-
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -17,6 +17,9 @@ public abstract class EngineObject
     {
         if (target is null || target.IsDestroyed || target.IsDestroyPending)
             return;
+        // Refused here, where the caller can see it, not at the end of the frame.
+        if (target is Transform)
+            throw Transform.CannotBeRemoved();
         target.IsDestroyPending = true;
         World.Require().QueueDestroy(target);
     }

@@ -260,7 +260,7 @@ public sealed class SceneObject : EngineObject
     internal void RemoveComponentNow(Component component)
     {
         if (component is Transform)
-            throw new InvalidOperationException("a transform cannot be removed; destroy the object instead");
+            throw Transform.CannotBeRemoved();
         if (component is Behaviour behaviour)
             RetireBehaviour(behaviour);
         components.Remove(component);
@@ -277,21 +277,23 @@ public sealed class SceneObject : EngineObject
         if (behaviour.HasAwoken)
             behaviour.Invoke(static b => b.OnDestroy(), "OnDestroy");
         behaviour.IsDestroyed = true;
+        World?.MarkBehavioursDirty();
     }
 
     internal override void DestroyNow()
     {
         if (IsDestroyed)
             return;
-        // Children go first, so a parent's destroy callback sees its subtree already gone.
+        // Children go first, so a parent's destroy callback sees its subtree already gone. A child's
+        // destroy callback may destroy a sibling too, so the index can run past the shrunken list.
         for (var i = Transform.Children.Count - 1; i >= 0; i--)
-            Transform.Children[i].SceneObject.DestroyNow();
+            if (i < Transform.Children.Count)
+                Transform.Children[i].SceneObject.DestroyNow();
         for (var i = components.Count - 1; i >= 0; i--)
         {
             var component = components[i];
             if (component is Behaviour behaviour && !behaviour.IsDestroyed)
                 RetireBehaviour(behaviour);
-            component.OnRemovedFromObject();
             component.IsDestroyed = true;
             component.IsDestroyPending = false;
         }

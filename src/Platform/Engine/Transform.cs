@@ -219,6 +219,9 @@ public sealed class Transform : Component
 
     internal void DetachChild(Transform child) => children.Remove(child);
 
+    internal static InvalidOperationException CannotBeRemoved()
+        => new("a transform cannot be removed; destroy the object instead");
+
     private static float SafeDivide(float a, float b) => Math.Abs(b) < 1e-12f ? a : a / b;
 
     private void MarkDirty()

@@ -148,8 +148,6 @@ public sealed class World : IDisposable
     {
         for (var i = 0; i < destroyQueue.Count; i++)
             destroyQueue[i].DestroyNow();
-        if (destroyQueue.Count > 0)
-            behavioursNeedCompaction = true;
         destroyQueue.Clear();
 
         endOfFrameRunning.Clear();
@@ -163,6 +161,7 @@ public sealed class World : IDisposable
         CompactBehaviours();
     }
 
+    /// <summary>A behaviour was destroyed; the list drops it at the end of the frame.</summary>
     internal void MarkBehavioursDirty() => behavioursNeedCompaction = true;
 
     private void CompactBehaviours()
