@@ -63,6 +63,8 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        if (IsDestroyed)
+            throw new InvalidOperationException($"cannot start a routine on {Name}: the behaviour is destroyed");
         if (!SceneObject.ActiveInHierarchy)
             throw new InvalidOperationException($"cannot start a routine on {Name}: the object is inactive");
         return World.Require().Routines.Start(this, body);

@@ -273,10 +273,11 @@ public sealed class SceneObject : EngineObject
             behaviour.IsEnabledInWorld = false;
             behaviour.Invoke(static b => b.OnDisable(), "OnDisable");
         }
-        World?.Routines.StopAll(behaviour);
         if (behaviour.HasAwoken)
             behaviour.Invoke(static b => b.OnDestroy(), "OnDestroy");
         behaviour.IsDestroyed = true;
+        // After the destroy callback, so a routine it started goes too.
+        World?.Routines.StopAll(behaviour);
         World?.MarkBehavioursDirty();
     }
 

@@ -176,4 +176,31 @@ public class RoutineTests
         var error = Assert.Single(host.Log, e => e.Level == LogLevel.Error);
         Assert.Contains("boom in condition", error.Message);
     }
+    private sealed class StartsInDestroy : Behaviour
+    {
+        public Func<IEnumerator>? Body;
+        protected internal override void OnDestroy() => StartRoutine(Body!());
+    }
+
+    [Fact]
+    public void A_destroyed_behaviour_runs_no_routine_started_after_or_during_its_destroy()
+    {
+        using var host = EmptyHost.Boot();
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true) { ticks++; yield return null; }
+        }
+        var destroyed = new SceneObject("gone").AddComponent<Host>();
+        EngineObject.DestroyImmediate(destroyed.SceneObject);
+        Assert.Throws<InvalidOperationException>(() => destroyed.StartRoutine(Forever()));
+
+        var dying = new SceneObject("dying").AddComponent<StartsInDestroy>();
+        dying.Body = Forever;
+        EngineObject.DestroyImmediate(dying.SceneObject);
+        var ticksAfterDestroy = ticks;
+        host.RunFrames(3);
+
+        Assert.Equal(ticksAfterDestroy, ticks);
+    }
 }
