@@ -2,6 +2,7 @@ using Game.GameVariant;
 using Game.Setting;
 using Game.Utility;
 using Platform.Content;
+using Platform.Rendering;
 
 namespace Game.Tests.Data;
 
@@ -16,7 +17,7 @@ public class ResourceUtilityTests
         var first = ResourceUtility.LoadAssetWithAbsolutePath<QualitySetting>(QualityPath, _ => { });
 
         Assert.Equal(-1, ResourceUtility.LoadAssetWithAbsolutePath<QualitySetting>(QualityPath, null));
-        Assert.Equal(-1, ResourceUtility.LoadSprite<object>("Coin", null));
+        Assert.Equal(-1, ResourceUtility.LoadSprite("Coin", null));
         Assert.Equal(first + 1, ResourceUtility.LoadAssetWithAbsolutePath<QualitySetting>(QualityPath, _ => { }));
         Assert.Equal(2, world.Resources.LoadingAssetCount);
     }
@@ -62,15 +63,36 @@ public class ResourceUtilityTests
         var blue = new QualitySetting();
         world.Fakes["Assets/Game/Variants/Blue/VariantAssetData.asset"] = new VariantAssetData(["Setting/QualitySetting.asset"]);
         world.Fakes["Assets/Game/Variants/Blue/Setting/QualitySetting.asset"] = blue;
-        world.Fakes["Assets/Game/UI/Sprites/Coin.png"] = "coin sprite";
+        var coin = new Sprite(Texture2D.White);
+        world.Fakes["Assets/Game/UI/Sprites/Coin.png"] = coin;
         world.Await(world.Variants!.LoadVariantAssetDataAsync());
-        string? sprite = null;
-        ResourceUtility.LoadSprite<string>("Coin", s => sprite = s);
+        Sprite? sprite = null;
+        ResourceUtility.LoadSprite("Coin", s => sprite = s);
         world.Host.RunFrames(1);
-        Assert.Equal("coin sprite", sprite);
+        Assert.Same(coin, sprite);
 
         Assert.Same(blue, world.Await(ResourceUtility.LoadAssetAsync<QualitySetting>("Setting/QualitySetting.asset", isRelativePath: true)));
         Assert.NotSame(blue, world.Await(ResourceUtility.LoadAssetAsync<QualitySetting>(QualityPath, isRelativePath: false)));
+    }
+
+    [Fact]
+    public void A_sprite_load_asks_the_resource_component_for_a_sprite()
+    {
+        using var world = new ResourceWorld();
+        var requested = new List<Type>();
+        // Like the picture loader: a .png is read only when a texture or a sprite is asked for.
+        world.Resources.AssetLoader = (path, type) =>
+        {
+            requested.Add(type);
+            return type == typeof(Sprite) ? new Sprite(Texture2D.White) : throw new ContentException(path, null, "no loader reads '.png' assets as " + type.Name);
+        };
+        Sprite? sprite = null;
+
+        ResourceUtility.LoadSprite("Coin", s => sprite = s);
+        world.Host.RunFrames(1);
+
+        Assert.Equal([ResourceUtility.SpriteType], requested);
+        Assert.NotNull(sprite);
     }
 
     [Theory]

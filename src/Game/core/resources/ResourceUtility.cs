@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Framework;
+using Platform.Rendering;
 
 namespace Game.Utility;
 
@@ -38,7 +39,8 @@ public static class ResourceUtility
     {
         if (onLoadComplete is null)
             return -1;
-        return StartLoad(absoluteAssetPath, asset => onLoadComplete(asset as T), Log.Error);
+        // Asked for as any type, so that an asset of another type reaches the callback as null.
+        return StartLoad(absoluteAssetPath, typeof(object), asset => onLoadComplete(asset as T), Log.Error);
     }
 
     /// <summary>As <see cref="LoadAssetWithAbsolutePath{T}"/>, with a path relative to the game's asset folder (variant-aware).</summary>
@@ -50,7 +52,7 @@ public static class ResourceUtility
     {
         var path = isRelativePath ? AssetPathUtility.GetCommonAssetPath(assetPath) : assetPath;
         var completion = new TaskCompletionSource<T>();
-        StartLoad(path, asset => Deliver(completion, path, asset), message => completion.TrySetException(new GameLogicException(message)));
+        StartLoad(path, typeof(object), asset => Deliver(completion, path, asset), message => completion.TrySetException(new GameLogicException(message)));
         return completion.Task;
     }
 
@@ -67,13 +69,19 @@ public static class ResourceUtility
         return null;
     }
 
+    /// <summary>The engine's sprite type: sprite loads ask the resource component for it.</summary>
+    public static readonly Type SpriteType = typeof(Sprite);
+
     /// <summary>
-    /// Loads the sprite named <paramref name="spritePath"/> ("UI/Sprites/" + name + ".png", variant-aware) as
-    /// <typeparamref name="TSprite"/>, the engine's sprite type; like the other callback loads it answers -1
-    /// and loads nothing for a null callback.
+    /// Loads the sprite named <paramref name="spritePath"/> ("UI/Sprites/" + name + ".png", variant-aware) as a
+    /// sprite; like the other callback loads it answers -1 and loads nothing for a null callback.
     /// </summary>
-    public static int LoadSprite<TSprite>(string spritePath, Action<TSprite?>? onLoadComplete) where TSprite : class
-        => LoadAssetWithAbsolutePath(AssetPathUtility.GetSpritePath(spritePath), onLoadComplete);
+    public static int LoadSprite(string spritePath, Action<Sprite?>? onLoadComplete)
+    {
+        if (onLoadComplete is null)
+            return -1;
+        return StartLoad(AssetPathUtility.GetSpritePath(spritePath), SpriteType, asset => onLoadComplete(asset as Sprite), Log.Error);
+    }
 
     /// <summary>Stops the delivery of load <paramref name="resourceId"/>; its asset is released on arrival. Unknown ids are ignored.</summary>
     public static void TryStopLoadingResource(int resourceId) => loadingResourceIdSet.Remove(resourceId);
@@ -103,14 +111,14 @@ public static class ResourceUtility
         }
     }
 
-    private static int StartLoad(string absoluteAssetPath, Action<object> onAsset, Action<string> onFailure)
+    private static int StartLoad(string absoluteAssetPath, Type assetType, Action<object> onAsset, Action<string> onFailure)
     {
         var component = Component ?? throw new GameLogicException($"cannot load {absoluteAssetPath}: the framework's resource component is absent");
         if (!absoluteAssetPath.StartsWith(Game.GameVariant.GameVariantSystem.GameFolder, StringComparison.Ordinal))
             throw new Platform.Content.ContentException(absoluteAssetPath, null, $"an absolute asset path must lie under {Game.GameVariant.GameVariantSystem.GameFolder}");
         AssetPathUtility.RequireSafeRelativePath(absoluteAssetPath);
         var id = NextResourceId;
-        component.LoadAsset(absoluteAssetPath, typeof(object), new ResourceLoadCallbacks(
+        component.LoadAsset(absoluteAssetPath, assetType, new ResourceLoadCallbacks(
             (_, asset, _, _) =>
             {
                 if (loadingResourceIdSet.Remove(id))
