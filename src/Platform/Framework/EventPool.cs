@@ -113,23 +113,24 @@ public sealed class EventPool<T> where T : GameEventArgs
     /// <summary>Delivers every queued event, including those queued by handlers meanwhile. The times are not used.</summary>
     public void Update(float elapseSeconds, float realElapseSeconds)
     {
-        while (true)
+        // The lock guards the queue only: a handler runs outside it, so a thread that fires meanwhile is not held up.
+        while (TryDequeue(out var node))
         {
-            lock (m_Events)
+            try
             {
-                if (m_Events.Count == 0)
-                    return;
-                var node = m_Events.Dequeue();
-                try
-                {
-                    HandleEvent(node.Sender, node.EventArgs!);
-                }
-                finally
-                {
-                    ReferencePool.Release(node);
-                }
+                HandleEvent(node.Sender, node.EventArgs!);
+            }
+            finally
+            {
+                ReferencePool.Release(node);
             }
         }
+    }
+
+    private bool TryDequeue(out Event node)
+    {
+        lock (m_Events)
+            return m_Events.TryDequeue(out node!);
     }
 
     /// <summary>Drops the queued events.</summary>

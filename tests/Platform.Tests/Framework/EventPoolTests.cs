@@ -279,4 +279,25 @@ public sealed class EventPoolTests
         Assert.Empty(log.Lines);
         Assert.Equal(0, pool.EventHandlerCount);
     }
+    [Fact]
+    public void Another_thread_can_queue_an_event_while_a_handler_of_a_queued_event_runs()
+    {
+        var pool = new EventPool<TestEventArgs>(EntityMode);
+        var queuedMeanwhile = false;
+        pool.Subscribe(Id, (_, e) =>
+        {
+            if (e.Payload != "first")
+                return;
+            var worker = new Thread(() => pool.Fire(this, TestEventArgs.Create(Id, "from worker")));
+            worker.Start();
+            queuedMeanwhile = worker.Join(TimeSpan.FromSeconds(5));
+        });
+        pool.Subscribe(Id, log.Handler("a"));
+        pool.Fire(this, TestEventArgs.Create(Id, "first"));
+
+        pool.Update(0f, 0f);
+
+        Assert.True(queuedMeanwhile);
+        Assert.Equal(new[] { "a:first", "a:from worker" }, log.Lines);
+    }
 }
