@@ -221,30 +221,28 @@ public sealed class SceneObject : EngineObject
     {
         if (IsDestroyed)
             return;
-        var active = ActiveInHierarchy;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Behaviour behaviour)
-                RefreshBehaviour(behaviour, active);
-        if (!active)
+                RefreshBehaviour(behaviour);
+        if (!ActiveInHierarchy)
             World?.Routines.StopAllOn(this);
         for (var i = 0; i < Transform.Children.Count; i++)
             Transform.Children[i].SceneObject.RefreshTree();
     }
 
-    internal void RefreshBehaviour(Behaviour behaviour) => RefreshBehaviour(behaviour, ActiveInHierarchy);
-
-    private void RefreshBehaviour(Behaviour behaviour, bool objectActive)
+    /// <summary>Wakes, enables or disables one behaviour. The active state is read afresh each time, since a callback may change it.</summary>
+    internal void RefreshBehaviour(Behaviour behaviour)
     {
         if (World is null || behaviour.IsDestroyed)
             return;
-        if (objectActive && !behaviour.HasAwoken)
+        if (!behaviour.HasAwoken && ActiveInHierarchy)
         {
             behaviour.HasAwoken = true;
             behaviour.Invoke(static b => b.Awake(), "Awake");
             if (behaviour.IsDestroyed || IsDestroyed)
                 return;
         }
-        var shouldRun = objectActive && behaviour.Enabled && ActiveInHierarchy;
+        var shouldRun = behaviour.Enabled && ActiveInHierarchy;
         if (shouldRun && !behaviour.IsEnabledInWorld)
         {
             behaviour.IsEnabledInWorld = true;

@@ -22,6 +22,11 @@ public class FramePhaseTests
         protected internal override void Update() => throw new InvalidOperationException("boom in update");
     }
 
+    private sealed class DeactivatesOnWake : Behaviour
+    {
+        protected internal override void Awake() => SceneObject.SetActive(false);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Updates;
@@ -123,5 +128,21 @@ public class FramePhaseTests
         Assert.Equal(1f / 6f, Time.DeltaTime, 5);
         Assert.Equal(1f / 3f, Time.UnscaledDeltaTime, 5);
         Assert.Equal(2, Time.FrameCount);
+    }
+    [Fact]
+    public void A_behaviour_does_not_wake_on_an_object_that_an_earlier_behaviours_wake_deactivated()
+    {
+        using var host = EmptyHost.Boot();
+        var obj = new SceneObject("shy");
+        obj.SetActive(false);
+        obj.AddComponent<DeactivatesOnWake>();
+        var probe = obj.AddComponent<Probe>();
+
+        obj.SetActive(true);
+        Assert.False(obj.ActiveSelf);
+        Assert.Empty(probe.Calls);
+
+        obj.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, probe.Calls);
     }
 }
