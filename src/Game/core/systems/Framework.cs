@@ -19,6 +19,7 @@ public sealed class Framework : Behaviour
     private static ProcedureComponent? procedureComponent;
     private static ResourceComponent? resourceComponent;
     private static SceneComponent? sceneComponent;
+    private static SoundComponent? soundComponent;
     private static EntityComponent? entityComponent;
 
     private readonly HashSet<GameEntityLogic> lateUpdateEntities = new();
@@ -40,6 +41,9 @@ public sealed class Framework : Behaviour
 
     /// <summary>The framework's scene component: additive scene loads and unloads, answered later.</summary>
     public static SceneComponent SceneComponent => Require(sceneComponent);
+
+    /// <summary>The framework's sound component; the game keeps it but plays through its own sound service.</summary>
+    public static SoundComponent SoundComponent => Require(soundComponent);
 
     /// <summary>The game's <see cref="CustomEntityComponent"/>, typed as the framework's entity component.</summary>
     public static EntityComponent EntityComponent => Require(entityComponent);
@@ -103,6 +107,7 @@ public sealed class Framework : Behaviour
         procedureComponent = Find<ProcedureComponent>();
         resourceComponent = Find<ResourceComponent>();
         sceneComponent = Find<SceneComponent>();
+        soundComponent = Find<SoundComponent>();
         entityComponent = Find<EntityComponent>();
     }
 
@@ -134,6 +139,7 @@ public sealed class Framework : Behaviour
         procedureComponent = null;
         resourceComponent = null;
         sceneComponent = null;
+        soundComponent = null;
         entityComponent = null;
     }
 
