@@ -33,15 +33,7 @@ public sealed class FrameLoop
 
         RunFixedSteps(modules);
 
-        Snapshot();
-        foreach (var behaviour in pass)
-        {
-            if (!IsRunning(behaviour))
-                continue;
-            EnsureStarted(behaviour);
-            if (IsRunning(behaviour))
-                behaviour.Invoke(static b => b.Update(), "Update");
-        }
+        RunPass(static b => b.Update(), "Update", startFirst: true);
 
         world.Routines.ResumeAll(Time.FrameCount);
         world.Tasks.Resume(Time.FrameCount);
@@ -49,10 +41,7 @@ public sealed class FrameLoop
         for (var i = 0; i < modules.Count; i++)
             Guard(modules[i], static (m) => m.OnTweens(Time.DeltaTime, Time.UnscaledDeltaTime), "tweens");
 
-        Snapshot();
-        foreach (var behaviour in pass)
-            if (IsRunning(behaviour) && behaviour.HasStarted)
-                behaviour.Invoke(static b => b.LateUpdate(), "LateUpdate");
+        RunPass(static b => b.LateUpdate(), "LateUpdate", startFirst: false);
 
         for (var i = 0; i < modules.Count; i++)
             Guard(modules[i], static (m) => m.OnRender(), "render");
@@ -74,15 +63,7 @@ public sealed class FrameLoop
             Time.EnterFixedStep();
             try
             {
-                Snapshot();
-                foreach (var behaviour in pass)
-                {
-                    if (!IsRunning(behaviour))
-                        continue;
-                    EnsureStarted(behaviour);
-                    if (IsRunning(behaviour))
-                        behaviour.Invoke(static b => b.FixedUpdate(), "FixedUpdate");
-                }
+                RunPass(static b => b.FixedUpdate(), "FixedUpdate", startFirst: true);
                 for (var i = 0; i < modules.Count; i++)
                     Guard(modules[i], static (m) => m.OnPhysicsStep(Time.FixedDeltaTime), "physics step");
             }
@@ -93,6 +74,27 @@ public sealed class FrameLoop
         }
         if (steps == MaxFixedStepsPerFrame && fixedAccumulator > Time.FixedStep)
             fixedAccumulator = 0;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> on each behaviour that runs now, in creation order; behaviours added
+    /// during the pass wait for the next one. With <paramref name="startFirst"/> a behaviour's start runs
+    /// before its first callback; without it, a behaviour that has not started is skipped.
+    /// </summary>
+    private void RunPass(Action<Behaviour> callback, string phase, bool startFirst)
+    {
+        Snapshot();
+        foreach (var behaviour in pass)
+        {
+            if (!IsRunning(behaviour))
+                continue;
+            if (startFirst)
+                EnsureStarted(behaviour);
+            else if (!behaviour.HasStarted)
+                continue;
+            if (IsRunning(behaviour))
+                behaviour.Invoke(callback, phase);
+        }
     }
 
     private static bool IsRunning(Behaviour behaviour)
