@@ -49,12 +49,18 @@ public sealed class TaskPump
         Context.Pump();
     }
 
-    /// <summary>Fails every pending wait; used when the world shuts down.</summary>
+    /// <summary>
+    /// Cancels every pending wait; used when the world shuts down. A cancelled flow resumes inside this call,
+    /// and a wait it starts then is left pending, since no frame will come to complete it.
+    /// </summary>
     public void CancelAll()
     {
-        foreach (var wait in waits)
-            wait.Source.TrySetCanceled();
+        checking.Clear();
+        checking.AddRange(waits);
         waits.Clear();
+        foreach (var wait in checking)
+            wait.Source.TrySetCanceled();
+        checking.Clear();
     }
 
     private sealed record PendingWait(TaskCompletionSource Source, Func<bool>? Condition, int EarliestFrame, double RealDeadline, double ScaledDeadline)

@@ -91,6 +91,41 @@ public class TaskTests
         Assert.Contains("Faulty", error.Message);
     }
 
+    [Fact]
+    public void Shutting_down_cancels_pending_waits_even_when_a_cancelled_flow_waits_again()
+    {
+        var host = EmptyHost.Boot();
+        var log = new List<string>();
+        async Task Patient()
+        {
+            try
+            {
+                await GameTask.Delay(10f);
+            }
+            catch (OperationCanceledException)
+            {
+                log.Add("cancelled");
+            }
+            await GameTask.NextFrame();
+            log.Add("never");
+        }
+        async Task Plain()
+        {
+            await GameTask.Delay(10f);
+        }
+        Task? plain = null;
+        RunInFrame(host, () =>
+        {
+            Patient().Forget();
+            plain = Plain();
+        });
+
+        host.Dispose();
+
+        Assert.Equal(new[] { "cancelled" }, log);
+        Assert.True(plain!.IsCanceled);
+    }
+
     /// <summary>Runs <paramref name="action"/> as game code would: inside a behaviour's update.</summary>
     private static void RunInFrame(Platform.Hosting.HeadlessHost host, Action action)
     {
