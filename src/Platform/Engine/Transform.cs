@@ -175,6 +175,11 @@ public sealed class Transform : Component
     /// <summary>Reparents this transform; by default the world pose is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
+        // A destroyed object is out of every child list and the roots; reparenting would bring it back.
+        if (IsDestroyed)
+            throw new InvalidOperationException($"cannot reparent {Name}: it is destroyed");
+        if (newParent is { IsDestroyed: true })
+            throw new InvalidOperationException($"cannot parent {Name} under {newParent.Name}: it is destroyed");
         if (newParent == parent)
             return;
         for (var p = newParent; p is not null; p = p.parent)

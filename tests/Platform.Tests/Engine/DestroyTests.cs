@@ -81,4 +81,26 @@ public class DestroyTests
         Assert.True(second.IsDestroyed);
         Assert.DoesNotContain(host.Log, e => e.Level == LogLevel.Error);
     }
+    [Fact]
+    public void A_destroyed_object_cannot_be_reparented_back_into_the_world_nor_can_anything_join_a_destroyed_parent()
+    {
+        using var host = EmptyHost.Boot();
+        var pool = new SceneObject("pool");
+        var gone = new SceneObject("gone");
+        gone.Transform.SetParent(pool.Transform);
+        EngineObject.DestroyImmediate(gone);
+        var deadParent = new SceneObject("dead parent");
+        EngineObject.DestroyImmediate(deadParent);
+        var live = new SceneObject("live");
+
+        Assert.Throws<InvalidOperationException>(() => gone.Transform.SetParent(pool.Transform));
+        Assert.Throws<InvalidOperationException>(() => gone.Transform.SetParent(null));
+        Assert.Throws<InvalidOperationException>(() => live.Transform.SetParent(deadParent.Transform));
+
+        Assert.Equal(0, pool.Transform.ChildCount);
+        Assert.Null(pool.Transform.Find("gone"));
+        Assert.DoesNotContain(gone, host.World!.Roots);
+        Assert.Null(live.Transform.Parent);
+        Assert.Contains(live, host.World!.Roots);
+    }
 }
