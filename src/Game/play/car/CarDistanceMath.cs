@@ -10,7 +10,10 @@ public static class CarDistanceMath
     public static float PassLevelDistance(float endAreaCenterZ, float endAreaSizeZ, float jumpCenterZ)
         => endAreaCenterZ - endAreaSizeZ / 2f - jumpCenterZ;
 
-    /// <summary>distance / pass distance, unclamped above; 0 when the pass distance is not positive.</summary>
+    /// <summary>
+    /// distance / pass distance, unclamped; 0 for a pass distance of 0 (a finish edge level with the jump
+    /// point), where the share would not be finite. A finish edge behind the jump point gives a negative share.
+    /// </summary>
     public static float Progress(float distance, float passDistance)
-        => passDistance > 0f ? distance / passDistance : 0f;
+        => passDistance != 0f ? distance / passDistance : 0f;
 }

@@ -23,7 +23,7 @@ public sealed class CarDistanceUpdater : SpecificEntityComponentBase<CarEntity>
 
     public float VirtualDistanceFromJumpPoint => distanceFromJumpPoint * distanceRatio;
 
-    /// <summary>Distance over the pass distance, unclamped; 0 when the finish edge does not lie past the jump point.</summary>
+    /// <summary>Distance over the pass distance, unclamped; 0 when the finish edge is level with the jump point.</summary>
     public float DistanceProgress => CarDistanceMath.Progress(distanceFromJumpPoint, PassLevelDistance);
 
     public float PassLevelVirtualDistance => distanceRatio * PassLevelDistance;
