@@ -62,13 +62,14 @@ public sealed class World : IDisposable
     /// <summary>Destroys every object of <paramref name="scene"/> now and forgets the scene.</summary>
     public void UnloadScene(Scene scene)
     {
-        for (var i = roots.Count - 1; i >= 0; i--)
-            if (i < roots.Count && roots[i].Scene == scene)
-                EngineObject.DestroyImmediate(roots[i]);
+        // The scene is let go first, so an object a destroy callback makes joins a scene that stays.
         scene.IsLoaded = false;
         scenes.Remove(scene);
         if (ActiveScene == scene)
             ActiveScene = scenes.Count > 0 ? scenes[0] : CreateScene("Start");
+        for (var i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count && roots[i].Scene == scene)
+                EngineObject.DestroyImmediate(roots[i]);
     }
 
     public Scene? FindScene(string name)

@@ -18,6 +18,30 @@ public class DestroyTests
         }
     }
 
+    private sealed class SpawnsOnDestroy : Behaviour
+    {
+        public SceneObject? Spawned;
+        protected internal override void OnDestroy() => Spawned = new SceneObject("spawned");
+    }
+
+    [Fact]
+    public void An_object_made_while_its_scene_unloads_joins_a_loaded_scene()
+    {
+        using var host = EmptyHost.Boot();
+        var world = host.World!;
+        var level = world.CreateScene("Level");
+        world.ActiveScene = level;
+        var spawner = new SceneObject("spawner").AddComponent<SpawnsOnDestroy>();
+
+        world.UnloadScene(level);
+
+        var spawned = spawner.Spawned!;
+        Assert.True(spawned.Exists());
+        Assert.NotSame(level, spawned.Scene);
+        Assert.True(spawned.Scene!.IsLoaded);
+        Assert.Same(world.ActiveScene, spawned.Scene);
+    }
+
     [Fact]
     public void Destroying_a_transform_is_refused_at_the_call_and_later_frames_run_clean()
     {
