@@ -10,7 +10,8 @@ public sealed class PointerInput : EngineModule
 {
     private readonly IPointerDevice device;
     private readonly List<PointerEvent> frameEvents = new();
-    private readonly List<Action<PointerEvent>> handlers = new();
+    // Replaced, never changed in place: a handler may add or remove handlers while an event is handed out.
+    private Action<PointerEvent>[] handlers = Array.Empty<Action<PointerEvent>>();
     private bool releaseAllRequested;
 
     public PointerInput(IPointerDevice device)
@@ -23,9 +24,18 @@ public sealed class PointerInput : EngineModule
     /// <summary>The events delivered in this frame.</summary>
     public IReadOnlyList<PointerEvent> FrameEvents => frameEvents;
 
-    public void AddHandler(Action<PointerEvent> handler) => handlers.Add(handler);
+    public void AddHandler(Action<PointerEvent> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        handlers = [.. handlers, handler];
+    }
 
-    public void RemoveHandler(Action<PointerEvent> handler) => handlers.Remove(handler);
+    public void RemoveHandler(Action<PointerEvent> handler)
+    {
+        var index = Array.IndexOf(handlers, handler);
+        if (index >= 0)
+            handlers = [.. handlers.AsSpan(0, index), .. handlers.AsSpan(index + 1)];
+    }
 
     /// <summary>Sends a release for every held pointer at the next input phase (focus was lost).</summary>
     public void ReleaseAllOnNextPoll() => releaseAllRequested = true;
@@ -41,11 +51,12 @@ public sealed class PointerInput : EngineModule
         device.Poll(frameEvents);
         for (var i = 0; i < frameEvents.Count; i++)
         {
-            for (var h = 0; h < handlers.Count; h++)
+            var current = handlers;
+            for (var h = 0; h < current.Length; h++)
             {
                 try
                 {
-                    handlers[h](frameEvents[i]);
+                    current[h](frameEvents[i]);
                 }
                 catch (Exception exception)
                 {

@@ -35,4 +35,27 @@ public class PointerDeviceTests
         Assert.Equal((100f, 200f), (seen[1].X, seen[1].Y));
         Assert.False(host.Pointer.IsDown);
     }
+    [Fact]
+    public void A_handler_that_removes_itself_does_not_rob_the_next_handler_of_the_event()
+    {
+        using var host = EmptyHost.Boot();
+        var input = host.World!.GetModule<PointerInput>()!;
+        var first = new List<PointerPhase>();
+        var second = new List<PointerPhase>();
+        Action<PointerEvent>? once = null;
+        once = e =>
+        {
+            first.Add(e.Phase);
+            input.RemoveHandler(once!);
+        };
+        input.AddHandler(once);
+        input.AddHandler(e => second.Add(e.Phase));
+
+        host.Pointer.Press(10, 10);
+        host.Pointer.Release();
+        host.RunFrames(1);
+
+        Assert.Equal([PointerPhase.Press], first);
+        Assert.Equal([PointerPhase.Press, PointerPhase.Release], second);
+    }
 }
