@@ -30,20 +30,13 @@ public abstract class Behaviour : Component
             if (enabled == value)
                 return;
             enabled = value;
-            SceneObjectOrNull?.RefreshBehaviour(this);
+            if (!IsDestroyed)
+                Owner?.RefreshBehaviour(this);
         }
     }
 
     /// <summary>True while the behaviour is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => IsEnabledInWorld;
-
-    internal SceneObject? SceneObjectOrNull => IsDestroyed ? null : TryGetOwner();
-
-    private SceneObject? TryGetOwner()
-    {
-        try { return SceneObject; }
-        catch (InvalidOperationException) { return null; }
-    }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

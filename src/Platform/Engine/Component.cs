@@ -8,6 +8,9 @@ public abstract class Component : EngineObject
     /// <summary>The scene object that carries this component.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
+    /// <summary>The carrying object, or null before the component is attached.</summary>
+    internal SceneObject? Owner => owner;
+
     /// <summary>The carrying object's transform.</summary>
     public Transform Transform => SceneObject.Transform;
 
