@@ -37,6 +37,7 @@ public sealed class LabRun : IDisposable
     private readonly SceneParameters parameters;
     private readonly EventHandler<GameEventArgs> onCarStopOnGround;
     private readonly EventHandler<GameEventArgs> onNo2SpentOut;
+    private readonly EventHandler<GameEventArgs> onScriptTouchDown;
     private int frames;
     private bool pressed;
     private bool released;
@@ -84,6 +85,10 @@ public sealed class LabRun : IDisposable
         Car.Rigidbody.Rotation = SpawnPoint.Rotation;
         SpawnPosition = SpawnPoint.Position;
         EnterLoadPhase();
+        // Subscribed after the car's input, as the play node is: the touch that starts the run is already held
+        // when the engine arrives, and its press is reported by nobody.
+        onScriptTouchDown = OnScriptTouchDown;
+        Framework.EventComponent.Subscribe(OnPlayerTouchDownEventArgs.UniqueId, onScriptTouchDown);
         new SceneObject("LabDriver").AddComponent<LabDriver>().Run = this;
     }
 
@@ -285,7 +290,12 @@ public sealed class LabRun : IDisposable
     {
         pressed = true;
         Framework.EventComponent.Fire(this, OnPlayerTouchDownEventArgs.Create(new PointerEventData(PointerId, TouchPoint, TouchPoint)));
-        if (Phase == LabPhase.Load)
+    }
+
+    /// <summary>The script's first touch, once it has reached the car's input, starts the run.</summary>
+    private void OnScriptTouchDown(object? sender, GameEventArgs e)
+    {
+        if (sender == this && Phase == LabPhase.Load)
             EnterStartPhase();
     }
 

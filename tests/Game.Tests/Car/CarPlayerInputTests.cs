@@ -23,11 +23,13 @@ public class CarPlayerInputTests
         run.Host.RunFrames(1);
     }
 
-    private static List<string> EngineReports(LabRun run)
+    private static List<string> EngineReports(LabRun run) => Reports(run, ReportEventName.CarEngineOperation);
+
+    private static List<string> Reports(LabRun run, string eventName)
     {
         var results = new List<string>();
         foreach (var call in run.Host.Analytics.Calls)
-            if (call.Sdk == "attribution" && call.EventName == ReportEventName.CarEngineOperation)
+            if (call.Sdk == "attribution" && call.EventName == eventName)
                 foreach (var p in call.Parameters)
                     if (p.Key == ReportParameterName.Result)
                         results.Add(p.Value);
@@ -80,5 +82,17 @@ public class CarPlayerInputTests
 
         Assert.True(input.IsTouching);
         Assert.Empty(EngineReports(run));
+    }
+
+    [Fact]
+    public void The_touch_that_starts_the_run_is_not_reported_and_its_release_after_the_launch_is_a_nitro_operation()
+    {
+        using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
+
+        var result = run.RunToEnd();
+
+        Assert.NotNull(result.LaunchTime);
+        Assert.Empty(EngineReports(run));
+        Assert.Equal(new[] { "Release" }, Reports(run, ReportEventName.CarNo2EngineOperation));
     }
 }
