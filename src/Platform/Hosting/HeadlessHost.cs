@@ -11,6 +11,9 @@ public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(HostOptions options) : base(options)
     {
+        // A frame of no time would never bring RunUntil or RunSeconds to their end.
+        if (!float.IsFinite(options.FrameSeconds) || options.FrameSeconds <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(options), options.FrameSeconds, "FrameSeconds must be a positive, finite number of seconds");
     }
 
     /// <summary>The scripted finger, in screen pixels.</summary>
