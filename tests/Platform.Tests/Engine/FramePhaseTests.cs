@@ -145,4 +145,30 @@ public class FramePhaseTests
         obj.SetActive(true);
         Assert.Equal(new[] { "Awake", "OnEnable" }, probe.Calls);
     }
+    [Fact]
+    public void Moving_under_an_inactive_parent_disables_and_stops_routines_and_moving_back_enables_without_waking_again()
+    {
+        using var host = EmptyHost.Boot();
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var mover = new SceneObject("mover");
+        var probe = mover.AddComponent<Probe>();
+        var ticks = 0;
+        System.Collections.IEnumerator Forever()
+        {
+            while (true) { ticks++; yield return null; }
+        }
+        var routine = probe.StartRoutine(Forever());
+
+        mover.Transform.SetParent(hidden.Transform);
+        Assert.False(mover.ActiveInHierarchy);
+        Assert.Equal("OnDisable", probe.Calls[^1]);
+        Assert.False(routine.IsRunning);
+
+        mover.Transform.SetParent(null);
+        host.RunFrames(1);
+        Assert.Single(probe.Calls, "Awake");
+        Assert.Equal(new[] { "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" }, probe.Calls.Skip(3).Take(5));
+        Assert.Equal(1, ticks);
+    }
 }
