@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Platform.Framework;
 
 /// <summary>
@@ -62,8 +64,8 @@ public sealed class EventPool<T> where T : GameEventArgs
             return;
         }
         throw AllowsMultiHandler
-            ? new FrameworkException(string.Format("Event '{0}' not allow duplicate handler.", id))
-            : new FrameworkException(string.Format("Event '{0}' not allow multi handler.", id));
+            ? new FrameworkException(string.Format(CultureInfo.InvariantCulture, "Event '{0}' not allow duplicate handler.", id))
+            : new FrameworkException(string.Format(CultureInfo.InvariantCulture, "Event '{0}' not allow multi handler.", id));
     }
 
     /// <summary>
@@ -74,7 +76,7 @@ public sealed class EventPool<T> where T : GameEventArgs
     {
         CheckHandler(handler);
         if (!m_EventHandlers.TryGetValue(id, out var handlers) || handlers.Find(handler) is not { } node)
-            throw new FrameworkException(string.Format("Event '{0}' not exists specified handler.", id));
+            throw new FrameworkException(string.Format(CultureInfo.InvariantCulture, "Event '{0}' not exists specified handler.", id));
 
         if (m_CachedNodes.Count > 0)
         {
@@ -183,7 +185,7 @@ public sealed class EventPool<T> where T : GameEventArgs
             ReferencePool.Release(e);
         }
         if (refused)
-            throw new FrameworkException(string.Format("Event '{0}' not allow no handler.", e.Id));
+            throw new FrameworkException(string.Format(CultureInfo.InvariantCulture, "Event '{0}' not allow no handler.", e.Id));
     }
 
     private static void CheckHandler(EventHandler<T>? handler)

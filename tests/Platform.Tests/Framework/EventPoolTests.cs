@@ -300,4 +300,24 @@ public sealed class EventPoolTests
         Assert.True(queuedMeanwhile);
         Assert.Equal(new[] { "a:first", "a:from worker" }, log.Lines);
     }
+    [Fact]
+    public void A_refusal_names_a_framework_notices_negative_id_the_same_under_any_culture()
+    {
+        var pool = new EventPool<TestEventArgs>(EventPoolMode.Default);
+        pool.Subscribe(-3, log.Handler("a"));
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        FrameworkException error;
+        try
+        {
+            // Swedish writes its minus sign as U+2212, not as a hyphen.
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("sv-SE");
+            error = Assert.Throws<FrameworkException>(() => pool.Subscribe(-3, log.Handler("b")));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+
+        Assert.Equal("Event '-3' not allow multi handler.", error.Message);
+    }
 }
