@@ -65,7 +65,8 @@ public sealed class ResourceComponent : Behaviour
     }
 
     public async Task<T> LoadAssetAsync<T>(string assetPath) where T : class
-        => (T)await LoadAssetAsync(assetPath, typeof(T));
+        // The answer comes on the main thread inside a frame; finishing there, whatever the caller's context, keeps it within that frame.
+        => (T)await LoadAssetAsync(assetPath, typeof(T)).ConfigureAwait(false);
 
     /// <summary>Hands back an asset that a load delivered; the last hand-back releases it.</summary>
     public void UnloadAsset(object? asset)

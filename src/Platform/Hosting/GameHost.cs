@@ -14,6 +14,8 @@ public abstract class GameHost : IDisposable
     private readonly List<LogEntry> log = new();
     private FrameLoop? loop;
     private AnalyticsJsonLinesSink? analyticsFile;
+    private SynchronizationContext? contextBeforeBoot;
+    private int bootThread;
 
     protected GameHost(HostOptions options)
     {
@@ -55,6 +57,11 @@ public abstract class GameHost : IDisposable
         world.MakeCurrent();
         World = world;
         loop = new FrameLoop(world);
+        // The booting thread is the game's thread from here on: an asynchronous flow started between frames
+        // (by a test, say) resumes in a frame too, never on some other context or thread.
+        contextBeforeBoot = SynchronizationContext.Current;
+        bootThread = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(world.Tasks.Context);
         using (world.Tasks.Context.Enter())
         {
             AddModules(world);
@@ -119,6 +126,8 @@ public abstract class GameHost : IDisposable
                 world.Dispose();
             }
             World = null;
+            if (Environment.CurrentManagedThreadId == bootThread && SynchronizationContext.Current == world.Tasks.Context)
+                SynchronizationContext.SetSynchronizationContext(contextBeforeBoot);
         }
         if (Engine.Log.Sink == OnLog)
             Engine.Log.Sink = null;

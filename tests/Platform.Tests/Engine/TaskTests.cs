@@ -76,6 +76,24 @@ public class TaskTests
     }
 
     [Fact]
+    public void A_flow_started_between_frames_resumes_inside_the_next_frame_on_the_game_thread()
+    {
+        using var host = EmptyHost.Boot();
+        var gameThread = Environment.CurrentManagedThreadId;
+        var resumedAt = (Frame: -1, Thread: -1);
+        async Task Flow()
+        {
+            await GameTask.NextFrame();
+            resumedAt = (Time.FrameCount, Environment.CurrentManagedThreadId);
+        }
+
+        Flow().Forget();
+        host.RunFrames(1);
+
+        Assert.Equal((2, gameThread), resumedAt);
+    }
+
+    [Fact]
     public void Forget_writes_a_fault_with_its_stack_to_the_log()
     {
         using var host = EmptyHost.Boot();
