@@ -55,18 +55,20 @@ public sealed class ResourceComponent : Behaviour
     }
 
     /// <summary>Loads <paramref name="assetPath"/> as <paramref name="assetType"/>; the task faults with a <see cref="ResourceLoadException"/> on failure.</summary>
-    public Task<object> LoadAssetAsync(string assetPath, Type assetType)
+    public Task<object> LoadAssetAsync(string assetPath, Type assetType) => Enqueue<object>(assetPath, assetType);
+
+    /// <summary>Loads <paramref name="assetPath"/> as <typeparamref name="T"/>; the task faults with a <see cref="ResourceLoadException"/> on failure.</summary>
+    public Task<T> LoadAssetAsync<T>(string assetPath) where T : class => Enqueue<T>(assetPath, typeof(T));
+
+    // The typed task is completed directly (no continuation in between), so its awaiters resume inside the answering frame.
+    private Task<T> Enqueue<T>(string assetPath, Type assetType) where T : class
     {
         ArgumentNullException.ThrowIfNull(assetPath);
         ArgumentNullException.ThrowIfNull(assetType);
-        var completion = new TaskCompletionSource<object>();
+        var completion = new Completion<T>();
         pending.Add(new Request(assetPath, assetType, null, completion, null, Time.UnscaledTimeSinceStart));
-        return completion.Task;
+        return completion.Source.Task;
     }
-
-    public async Task<T> LoadAssetAsync<T>(string assetPath) where T : class
-        // The answer comes on the main thread inside a frame; finishing there, whatever the caller's context, keeps it within that frame.
-        => (T)await LoadAssetAsync(assetPath, typeof(T)).ConfigureAwait(false);
 
     /// <summary>Hands back an asset that a load delivered; the last hand-back releases it.</summary>
     public void UnloadAsset(object? asset)
@@ -145,7 +147,7 @@ public sealed class ResourceComponent : Behaviour
         loaded[asset] = loaded.TryGetValue(asset, out var holding) ? holding with { Holders = holding.Holders + 1 } : new Holding(request.AssetPath, 1);
         if (request.Completion is not null)
         {
-            request.Completion.TrySetResult(asset);
+            request.Completion.Succeed(asset);
             return;
         }
         var duration = (float)(Time.UnscaledTimeSinceStart - request.StartTime);
@@ -202,7 +204,7 @@ public sealed class ResourceComponent : Behaviour
     {
         if (request.Completion is not null)
         {
-            request.Completion.TrySetException(new ResourceLoadException(request.AssetPath, status, message));
+            request.Completion.Fail(new ResourceLoadException(request.AssetPath, status, message));
             return;
         }
         var onFailure = request.Callbacks!.OnFailure;
@@ -221,5 +223,21 @@ public sealed class ResourceComponent : Behaviour
     private readonly record struct Holding(string AssetPath, int Holders);
 
     private sealed record Request(
-        string AssetPath, Type AssetType, ResourceLoadCallbacks? Callbacks, TaskCompletionSource<object>? Completion, object? UserData, double StartTime);
+        string AssetPath, Type AssetType, ResourceLoadCallbacks? Callbacks, ICompletion? Completion, object? UserData, double StartTime);
+
+    private interface ICompletion
+    {
+        void Succeed(object asset);
+
+        void Fail(Exception error);
+    }
+
+    private sealed class Completion<T> : ICompletion where T : class
+    {
+        public TaskCompletionSource<T> Source { get; } = new();
+
+        public void Succeed(object asset) => Source.TrySetResult((T)asset);
+
+        public void Fail(Exception error) => Source.TrySetException(error);
+    }
 }
