@@ -27,7 +27,6 @@ internal static class Scenario
         using var host = new HeadlessHost(new HostOptions
         {
             StartScene = null,
-            DataFolder = Path.Combine(Path.GetTempPath(), "ramprider-bench", Guid.NewGuid().ToString("N")),
             FrameSeconds = Step,
         });
         host.Boot();

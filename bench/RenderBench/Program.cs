@@ -4,10 +4,6 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
-using Platform.Rendering.RaylibBackend;
-using Raylib_cs;
-using Color = Platform.Rendering.Color;
-using Material = Platform.Rendering.Material;
 
 namespace RenderBench;
 
@@ -23,16 +19,16 @@ public static class Program
         var boxes = ReadOption(args, "--boxes", 100);
         var seconds = ReadOption(args, "--seconds", 3);
         var shadowResolution = ReadOption(args, "--shadow-resolution", 2048);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "RampRider RenderBench");
-        Raylib.SetTargetFPS(0);
-        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var world = new World();
-        world.MakeCurrent();
-        world.AddModule(new EffectsModule());
-        world.AddModule(new RenderModule(new RaylibRenderBackend()));
-        BuildScene(boxes);
-        var loop = new FrameLoop(world);
+        var dataFolder = Path.Combine(Path.GetTempPath(), "ramprider-bench", Guid.NewGuid().ToString("N"));
+        using var host = new DesktopHost(new HostOptions
+        {
+            StartScene = null,
+            DataFolder = dataFolder,
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+            Configure = _ => BuildScene(boxes),
+        }) { CapFrameRate = false };
+        host.Open();
 
         Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, soft shadows from a {shadowResolution}² map");
         Console.WriteLine("| render scale | shadows | frames per second | ms per frame |");
@@ -44,26 +40,23 @@ public static class Program
                 RenderPipelineSettings.Active.RenderScale = scale;
                 RenderPipelineSettings.Active.MainLightShadows = shadows;
                 RenderPipelineSettings.Active.ShadowResolution = shadowResolution;
-                var fps = Measure(loop, seconds);
+                var fps = Measure(host, seconds);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {scale:0.00} | {(shadows ? "on" : "off")} | {fps:0.0} | {1000.0 / fps:0.00} |"));
             }
         }
-        world.Dispose();
-        Raylib.CloseWindow();
+        host.Dispose();
+        Directory.Delete(dataFolder, recursive: true);
         return 0;
     }
 
-    private static double Measure(FrameLoop loop, int seconds)
+    private static double Measure(DesktopHost host, int seconds)
     {
         for (var i = 0; i < 30; i++)
-            loop.RunFrame(1f / 60f);
+            host.Step(1f / 60f);
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
-        {
-            loop.RunFrame(1f / 60f);
+        while (clock.Elapsed.TotalSeconds < seconds && host.Step(1f / 60f))
             frames++;
-        }
         return frames / clock.Elapsed.TotalSeconds;
     }
 

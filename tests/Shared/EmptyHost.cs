@@ -2,7 +2,7 @@ using Platform.Hosting;
 
 namespace RampRider.Tests.Support;
 
-/// <summary>A headless host with no start scene and a fresh temporary data folder, for unit tests.</summary>
+/// <summary>A headless host with no start scene and the temporary data folder the host makes and deletes, for unit tests.</summary>
 public static class EmptyHost
 {
     public static HeadlessHost Boot(float frameSeconds = 1f / 60f, int seed = 1)
@@ -10,7 +10,6 @@ public static class EmptyHost
         var host = new HeadlessHost(new HostOptions
         {
             StartScene = null,
-            DataFolder = TempFolder.Create(),
             DeviceId = "test-device",
             FrameSeconds = frameSeconds,
             Seed = seed,
@@ -20,13 +19,42 @@ public static class EmptyHost
     }
 }
 
-/// <summary>Makes a fresh folder under the system's temporary folder.</summary>
+/// <summary>Makes fresh folders under the system's temporary folder; the ones still there are deleted when the test process ends.</summary>
 public static class TempFolder
 {
+    private static readonly List<string> Made = new();
+
+    static TempFolder()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteAll();
+    }
+
     public static string Create()
     {
         var path = Path.Combine(Path.GetTempPath(), "ramprider-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
+        lock (Made)
+            Made.Add(path);
         return path;
+    }
+
+    private static void DeleteAll()
+    {
+        lock (Made)
+        {
+            foreach (var path in Made)
+            {
+                try
+                {
+                    if (Directory.Exists(path))
+                        Directory.Delete(path, recursive: true);
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    // A folder a lingering file handle still holds stays behind; the next run makes fresh ones.
+                }
+            }
+            Made.Clear();
+        }
     }
 }

@@ -119,7 +119,6 @@ public sealed class LabRun : IDisposable
         {
             StartScene = null,
             ContentRoot = contentRoot,
-            DataFolder = Path.Combine(Path.GetTempPath(), "ramprider-carlab", Guid.NewGuid().ToString("N")),
             DeviceId = "car-lab",
             FrameSeconds = options.FrameSeconds,
             Configure = world =>

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Platform.Audio;
 using Platform.Engine;
+using Platform.Input;
+using Platform.Rendering.RaylibBackend;
 using Raylib_cs;
 
 namespace Platform.Hosting;
@@ -20,12 +23,14 @@ public sealed class DesktopHost : GameHost
     {
     }
 
+    /// <summary>Whether frames wait for vertical sync, or keep to 60 per second where there is none; a bench turns this off to measure.</summary>
+    public bool CapFrameRate { get; init; } = true;
+
     /// <summary>Opens the window, boots the game and runs until the window closes or the game quits.</summary>
     public void Run(int maxFrames = int.MaxValue)
     {
         Engine.Log.EchoToConsole = true;
-        OpenWindow();
-        Boot();
+        Open();
         bool focused = Raylib.IsWindowFocused();
         var frames = 1;
         clock.Restart();
@@ -45,28 +50,43 @@ public sealed class DesktopHost : GameHost
         Quit();
     }
 
+    /// <summary>Opens the window and boots the game, for a caller that drives the frames itself (a bench).</summary>
+    public void Open()
+    {
+        OpenWindow();
+        Boot();
+    }
+
+    /// <summary>Runs one frame that reports <paramref name="seconds"/>; answers whether the window is still open.</summary>
+    public bool Step(float seconds)
+    {
+        RunFrame(seconds);
+        return !Raylib.WindowShouldClose();
+    }
+
     protected override float FirstFrameSeconds => 1f / 60f;
 
-    protected override void AddModules(World world)
-    {
-        world.AddModule(new Input.PointerInput(new Input.CombinedPointer(new Input.MousePointer(), new Input.TouchPointer())));
-        world.AddModule(new Services.DebugConsoleModule(new Input.RaylibKeyboard()));
-        world.AddModule(new Physics.PhysicsWorld());
-        world.AddModule(new Rendering.EffectsModule());
-        world.AddModule(new Rendering.RenderModule(new Rendering.RaylibBackend.RaylibRenderBackend()));
-        world.AddModule(new Audio.AudioModule((Audio.IAudioBackend?)Audio.RaylibAudioBackend.TryCreate() ?? new Audio.SilentAudioBackend()));
-    }
+    protected override int DefaultScreenWidth => DefaultWidth;
+
+    protected override int DefaultScreenHeight => DefaultHeight;
+
+    protected override string ProvideDataFolder() => Application.DefaultDataFolder();
+
+    protected override HostDevices CreateDevices() => new(
+        new CombinedPointer(new MousePointer(), new TouchPointer()),
+        new RaylibKeyboard(),
+        new RaylibRenderBackend(),
+        (IAudioBackend?)RaylibAudioBackend.TryCreate() ?? new SilentAudioBackend());
 
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        var width = Options.ScreenWidth > 0 && Options.ScreenWidth != 1080 ? Options.ScreenWidth : DefaultWidth;
-        var height = Options.ScreenHeight > 0 && Options.ScreenHeight != 1920 ? Options.ScreenHeight : DefaultHeight;
-        Raylib.InitWindow(width, height, Application.ProductName);
+        if (CapFrameRate)
+            Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Options.ScreenWidth ?? DefaultWidth, Options.ScreenHeight ?? DefaultHeight, Application.ProductName);
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(CapFrameRate ? 60 : 0);
     }
 
     protected override void OnBooting()

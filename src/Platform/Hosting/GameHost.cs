@@ -45,12 +45,12 @@ public abstract class GameHost : IDisposable
             throw new InvalidOperationException("the host has already booted");
         Engine.Log.Sink = OnLog;
         ContentRoot = Options.ContentRoot ?? (Options.StartScene is null ? "" : ContentPaths.FindContentRoot());
-        Application.Configure(Options.DataFolder ?? Application.DefaultDataFolder(), Options.DeviceId);
+        Application.Configure(Options.DataFolder ?? ProvideDataFolder(), Options.DeviceId);
         analyticsFile = new AnalyticsJsonLinesSink(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath));
         AnalyticsOutput.Connect(Analytics, analyticsFile);
         Time.Reset();
         EngineRandom.InitState(Options.Seed);
-        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        Screen.SetSize(Options.ScreenWidth ?? DefaultScreenWidth, Options.ScreenHeight ?? DefaultScreenHeight);
         OnBooting();
 
         var world = new World();
@@ -64,7 +64,7 @@ public abstract class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(world.Tasks.Context);
         using (world.Tasks.Context.Enter())
         {
-            AddModules(world);
+            HostModules.AddTo(world, CreateDevices());
             Options.Configure?.Invoke(world);
             if (Options.StartScene is not null)
                 SceneDocuments.LoadStartScene(world, ContentRoot, Options.StartScene);
@@ -78,8 +78,17 @@ public abstract class GameHost : IDisposable
     /// <summary>Length the first frame reports.</summary>
     protected abstract float FirstFrameSeconds { get; }
 
-    /// <summary>Adds the engine modules (input, physics, tweens, audio, rendering) this host runs.</summary>
-    protected abstract void AddModules(World world);
+    /// <summary>Screen width in pixels when the options give none.</summary>
+    protected abstract int DefaultScreenWidth { get; }
+
+    /// <summary>Screen height in pixels when the options give none.</summary>
+    protected abstract int DefaultScreenHeight { get; }
+
+    /// <summary>The data folder used when the options give none.</summary>
+    protected abstract string ProvideDataFolder();
+
+    /// <summary>Makes the pointer, keyboard, render and audio devices the shared modules run on.</summary>
+    protected abstract HostDevices CreateDevices();
 
     /// <summary>Runs one frame of <paramref name="seconds"/> with the game's synchronisation context in place.</summary>
     protected void RunFrame(float seconds)

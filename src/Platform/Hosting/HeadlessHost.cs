@@ -1,5 +1,7 @@
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Input;
+using Platform.Rendering;
 
 namespace Platform.Hosting;
 
@@ -24,14 +26,36 @@ public sealed class HeadlessHost : GameHost
 
     protected override float FirstFrameSeconds => Options.FrameSeconds;
 
-    protected override void AddModules(World world)
+    /// <summary>The headless screen is the UI's 1080×1920 reference canvas unless the options say otherwise.</summary>
+    protected override int DefaultScreenWidth => 1080;
+
+    protected override int DefaultScreenHeight => 1920;
+
+    /// <summary>The temporary data folder this host made because the options gave none; deleted on dispose.</summary>
+    public string? OwnDataFolder { get; private set; }
+
+    protected override string ProvideDataFolder()
     {
-        world.AddModule(new PointerInput(Pointer));
-        world.AddModule(new Services.DebugConsoleModule(Keyboard));
-        world.AddModule(new Rendering.EffectsModule());
-        world.AddModule(new Rendering.RenderModule(new Rendering.HeadlessRenderBackend()));
-        world.AddModule(new Audio.AudioModule(new Audio.SilentAudioBackend()));
-        world.AddModule(new Physics.PhysicsWorld());
+        OwnDataFolder = Path.Combine(Path.GetTempPath(), "ramprider-host", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(OwnDataFolder);
+        return OwnDataFolder;
+    }
+
+    protected override HostDevices CreateDevices() => new(Pointer, Keyboard, new HeadlessRenderBackend(), new SilentAudioBackend());
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (OwnDataFolder is null || !Directory.Exists(OwnDataFolder))
+            return;
+        try
+        {
+            Directory.Delete(OwnDataFolder, recursive: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"could not delete the host's temporary data folder {OwnDataFolder}: {exception.Message}");
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

@@ -6,7 +6,7 @@ public sealed class HostOptions
     /// <summary>The folder that holds Assets/Game; by default found by walking up from the program's folder.</summary>
     public string? ContentRoot { get; init; }
 
-    /// <summary>The persistent data folder; by default the platform's per-user data folder.</summary>
+    /// <summary>The persistent data folder; by default the platform's per-user data folder on the desktop, and a temporary folder that the headless host deletes when disposed.</summary>
     public string? DataFolder { get; init; }
 
     /// <summary>A fixed device id; otherwise the GUID kept in the data folder.</summary>
@@ -15,9 +15,11 @@ public sealed class HostOptions
     /// <summary>Seconds per frame of the headless host's clock.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;
 
-    public int ScreenWidth { get; init; } = 1080;
+    /// <summary>Screen width in pixels; by default the host's own (the desktop window's, or the headless reference canvas).</summary>
+    public int? ScreenWidth { get; init; }
 
-    public int ScreenHeight { get; init; } = 1920;
+    /// <summary>Screen height in pixels; by default the host's own.</summary>
+    public int? ScreenHeight { get; init; }
 
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; init; } = 1;

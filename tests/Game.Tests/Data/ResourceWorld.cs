@@ -17,7 +17,7 @@ public sealed class ResourceWorld : IDisposable
 {
     public ResourceWorld(GameVariantSetting.VariantConfig? variant = null, bool withVariantSystem = true)
     {
-        Host = new HeadlessHost(new HostOptions { StartScene = null, DataFolder = TempFolder.Create(), DeviceId = "test-device" });
+        Host = new HeadlessHost(new HostOptions { StartScene = null, DeviceId = "test-device" });
         Host.Boot();
         Store = AssetStore.Install(Host.World!, TableFiles.ContentRoot);
         var framework = new SceneObject("GameFramework");

@@ -21,7 +21,7 @@ public abstract class FrameworkWorld : IDisposable
     {
         ContentRoot = TempFolder.Create();
         Directory.CreateDirectory(Path.Combine(ContentRoot, "Assets", "Game"));
-        Host = new HeadlessHost(new HostOptions { StartScene = null, DataFolder = TempFolder.Create(), DeviceId = "test-device" });
+        Host = new HeadlessHost(new HostOptions { StartScene = null, DeviceId = "test-device" });
         Host.Boot();
         AssetStore.Install(Host.World!, ContentRoot);
         var framework = new SceneObject("GameFramework");
@@ -74,5 +74,6 @@ public abstract class FrameworkWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
+        Directory.Delete(ContentRoot, recursive: true);
     }
 }

@@ -12,7 +12,7 @@ public static class GameHostFactory
         => new(new HostOptions
         {
             ContentRoot = ContentRoot,
-            DataFolder = dataFolder ?? TempFolder.Create(),
+            DataFolder = dataFolder,
             DeviceId = deviceId,
             FrameSeconds = 1f / 60f,
             ScreenWidth = 1080,

@@ -169,7 +169,6 @@ public class SceneLoadingTests
     {
         ContentRoot = contentRoot,
         StartScene = sceneName,
-        DataFolder = TempFolder.Create(),
         DeviceId = "test-device",
     });
 

@@ -57,4 +57,22 @@ public class DesktopHostTests
         Assert.True(screenshot!.Height > screenshot.Width, $"portrait window expected, got {screenshot.Width}x{screenshot.Height}");
         Assert.Equal(new[] { "focus lost", "quit" }, NoticeProbe.Notices.Where(n => n != "focus"));
     }
+
+    [WindowFact]
+    public void The_desktop_window_has_its_own_default_size_and_runs_the_same_modules_in_the_same_order_as_the_headless_host()
+    {
+        List<Type> desktopModules;
+        (int, int) desktopScreen;
+        using (var desktop = new DesktopHost(new HostOptions { StartScene = null, DataFolder = TempFolder.Create() }))
+        {
+            desktop.Run(maxFrames: 1);
+            desktopModules = desktop.World!.Modules.Select(m => m.GetType()).ToList();
+            desktopScreen = (Screen.Width, Screen.Height);
+        }
+        using var headless = new HeadlessHost(new HostOptions { StartScene = null });
+        headless.Boot();
+
+        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), desktopScreen);
+        Assert.Equal(headless.World!.Modules.Select(m => m.GetType()), desktopModules);
+    }
 }
