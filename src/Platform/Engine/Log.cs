@@ -36,6 +36,8 @@ public static class Log
         var entry = new LogEntry(level, message);
         Sink?.Invoke(entry);
         if (EchoToConsole)
+#pragma warning disable RS0030 // the log's echo is the desktop program's console output
             Console.Error.WriteLine($"[{level}] {message}");
+#pragma warning restore RS0030
     }
 }

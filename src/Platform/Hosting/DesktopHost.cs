@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Input;
@@ -16,7 +15,6 @@ public sealed class DesktopHost : GameHost
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    private readonly Stopwatch clock = new();
     private bool windowOpen;
 
     public DesktopHost(HostOptions options) : base(options)
@@ -33,7 +31,7 @@ public sealed class DesktopHost : GameHost
         Open();
         bool focused = Raylib.IsWindowFocused();
         var frames = 1;
-        clock.Restart();
+        var frameStart = WallClock.Timestamp();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && frames < maxFrames)
         {
             bool nowFocused = Raylib.IsWindowFocused();
@@ -42,8 +40,9 @@ public sealed class DesktopHost : GameHost
                 focused = nowFocused;
                 NotifyFocus(focused);
             }
-            var seconds = (float)clock.Elapsed.TotalSeconds;
-            clock.Restart();
+            var now = WallClock.Timestamp();
+            var seconds = (float)WallClock.SecondsBetween(frameStart, now);
+            frameStart = now;
             RunFrame(seconds);
             frames++;
         }

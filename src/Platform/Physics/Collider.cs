@@ -8,7 +8,7 @@ using Platform.Rendering;
 namespace Platform.Physics;
 
 /// <summary>
-/// A collision shape on a scene object. It belongs to the nearest <see cref="Physics.Rigidbody"/> on its object or
+/// A collision shape on a scene object. It belongs to the nearest <see cref="Rigidbody"/> on its object or
 /// above it (several colliders make one compound body); with none it is static. It is in the physics world
 /// while it is enabled and its object is active, and it uses its object's layer.
 /// </summary>

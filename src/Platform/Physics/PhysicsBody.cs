@@ -7,7 +7,7 @@ using Platform.Engine;
 namespace Platform.Physics;
 
 /// <summary>
-/// One Jitter body and the colliders on it: a <see cref="Physics.Rigidbody"/>'s body, or the static body of one
+/// One Jitter body and the colliders on it: a <see cref="Rigidbody"/>'s body, or the static body of one
 /// collider that has no rigid body above it. Jitter's position is the centre of mass; this class keeps the
 /// pivot (the scene object's position) apart from it and owns the mass properties.
 /// </summary>

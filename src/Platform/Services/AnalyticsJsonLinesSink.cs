@@ -36,7 +36,7 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
     public AnalyticsJsonLinesSink(string path, Func<DateTime>? utcNow = null)
     {
         Path = path;
-        this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        this.utcNow = utcNow ?? (static () => WallClock.UtcNow);
         writer = new Utf8JsonWriter(buffer, WriterOptions);
     }
 

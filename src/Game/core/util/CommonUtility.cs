@@ -56,7 +56,7 @@ public static class CommonUtility
     }
 
     /// <summary>Whole seconds since 1970-01-01 UTC, now.</summary>
-    public static double UtcNow => ExtensionUtility.ConvertToUnixTimestamp(DateTime.UtcNow);
+    public static double UtcNow => ExtensionUtility.ConvertToUnixTimestamp(WallClock.UtcNow);
 
     /// <summary>"st", "nd" or "rd" for 1, 2 and 3, "th" for every other value.</summary>
     public static string GetPlaceSuffix(int place) => place switch

@@ -1,0 +1,21 @@
+using System.Diagnostics;
+
+namespace Platform.Engine;
+
+#pragma warning disable RS0030 // the one sanctioned reader of real time
+/// <summary>
+/// Real time, for the two things that need it: the desktop host measuring how long a frame took, and
+/// timestamps written into records. Game logic reads the engine's clock (<see cref="Time"/>) instead.
+/// </summary>
+public static class WallClock
+{
+    /// <summary>The current time in UTC.</summary>
+    public static DateTime UtcNow => DateTime.UtcNow;
+
+    /// <summary>A monotonic tick count; <see cref="SecondsBetween"/> turns two of them into seconds.</summary>
+    public static long Timestamp() => Stopwatch.GetTimestamp();
+
+    /// <summary>Seconds from tick count <paramref name="start"/> to tick count <paramref name="end"/>.</summary>
+    public static double SecondsBetween(long start, long end) => (end - start) / (double)Stopwatch.Frequency;
+}
+#pragma warning restore RS0030
