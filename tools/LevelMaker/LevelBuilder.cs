@@ -1,0 +1,214 @@
+using static LevelMaker.SceneNodes;
+
+namespace LevelMaker;
+
+/// <summary>Builds one level scene document from its level file.</summary>
+public static class LevelBuilder
+{
+    public static JsonTree Build(LevelFile level)
+    {
+        var ramp = level["ramp"];
+        var profile = new RampProfile(ramp.Num("inclineAngle").Value, ramp.Num("inclineLength").Value,
+            ramp.Num("bendRadius").Value, ramp.Int("bendSegments"), ramp.Num("lipAngle").Value,
+            ramp.Num("lipHeight").Value, ramp.Num("lipZ").Value);
+        var finish = level["finish"];
+        var objects = new List<object>
+        {
+            Anchors(level, ramp, finish),
+            Ramp(ramp, profile),
+            Road(level["road"], finish),
+            Ground(level["ground"]),
+            FinishLine(level["road"], finish),
+            Obstacles(level["obstacles"]),
+            Scenery(level["scenery"]),
+            Sun(level["sun"]),
+        };
+        return new JsonTree().Add("assemblies", new List<object> { "Game" }).Add("objects", objects);
+    }
+
+    private static JsonTree Anchors(LevelFile level, LevelFile ramp, LevelFile finish)
+    {
+        var fields = new JsonTree()
+            .Add("spawnPoint", Reference("SceneParameters/SpawnPoint"))
+            .Add("jumpPointParameter", new JsonTree()
+                .Add("jumpPointCollider", Reference("SceneParameters/JumpPoint"))
+                .Add("rushOutSpeedDirRef", Reference("SceneParameters/JumpPoint/RushOutDir")))
+            .Add("collideDetectStartPoint", Reference("SceneParameters/CollideDetectStartPoint"))
+            .Add("endArea", Reference("SceneParameters/EndArea"));
+        var jump = level["jumpPoint"];
+        var size = finish.Vector("size");
+        var near = finish.Num("near");
+        return Object("SceneParameters", components: [Component("Game.Scene.SceneParameters", fields)], children:
+        [
+            Object("SpawnPoint", position: level.Vector("spawn"), rotation: Vec(ramp.Num("inclineAngle"), 0, 0)),
+            Object("JumpPoint", layer: 8,
+                position: Vec(0, ramp.Num("lipHeight") + ramp.Num("thickness").Half(), ramp.Num("lipZ")),
+                components: [BoxCollider(Vec(ramp.Num("width"), jump.Num("height"), jump.Num("depth")), trigger: true)],
+                children: [Object("RushOutDir", rotation: Vec(-jump.Num("launchAngle"), 0, 0))]),
+            Object("CollideDetectStartPoint", position: Vec(0, 0, level.Num("collideDetectStart"))),
+            // Bottom on the road; tall enough that the end flag's ray starts inside it.
+            Object("EndArea", layer: 2, position: Vec(0, size[1].Half(), near + size[2] / 2),
+                components: [BoxCollider(size, trigger: true)]),
+        ]);
+    }
+
+    private static JsonTree Ramp(LevelFile ramp, RampProfile profile)
+    {
+        var width = ramp.Num("width");
+        var thickness = ramp.Num("thickness");
+        var deckLength = ramp.Num("deckLength");
+        var deckWidth = ramp.Num("deckWidth");
+        var friction = ramp.Num("friction");
+        var overlap = ramp.Num("overlap");
+        var color = ramp.Text("color");
+        var railColor = ramp.Text("railColor");
+        var half = thickness.Half().Value;
+        var top = profile.InclineTop;
+
+        // Surface pieces: the incline, then the bend's chords, each lengthened by the overlap so no seam opens.
+        var pieces = new List<(string Name, double MidY, double MidZ, double Angle, double Length)>
+        {
+            ("Incline", (profile.Bend[0].Y + top.Y) / 2, (profile.Bend[0].Z + top.Z) / 2, profile.InclineAngle,
+                RampProfile.Distance(profile.Bend[0], top)),
+        };
+        for (var i = 0; i < profile.Segments; i++)
+        {
+            var a = profile.Bend[i];
+            var b = profile.Bend[i + 1];
+            pieces.Add(($"Curve{i + 1:00}", (a.Y + b.Y) / 2, (a.Z + b.Z) / 2, (profile.AngleAt(i) + profile.AngleAt(i + 1)) / 2,
+                RampProfile.Distance(a, b)));
+        }
+
+        var children = new List<JsonTree>
+        {
+            Object("Deck", position: Vec(0, ((Num)top.Y - half).Round(), ((Num)top.Z - deckLength / 2).Round()),
+                components: [BoxCollider(Vec(deckWidth, thickness, deckLength), friction), Box(Vec(deckWidth, thickness, deckLength), color)]),
+        };
+        foreach (var piece in pieces)
+        {
+            var length = (Num)piece.Length + overlap;
+            var y = piece.MidY - Math.Cos(piece.Angle) * half;
+            var z = piece.MidZ - Math.Sin(piece.Angle) * half;
+            children.Add(Object(piece.Name, position: Vec(0, ((Num)y).Round(), ((Num)z).Round()),
+                rotation: Vec(((Num)RampProfile.Degrees(piece.Angle)).Round(), 0, 0),
+                components: [BoxCollider(Vec(width, thickness, length), friction), Box(Vec(width, thickness, length), color)]));
+        }
+
+        // The start gate over the deck.
+        var gate = ramp["gate"];
+        var gateHeight = gate.Num("height");
+        var gateZ = ((Num)top.Z - gate.Num("setBack")).Round();
+        var gateX = deckWidth / 2 - gate.Num("inset");
+        foreach (var (name, x) in new[] { ("GateLeft", -gateX), ("GateRight", gateX) })
+            children.Add(Object(name, position: Vec(x.Round(), ((Num)top.Y + gateHeight / 2).Round(), gateZ),
+                components: [Box(Vec(gate.Num("post"), gateHeight, gate.Num("post")), railColor)]));
+        children.Add(Object("GateBanner", position: Vec(0, ((Num)top.Y + gateHeight + gate.Num("bannerGap")).Round(), gateZ),
+            components: [Box(Vec(deckWidth, gate.Num("bannerHeight"), gate.Num("bannerDepth")), gate.Text("bannerColor"))]));
+
+        // Low rails along both edges, following every surface piece.
+        var rail = ramp["rail"];
+        var railX = width / 2 + rail.Num("width") / 2;
+        foreach (var (side, x) in new[] { ("Left", -railX), ("Right", railX) })
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                var piece = pieces[i];
+                var length = (Num)piece.Length + overlap;
+                children.Add(Object($"Rail{side}{i:00}",
+                    position: Vec(x.Round(), ((Num)piece.MidY + rail.Num("height") / 2).Round(), ((Num)piece.MidZ).Round()),
+                    rotation: Vec(((Num)RampProfile.Degrees(piece.Angle)).Round(), 0, 0),
+                    components: [Box(Vec(rail.Num("width"), rail.Num("height"), length), railColor, castShadows: false)]));
+            }
+
+        // Supports under every second outline point, standing on the ground.
+        var pillar = ramp["pillar"];
+        var pillarX = width / 2 - pillar.Num("inset");
+        var outline = profile.Outline().ToList();
+        for (var j = 0; j < outline.Count; j += 2)
+        {
+            var height = (Num)outline[j].Y - thickness;
+            foreach (var (side, x) in new[] { ("L", -pillarX), ("R", pillarX) })
+                children.Add(Object($"Pillar{j:00}{side}", position: Vec(x.Round(), (height / 2).Round(), ((Num)outline[j].Z).Round()),
+                    components: [Box(Vec(pillar.Num("size"), height, pillar.Num("size")), pillar.Text("color"))]));
+        }
+        return Object("Ramp", layer: 0, children: children);
+    }
+
+    private static JsonTree Road(LevelFile road, LevelFile finish)
+    {
+        var start = road.Num("start");
+        var end = road.Num("end");
+        var width = road.Num("width");
+        var thickness = road.Num("thickness");
+        var centre = (start + end) / 2;
+        var length = end - start;
+        var paint = road.Text("paint");
+        var lines = new List<JsonTree>();
+        var markings = road["markings"];
+        var spacing = markings.Num("spacing");
+        var last = finish.Num("near") + finish.Vector("size")[2] + markings.Num("beyondFinish");
+        var index = 0;
+        for (var z = markings.Num("first"); z.Value < last.Value; z += spacing)
+            lines.Add(Object($"Line{index++:000}", position: Vec(0, 0.01, z),
+                components: [Box(Vec(markings.Num("width"), 0.02, markings.Num("length")), paint, castShadows: false)]));
+        var edgeX = width.Half() - road.Num("edgeInset");
+        lines.Add(Object("EdgeLeft", position: Vec((-edgeX).Round(), 0.01, centre.Round()),
+            components: [Box(Vec(road.Num("edgeWidth"), 0.02, length), paint, castShadows: false)]));
+        lines.Add(Object("EdgeRight", position: Vec(edgeX.Round(), 0.01, centre.Round()),
+            components: [Box(Vec(road.Num("edgeWidth"), 0.02, length), paint, castShadows: false)]));
+        // The markings sit in world space on the road's top, whatever the road's own centre.
+        return Object("Road", layer: 6, position: Vec(0, -thickness.Half(), centre),
+            components: [BoxCollider(Vec(width, thickness, length), road.Num("friction")), Box(Vec(width, thickness, length), road.Text("color"))],
+            children: [Object("Markings", position: Vec(0, thickness.Half(), -centre), children: lines)]);
+    }
+
+    private static JsonTree Ground(LevelFile ground)
+    {
+        var size = ground.Vector("size");
+        return Object("Ground", layer: 0, position: ground.Vector("position"),
+            components: [BoxCollider(size, ground.Num("friction")), Box(size, ground.Text("color"))]);
+    }
+
+    private static JsonTree FinishLine(LevelFile road, LevelFile finish)
+    {
+        var width = road.Num("width");
+        var look = finish["look"];
+        var poleHeight = look.Num("poleHeight");
+        var poleX = width.Half() + look.Num("poleOutset");
+        var color = look.Text("color");
+        var poleColor = look.Text("poleColor");
+        return Object("FinishLine", position: Vec(0, 0.02, finish.Num("near")),
+            components: [Box(Vec(width, 0.02, look.Num("lineDepth")), color, castShadows: false)], children:
+            [
+                Object("FlagLeft", position: Vec(-poleX, poleHeight.Half(), 0), components: [Box(Vec(0.3, poleHeight, 0.3), poleColor)]),
+                Object("FlagRight", position: Vec(poleX, poleHeight.Half(), 0), components: [Box(Vec(0.3, poleHeight, 0.3), poleColor)]),
+                Object("Banner", position: Vec(0, poleHeight + look.Num("bannerGap"), 0),
+                    components: [Box(Vec(width + look.Num("bannerOverhang"), look.Num("bannerHeight"), 0.3), color)]),
+            ]);
+    }
+
+    private static JsonTree Obstacles(LevelFile obstacles)
+    {
+        var children = new List<JsonTree>();
+        var slot = 0;
+        foreach (var item in obstacles.Items())
+            children.Add(Object($"ObstacleSlot{++slot:00}", position: item.Vector("position")));
+        return Object("Obstacles", children: children);
+    }
+
+    private static JsonTree Scenery(LevelFile scenery)
+    {
+        var children = new List<JsonTree>();
+        var index = 0;
+        foreach (var block in scenery["blocks"].Items())
+            children.Add(Object($"Block{index++:00}", position: block.Vector("position"),
+                components: [Box(block.Vector("size"), block.Text("color"))]));
+        return Object("Scenery", children: children);
+    }
+
+    private static JsonTree Sun(LevelFile sun) =>
+        Object("Sun", position: sun.Vector("position"), rotation: sun.Vector("rotation"), components:
+        [
+            Component("Platform.Rendering.Light", new JsonTree()
+                .Add("Color", sun.Text("color")).Add("Intensity", sun.Num("intensity")).Add("Shadows", sun.Text("shadows"))),
+        ]);
+}
