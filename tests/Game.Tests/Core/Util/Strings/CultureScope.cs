@@ -1,0 +1,13 @@
+using System.Globalization;
+
+namespace Game.Tests.Core.Util.Strings;
+
+/// <summary>Runs a test under a named culture ("" is the invariant culture) and puts the old one back.</summary>
+internal sealed class CultureScope : IDisposable
+{
+    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
+
+    public CultureScope(string name) => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+
+    public void Dispose() => CultureInfo.CurrentCulture = previous;
+}
