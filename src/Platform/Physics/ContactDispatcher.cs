@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Platform.Physics;
@@ -16,6 +17,12 @@ internal sealed class ContactDispatcher
     private readonly List<(ContactEventKind Kind, ContactPair Pair)> pending = new();
     private readonly List<ContactPair> retired = new();
     private readonly Collision record = new();
+
+    /// <summary>Steps a touch may go without a contact and still count as one touch.</summary>
+    public const int HoldSteps = 3;
+
+    /// <summary>How near, in metres, the shapes of a held touch must stay.</summary>
+    public const float HoldDistance = 0.05f;
 
     public ContactDispatcher(PhysicsWorld world)
     {
@@ -37,8 +44,9 @@ internal sealed class ContactDispatcher
         pair.Add(arbiter, key);
         if (pair.Count != 1 || pair.Touching)
             return;
-        pair.VelocityA = pair.A.Velocity;
-        pair.VelocityB = pair.B.Velocity;
+        // Continuous detection may find the contact part-way through the solve; the step's start is before it.
+        pair.VelocityA = pair.A.StepStartVelocity;
+        pair.VelocityB = pair.B.StepStartVelocity;
     }
 
     public void OnEnd(PhysicsBody self, Arbiter arbiter)
@@ -46,7 +54,21 @@ internal sealed class ContactDispatcher
         if (arbiter.Body1 != self.JBody || arbiter.Body2.Tag is not PhysicsBody other)
             return;
         if (lookup.TryGetValue(Key(self, other), out var pair))
-            pair.Remove(arbiter);
+            pair.End(arbiter);
+    }
+
+    /// <summary>Before a step: the impulse sums start again.</summary>
+    public void BeginStep()
+    {
+        foreach (var pair in pairs)
+            pair.ClearImpulses();
+    }
+
+    /// <summary>After each of Jitter's sub-steps: adds the impulses its solve gave, so a step reports all of them.</summary>
+    public void AddSubstepImpulses()
+    {
+        foreach (var pair in pairs)
+            pair.AddSubstepImpulses();
     }
 
     /// <summary>
@@ -74,10 +96,18 @@ internal sealed class ContactDispatcher
             pair.DropStale();
             var touching = pair.Count > 0;
             if (touching)
+            {
                 pair.Grace = 0;
+                pair.HeldSteps = 0;
+                pair.EndedKeys.Clear();
+            }
             else if (pair.Grace > 0)
             {
                 pair.Grace--;
+                continue;
+            }
+            else if (pair.Touching && HoldsAcrossGap(pair))
+            {
                 continue;
             }
             if (touching && !pair.Touching)
@@ -123,7 +153,7 @@ internal sealed class ContactDispatcher
     /// <summary>The colliders a touch reports as first: those of the lowest shape-pair key, the same on every run.</summary>
     private void TakeFirstColliders(ContactPair pair)
     {
-        var key = pair.Keys[0];
+        var key = pair.KeyAt(0);
         var first = world.FindCollider(key.Key1)!;
         var second = world.FindCollider(key.Key2)!;
         var firstIsA = first.Body == pair.A;
@@ -149,36 +179,86 @@ internal sealed class ContactDispatcher
         listeners.Collision(target, kind, record);
     }
 
+    /// <summary>
+    /// Adds the points of every slot that is valid now or was solved in this step. Jitter holds a slot's offset
+    /// from the first body's centre fixed through the step, so the point is taken where that centre was when
+    /// the step began; the impulse is the slot's sum over the sub-steps.
+    /// </summary>
     private void AddContacts(ContactPair pair, PhysicsBody self)
     {
-        var substeps = world.Jitter.SubstepCount;
         for (var i = 0; i < pair.Arbiters.Count; i++)
         {
             // A listener earlier in this delivery may have changed a body so that Jitter dropped the arbiter.
             if (!pair.IsLive(i))
                 continue;
-            var arbiter = pair.Arbiters[i];
-            var key = pair.Keys[i];
+            var tracked = pair.Arbiters[i];
+            var arbiter = tracked.Arbiter;
+            var key = tracked.Key;
             var selfIsFirst = arbiter.Body1 == self.JBody;
             var thisCollider = world.FindCollider(selfIsFirst ? key.Key1 : key.Key2);
             var otherCollider = world.FindCollider(selfIsFirst ? key.Key2 : key.Key1);
-            if (thisCollider is null || otherCollider is null)
+            if (thisCollider is null || otherCollider is null || arbiter.Body1.Tag is not PhysicsBody first)
                 continue;
             ref var data = ref arbiter.Handle.Data;
-            var origin = PhysicsMath.ToVector(arbiter.Body1.Position);
+            var origin = first.StepStartCenter;
             // Jitter's normal pushes the arbiter's second body; turn it to push the receiver.
             var sign = selfIsFirst ? -1f : 1f;
-            var used = data.UsageMask & ContactData.MaskContactAll;
+            var reported = ContactSlots.Reported(data.UsageMask);
             for (var slot = 0; slot < 4; slot++)
             {
-                if ((used & (1u << slot)) == 0)
+                if ((reported & (1u << slot)) == 0)
                     continue;
-                ref var contact = ref Slot(ref data, slot);
+                ref var contact = ref ContactSlots.Get(ref data, slot);
                 var point = origin + PhysicsMath.ToVector(contact.RelativePosition1);
                 var normal = PhysicsMath.ToVector(contact.Normal) * sign;
-                record.AddContact(new ContactPoint(point, normal, contact.Impulse * substeps, thisCollider, otherCollider));
+                record.AddContact(new ContactPoint(point, normal, tracked.Impulses[slot], thisCollider, otherCollider));
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a touch whose last contact Jitter just broke still counts as lasting: for a few steps, while one
+    /// of the shape pairs it lost still collides and lies within a small distance (bounding boxes), so a
+    /// body sliding or bouncing along another inside the solver's margin keeps one touch.
+    /// </summary>
+    private bool HoldsAcrossGap(ContactPair pair)
+    {
+        if (pair.HeldSteps >= HoldSteps)
+            return false;
+        foreach (var key in pair.EndedKeys)
+        {
+            if (!ShapesNear(key))
+                continue;
+            pair.HeldSteps++;
+            return true;
+        }
+        return false;
+    }
+
+    private bool ShapesNear(ArbiterKey key)
+    {
+        var a = world.FindCollider(key.Key1);
+        var b = world.FindCollider(key.Key2);
+        if (a is null || b is null || !world.ShouldCollide(a, b))
+            return false;
+        var shapeA = FindShape(a, key.Key1);
+        var shapeB = FindShape(b, key.Key2);
+        if (shapeA is null || shapeB is null)
+            return false;
+        var x = shapeA.WorldBoundingBox;
+        var y = shapeB.WorldBoundingBox;
+        const float m = HoldDistance;
+        return x.Min.X - m <= y.Max.X && y.Min.X - m <= x.Max.X
+            && x.Min.Y - m <= y.Max.Y && y.Min.Y - m <= x.Max.Y
+            && x.Min.Z - m <= y.Max.Z && y.Min.Z - m <= x.Max.Z;
+    }
+
+    private static RigidBodyShape? FindShape(Collider collider, ulong shapeId)
+    {
+        foreach (var shape in collider.Shapes)
+            if (shape.ShapeId == shapeId)
+                return shape;
+        return null;
     }
 
     /// <summary>Orders callbacks by body pair, then enter before stay before exit.</summary>
@@ -191,17 +271,6 @@ internal sealed class ContactDispatcher
             var byPair = x.Pair.CompareTo(y.Pair);
             return byPair != 0 ? byPair : x.Kind.CompareTo(y.Kind);
         }
-    }
-
-    private static ref ContactData.Contact Slot(ref ContactData data, int slot)
-    {
-        if (slot == 0)
-            return ref data.Contact0;
-        if (slot == 1)
-            return ref data.Contact1;
-        if (slot == 2)
-            return ref data.Contact2;
-        return ref data.Contact3;
     }
 
     private static (ulong, ulong) Key(PhysicsBody a, PhysicsBody b)

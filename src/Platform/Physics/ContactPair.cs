@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Platform.Physics;
@@ -9,9 +10,11 @@ namespace Platform.Physics;
 /// </summary>
 internal sealed class ContactPair
 {
-    /// <summary>The arbiters and their keys, kept apart because an arbiter's memory goes when its body is removed.</summary>
-    public readonly List<Arbiter> Arbiters = new();
-    public readonly List<ArbiterKey> Keys = new();
+    /// <summary>The arbiters, kept in key order: Jitter raises begins in no fixed order, callbacks must not depend on it.</summary>
+    public readonly List<TrackedArbiter> Arbiters = new();
+
+    /// <summary>Shape pairs whose arbiters Jitter ended since the pair last had one; a held touch watches them.</summary>
+    public readonly List<ArbiterKey> EndedKeys = new();
 
     /// <summary>The body with the lower Jitter id.</summary>
     public PhysicsBody A = null!;
@@ -23,6 +26,9 @@ internal sealed class ContactPair
 
     /// <summary>Steps for which a touch lost to a rebuilt shape is still reported as lasting.</summary>
     public int Grace;
+
+    /// <summary>Steps for which a touch has been held across a short separation.</summary>
+    public int HeldSteps;
 
     /// <summary>Velocities when the touch began, before the contact was solved.</summary>
     public Vector3 VelocityA, VelocityB;
@@ -38,20 +44,21 @@ internal sealed class ContactPair
         B = b;
         Touching = false;
         Grace = 0;
+        HeldSteps = 0;
         VelocityA = VelocityB = Vector3.Zero;
         FirstA = FirstB = null;
         Arbiters.Clear();
-        Keys.Clear();
+        EndedKeys.Clear();
     }
 
-    /// <summary>Adds an arbiter, kept in key order: Jitter raises begins in no fixed order, callbacks must not depend on it.</summary>
+    public ArbiterKey KeyAt(int index) => Arbiters[index].Key;
+
     public void Add(Arbiter arbiter, ArbiterKey key)
     {
-        var index = Keys.Count;
-        while (index > 0 && Compare(Keys[index - 1], key) > 0)
+        var index = Arbiters.Count;
+        while (index > 0 && Compare(Arbiters[index - 1].Key, key) > 0)
             index--;
-        Arbiters.Insert(index, arbiter);
-        Keys.Insert(index, key);
+        Arbiters.Insert(index, new TrackedArbiter(arbiter, key));
     }
 
     private static int Compare(ArbiterKey x, ArbiterKey y)
@@ -67,27 +74,48 @@ internal sealed class ContactPair
         return first != 0 ? first : B.JBody.RigidBodyId.CompareTo(other.B.JBody.RigidBodyId);
     }
 
+    /// <summary>Forgets an arbiter that Jitter ended, remembering its shape pair for a possible hold.</summary>
+    public void End(Arbiter arbiter)
+    {
+        for (var i = 0; i < Arbiters.Count; i++)
+        {
+            if (Arbiters[i].Arbiter != arbiter)
+                continue;
+            var key = Arbiters[i].Key;
+            Arbiters.RemoveAt(i);
+            if (!EndedKeys.Contains(key))
+                EndedKeys.Add(key);
+            return;
+        }
+    }
+
+    /// <summary>Forgets an arbiter that was taken out on purpose: it is no separation to hold across.</summary>
     public void Remove(Arbiter arbiter)
     {
-        var index = Arbiters.IndexOf(arbiter);
-        if (index < 0)
+        for (var i = 0; i < Arbiters.Count; i++)
+        {
+            if (Arbiters[i].Arbiter != arbiter)
+                continue;
+            Arbiters.RemoveAt(i);
             return;
-        Arbiters.RemoveAt(index);
-        Keys.RemoveAt(index);
+        }
     }
 
     /// <summary>Forgets the arbiters of one shape, which Jitter removes without an end callback; answers whether there were any.</summary>
     public bool RemoveShape(ulong shapeId)
     {
         var removed = false;
-        for (var i = Keys.Count - 1; i >= 0; i--)
+        for (var i = Arbiters.Count - 1; i >= 0; i--)
         {
-            if (Keys[i].Key1 != shapeId && Keys[i].Key2 != shapeId)
+            var key = Arbiters[i].Key;
+            if (key.Key1 != shapeId && key.Key2 != shapeId)
                 continue;
             Arbiters.RemoveAt(i);
-            Keys.RemoveAt(i);
             removed = true;
         }
+        for (var i = EndedKeys.Count - 1; i >= 0; i--)
+            if (EndedKeys[i].Key1 == shapeId || EndedKeys[i].Key2 == shapeId)
+                EndedKeys.RemoveAt(i);
         return removed;
     }
 
@@ -98,24 +126,20 @@ internal sealed class ContactPair
     public void DropStale()
     {
         for (var i = Arbiters.Count - 1; i >= 0; i--)
-        {
-            if (IsLive(i))
-                continue;
-            Arbiters.RemoveAt(i);
-            Keys.RemoveAt(i);
-        }
+            if (!IsLive(i))
+                Arbiters.RemoveAt(i);
     }
 
     public bool IsLive(int index)
     {
-        var arbiter = Arbiters[index];
-        return !A.Removed && !B.Removed && A.JBody.Contacts.Contains(arbiter) && arbiter.Handle.Data.Key == Keys[index];
+        var tracked = Arbiters[index];
+        return !A.Removed && !B.Removed && A.JBody.Contacts.Contains(tracked.Arbiter) && tracked.StillServesKey;
     }
 
     public bool Involves(ulong shapeId)
     {
-        foreach (var key in Keys)
-            if (key.Key1 == shapeId || key.Key2 == shapeId)
+        foreach (var tracked in Arbiters)
+            if (tracked.Key.Key1 == shapeId || tracked.Key.Key2 == shapeId)
                 return true;
         return false;
     }
@@ -123,7 +147,32 @@ internal sealed class ContactPair
     public void ClearArbiters()
     {
         Arbiters.Clear();
-        Keys.Clear();
+        EndedKeys.Clear();
+    }
+
+    /// <summary>Starts a step's impulse sums from zero.</summary>
+    public void ClearImpulses()
+    {
+        var span = CollectionsMarshal.AsSpan(Arbiters);
+        for (var i = 0; i < span.Length; i++)
+            span[i].Impulses = default;
+    }
+
+    /// <summary>Adds what each slot gave in the sub-step just done (Jitter breaks contacts only after the last one).</summary>
+    public void AddSubstepImpulses()
+    {
+        var span = CollectionsMarshal.AsSpan(Arbiters);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var tracked = ref span[i];
+            if (!tracked.StillServesKey)
+                continue;
+            ref var data = ref tracked.Arbiter.Handle.Data;
+            var used = ContactSlots.Reported(data.UsageMask);
+            for (var slot = 0; slot < 4; slot++)
+                if ((used & (1u << slot)) != 0)
+                    tracked.Impulses[slot] += ContactSlots.Get(ref data, slot).Impulse;
+        }
     }
 
     public PhysicsBody Other(PhysicsBody body) => body == A ? B : A;

@@ -102,6 +102,12 @@ internal sealed class PhysicsBody
     /// <summary>Whether the body was awake when the current step began.</summary>
     public bool WasActive;
 
+    /// <summary>The centre of mass when the current (or last) step began, world space: where Jitter's contact offsets start.</summary>
+    public Vector3 StepStartCenter;
+
+    /// <summary>The velocity the current (or last) step began to solve with: after this step's forces, before any contact.</summary>
+    public Vector3 StepStartVelocity;
+
     /// <summary>Teleports the body so that its pivot is at <paramref name="pivot"/>.</summary>
     public void SetPivotPose(Vector3 pivot, Quaternion rotation)
     {

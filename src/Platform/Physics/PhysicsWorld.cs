@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : EngineModule
         Jitter.BroadPhaseFilter = filter;
         Jitter.NarrowPhaseFilter = filter;
         Contacts = new ContactDispatcher(this);
+        Jitter.PostSubStep += _ => Contacts.AddSubstepImpulses();
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
         Array.Fill(layerMasks, uint.MaxValue);
@@ -148,8 +149,11 @@ public sealed class PhysicsWorld : EngineModule
         foreach (var body in bodies)
         {
             body.WasActive = body.IsActive;
+            body.StepStartCenter = body.WorldCenterOfMass;
             body.Rigidbody?.BeforeStep(seconds);
+            body.StepStartVelocity = body.Velocity;
         }
+        Contacts.BeginStep();
         stepping = true;
         try
         {

@@ -14,6 +14,7 @@ internal sealed class Recorder : Behaviour,
     public Vector3 EnterRelativeVelocity;
     public Vector3 EnterImpulse;
     public Action<Collision>? OnEnter;
+    public Action<Collision>? OnStay;
     public Action<Collider>? OnTrigger;
 
     public int Count(string kind) => Events.FindAll(e => e.StartsWith(kind + " ", StringComparison.Ordinal)).Count;
@@ -27,7 +28,11 @@ internal sealed class Recorder : Behaviour,
         OnEnter?.Invoke(collision);
     }
 
-    public void OnCollisionStay(Collision collision) => Events.Add("stay " + collision.OtherObject.Name);
+    public void OnCollisionStay(Collision collision)
+    {
+        Events.Add("stay " + collision.OtherObject.Name);
+        OnStay?.Invoke(collision);
+    }
 
     public void OnCollisionExit(Collision collision) => Events.Add("exit " + collision.OtherObject.Name);
 
