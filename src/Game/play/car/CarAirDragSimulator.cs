@@ -8,6 +8,10 @@ public sealed class CarAirDragSimulator : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarAirDragSimulator()
+    {
+    }
+
     public override int ID => UniqueId;
 
     public override bool NeedFixedUpdate => true;

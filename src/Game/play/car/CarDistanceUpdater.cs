@@ -8,6 +8,10 @@ public sealed class CarDistanceUpdater : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarDistanceUpdater()
+    {
+    }
+
     private float distanceFromJumpPoint;
     private Vector3 jumpColliderCenterPoint;
     private Vector3 endAreaCenterPoint;

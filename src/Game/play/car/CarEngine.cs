@@ -13,6 +13,10 @@ public sealed class CarEngine : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarEngine()
+    {
+    }
+
     private CarSetting.CarEngineParameter? engineParameter;
     private bool isWorking;
     private float enginePowerPercent;

@@ -8,6 +8,10 @@ public sealed class CarFlyingRotateController : SpecificEntityComponentBase<CarE
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFlyingRotateController()
+    {
+    }
+
     public override int ID => UniqueId;
 
     public override bool NeedFixedUpdate => true;

@@ -7,6 +7,10 @@ public sealed class CarFlyingSpeedLimit : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFlyingSpeedLimit()
+    {
+    }
+
     public override int ID => UniqueId;
 
     public override bool NeedFixedUpdate => true;

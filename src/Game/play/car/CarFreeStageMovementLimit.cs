@@ -12,6 +12,10 @@ public sealed class CarFreeStageMovementLimit : SpecificEntityComponentBase<CarE
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFreeStageMovementLimit()
+    {
+    }
+
     private Vector3 lastFrameAngularVelocity;
     private bool isCarLandOnGround;
 

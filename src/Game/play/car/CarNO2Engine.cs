@@ -15,6 +15,10 @@ public sealed class CarNO2Engine : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarNO2Engine()
+    {
+    }
+
     private readonly No2Tank tank = new();
 
     public override int ID => UniqueId;

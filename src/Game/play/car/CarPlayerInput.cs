@@ -14,6 +14,10 @@ public sealed class CarPlayerInput : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarPlayerInput()
+    {
+    }
+
     private PointerEventData? currentTouchingData;
     private bool isTouching;
 

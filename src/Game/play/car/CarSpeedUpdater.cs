@@ -11,6 +11,10 @@ public abstract class CarSpeedUpdater : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarSpeedUpdater()
+    {
+    }
+
     protected float speed;
     protected Vector3 velocity;
 

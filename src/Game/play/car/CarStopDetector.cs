@@ -8,6 +8,10 @@ public sealed class CarStopDetector : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarStopDetector()
+    {
+    }
+
     private CarStopJudge? judge;
     private bool stopped;
 

@@ -8,6 +8,10 @@ public sealed class CarSuppressOnAccelerationRamp : SpecificEntityComponentBase<
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarSuppressOnAccelerationRamp()
+    {
+    }
+
     public override int ID => UniqueId;
 
     public override bool NeedFixedUpdate => true;

@@ -14,6 +14,10 @@ public sealed class CarWheelFriction : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarWheelFriction()
+    {
+    }
+
     private CarSetting.CarWheelFrictionParameter? frictionParameter;
     private Vector3? fixedPosition;
 

@@ -10,6 +10,10 @@ public sealed class WheelBottomOutHandle : SpecificEntityComponentBase<CarEntity
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static WheelBottomOutHandle()
+    {
+    }
+
     private readonly List<WheelController> bottomOutWheelControllers = new();
 
     public override int ID => UniqueId;

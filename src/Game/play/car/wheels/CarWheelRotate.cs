@@ -7,6 +7,10 @@ public sealed partial class CarWheelRotate : SpecificEntityComponentBase<CarEnti
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarWheelRotate()
+    {
+    }
+
     private WheelRotator[] wheelRotators = Array.Empty<WheelRotator>();
 
     public override int ID => UniqueId;

@@ -9,6 +9,10 @@ public sealed class WheelSuspensionViewSync : SpecificEntityComponentBase<CarEnt
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static WheelSuspensionViewSync()
+    {
+    }
+
     public override int ID => UniqueId;
 
     public override bool NeedLateUpdate => true;
