@@ -47,9 +47,9 @@ public partial class LayeringTests
             if (IsBuildOutput(src, file))
                 continue;
             var declared = TypeDeclaration().Matches(File.ReadAllText(file)).Select(m => m.Groups["name"].Value).ToHashSet();
-            // "Outer.Inner.cs" holds part of Outer with its nested Inner.
-            var names = Path.GetFileNameWithoutExtension(file).Split('.');
-            if (!names.All(declared.Contains))
+            // "Outer.Inner.cs" and "Outer.Aspect.cs" hold a part of Outer: a nested type, or one side of a partial class.
+            var owner = Path.GetFileNameWithoutExtension(file).Split('.')[0];
+            if (!declared.Contains(owner))
                 misnamed.Add($"{Path.GetRelativePath(src, file)} declares {string.Join(", ", declared.Order())}");
         }
 
