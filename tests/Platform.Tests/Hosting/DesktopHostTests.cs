@@ -55,7 +55,9 @@ public class DesktopHostTests
         Assert.False(Raylib.IsWindowReady());
         Assert.True(File.Exists(shot));
         Assert.True(screenshot!.Height > screenshot.Width, $"portrait window expected, got {screenshot.Width}x{screenshot.Height}");
-        Assert.Equal(new[] { "focus lost", "quit" }, NoticeProbe.Notices.Where(n => n != "focus"));
+        // Another test process's window on the same display may take the focus mid-run; closing must still end in focus loss, then one quit.
+        Assert.Equal(new[] { "focus lost", "quit" }, NoticeProbe.Notices.TakeLast(2));
+        Assert.Single(NoticeProbe.Notices, "quit");
     }
 
     [WindowFact]
