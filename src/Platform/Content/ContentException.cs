@@ -8,12 +8,16 @@ namespace Platform.Content;
 public sealed class ContentException : Exception
 {
     public ContentException(string assetPath, string? jsonPath, string reason, Exception? inner = null)
-        : base(Format(assetPath, jsonPath, reason), inner)
+        : base(Format(CutPath(assetPath), CutPath(jsonPath), MessageText.Cut(reason, MessageText.MaxReasonLength)), inner)
     {
-        AssetPath = assetPath;
-        JsonPath = jsonPath;
-        Reason = reason;
+        // Every part is cut to length, so no file can make a message of megabytes.
+        AssetPath = CutPath(assetPath);
+        JsonPath = CutPath(jsonPath);
+        Reason = MessageText.Cut(reason, MessageText.MaxReasonLength);
     }
+
+    /// <summary>Characters of a file or JSON path that a message keeps.</summary>
+    public const int MaxPathLength = 300;
 
     /// <summary>The file at fault, as its asset path ("Assets/Game/...") or the refused path as given.</summary>
     public string AssetPath { get; }
@@ -23,6 +27,9 @@ public sealed class ContentException : Exception
 
     /// <summary>What is wrong, without the file and the JSON path.</summary>
     public string Reason { get; }
+
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(path))]
+    private static string? CutPath(string? path) => path is null ? null : MessageText.Cut(path, MaxPathLength);
 
     internal static string Format(string assetPath, string? jsonPath, string reason)
         => jsonPath is null ? $"{assetPath}: {reason}" : $"{assetPath}: {jsonPath}: {reason}";

@@ -16,7 +16,11 @@ namespace Platform.Content;
 /// </summary>
 public sealed class ContentReader
 {
+    /// <summary>The fault of a "$type" that names no record; the name itself is never shown, as a key may have been pasted there.</summary>
+    internal const string UnknownSettingsType = "names no settings record type (the full name of a record class, such as Game.Setting.GameSetting)";
+
     private readonly List<ContentProblem>? problems;
+    private int secretDepth;
 
     internal ContentReader(string assetPath, AssetStore? store, DocumentScope? scope, List<ContentProblem>? problems)
     {
@@ -127,27 +131,47 @@ public sealed class ContentReader
         var set = SerializedMember.Of(type);
         if (set.Error is not null)
             throw Error(jsonPath, set.Error);
-        foreach (var property in ContentJson.Members(this, value, jsonPath, $"the fields of {Name(type)}"))
+        // A record that holds a key shows nothing its file holds, in any member: a key may sit in the wrong one.
+        if (set.HasSecret)
+            secretDepth++;
+        try
         {
-            if (property.NameEquals(skip))
-                continue;
-            var memberPath = JsonPaths.Member(jsonPath, property.Name);
-            Guard(() =>
+            var index = 0;
+            foreach (var property in ContentJson.Members(this, value, jsonPath, $"the fields of {Name(type)}"))
             {
-                if (!set.Members.TryGetValue(property.Name, out var member))
-                    throw Error(memberPath, $"unknown field '{property.Name}' on {Name(type)}");
-                var read = Read(property.Value, member.Type, memberPath, member.Get(target));
-                try
+                var position = index++;
+                if (property.NameEquals(skip))
+                    continue;
+                Guard(() =>
                 {
-                    member.Set(target, read);
-                }
-                catch (TargetInvocationException exception)
-                {
-                    throw Error(memberPath, $"setting {member.Name} failed: {exception.InnerException?.Message ?? exception.Message}");
-                }
-            });
+                    if (!set.Members.TryGetValue(property.Name, out var member))
+                    {
+                        throw HidesValues
+                            ? Error(jsonPath, $"member {position} is not a field of {Name(type)}")
+                            : Error(JsonPaths.Member(jsonPath, property.Name), $"unknown field '{MessageText.Shorten(property.Name)}' on {Name(type)}");
+                    }
+                    var memberPath = JsonPaths.Member(jsonPath, member.Name);
+                    var read = Read(property.Value, member.Type, memberPath, member.Get(target));
+                    try
+                    {
+                        member.Set(target, read);
+                    }
+                    catch (TargetInvocationException exception)
+                    {
+                        throw Error(memberPath, $"setting {member.Name} failed: {exception.InnerException?.Message ?? exception.Message}");
+                    }
+                });
+            }
+        }
+        finally
+        {
+            if (set.HasSecret)
+                secretDepth--;
         }
     }
+
+    /// <summary>True while reading a record that holds a key: messages then show no value of the file.</summary>
+    public bool HidesValues => secretDepth > 0;
 
     /// <summary>Reads a settings asset's root object as <paramref name="requested"/> or the subtype its "$type" names.</summary>
     internal object ReadSettings(JsonElement root, Type requested)
@@ -160,8 +184,14 @@ public sealed class ContentReader
             var path = JsonPaths.Member(JsonPaths.Root, typeMember);
             if (named.ValueKind != JsonValueKind.String)
                 throw Expected(named, path, "a type name");
-            if (!ContentTypeRegistry.TryResolveRecord(named.GetString()!, out var resolved, out var error))
-                throw Error(path, error);
+            // The name is never shown: a key pasted here must not reach the log.
+            var name = named.GetString()!;
+            if (!ContentTypeRegistry.TryResolveRecord(name, out var resolved, out _))
+            {
+                throw Error(path, ContentTypeRegistry.IsComponentTypeName(name)
+                    ? "names a component type, not a settings record"
+                    : UnknownSettingsType);
+            }
             if (!requested.IsAssignableFrom(resolved))
                 throw Error(path, $"the asset is a {Name(resolved)}, not a {Name(requested)}");
             actual = resolved;
@@ -227,7 +257,7 @@ public sealed class ContentReader
             throw Expected(value, jsonPath, "a number");
         var number = value.GetDouble();
         if (!double.IsFinite(number))
-            throw Error(jsonPath, $"{value.GetRawText()} is out of range");
+            throw Error(jsonPath, $"{NumberText(value)} is out of range");
         return number;
     }
 
@@ -259,9 +289,11 @@ public sealed class ContentReader
     {
         var text = value.GetRawText();
         return text.Contains('.') || text.Contains('e') || text.Contains('E')
-            ? Error(jsonPath, $"expected an integer ({Name(type)}), got {text}")
-            : Error(jsonPath, $"{text} is out of range for {Name(type)}");
+            ? Error(jsonPath, $"expected an integer ({Name(type)}), got {NumberText(value)}")
+            : Error(jsonPath, $"{NumberText(value)} is out of range for {Name(type)}");
     }
+
+    private string NumberText(JsonElement value) => HidesValues ? "the number" : MessageText.Shorten(value.GetRawText());
 
     private object ReadEnum(JsonElement value, Type type, string jsonPath)
     {
@@ -274,7 +306,10 @@ public sealed class ContentReader
             foreach (var part in flags ? text.Split(',', StringSplitOptions.TrimEntries) : [text])
             {
                 if (Array.IndexOf(names, part) < 0)
-                    throw Error(jsonPath, $"'{part}' is not a name of {Name(type)} (names: {string.Join(", ", names)})");
+                {
+                    var shown = HidesValues ? "the text" : $"'{MessageText.Shorten(part)}'";
+                    throw Error(jsonPath, $"{shown} is not a name of {Name(type)} (names: {MessageText.Cut(string.Join(", ", names), 200)})");
+                }
                 bits |= Bits(Enum.Parse(type, part, ignoreCase: false));
             }
             return Enum.ToObject(type, bits);
@@ -285,7 +320,7 @@ public sealed class ContentReader
             var result = Enum.ToObject(type, number);
             if (flags ? (Bits(result) & ~AllBits(type)) == 0 : Enum.IsDefined(type, result))
                 return result;
-            throw Error(jsonPath, $"{value.GetRawText()} is not a value of {Name(type)}");
+            throw Error(jsonPath, $"{NumberText(value)} is not a value of {Name(type)}");
         }
         throw Expected(value, jsonPath, $"a name of {Name(type)}");
     }
@@ -348,7 +383,7 @@ public sealed class ContentReader
             if (property.NameEquals("ref"))
                 continue;
             if (!property.NameEquals("component"))
-                throw Error(jsonPath, $"unknown member '{property.Name}' in a reference (\"ref\" and \"component\" only)");
+                throw Error(jsonPath, $"unknown member '{MessageText.Shorten(property.Name)}' in a reference (\"ref\" and \"component\" only)");
             if (property.Value.ValueKind != JsonValueKind.String)
                 throw Expected(property.Value, JsonPaths.Member(jsonPath, "component"), "a component type name");
             componentName = property.Value.GetString();
@@ -368,7 +403,7 @@ public sealed class ContentReader
         var componentType = componentName is null ? type : ResolveReferencedComponent(componentName, type, jsonPath);
         if (componentType == typeof(Transform))
             return obj.Transform;
-        return obj.GetComponent(componentType) ?? throw Error(jsonPath, $"'{path}' has no {Name(componentType)}");
+        return obj.GetComponent(componentType) ?? throw Error(jsonPath, $"'{MessageText.Shorten(path)}' has no {Name(componentType)}");
     }
 
     private Type ResolveReferencedComponent(string name, Type fieldType, string jsonPath)
@@ -410,7 +445,7 @@ public sealed class ContentReader
         }
         catch (ContentException exception)
         {
-            throw new ContentException(AssetPath, jsonPath, $"asset '{assetPath}' could not be loaded: {exception.Message}", exception);
+            throw new ContentException(AssetPath, jsonPath, $"asset '{MessageText.Shorten(assetPath)}' could not be loaded: {exception.Message}", exception);
         }
     }
 
@@ -461,17 +496,17 @@ public sealed class ContentReader
         };
     }
 
-    /// <summary>What a JSON value is, for error messages.</summary>
-    public static string Describe(JsonElement value) => value.ValueKind switch
+    /// <summary>What a JSON value is, for error messages: strings and numbers cut to length, and not shown at all in a record that holds a key.</summary>
+    public string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {value.GetArrayLength()}",
-        JsonValueKind.String => $"the string \"{Shorten(value.GetString()!)}\"",
-        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.String when HidesValues => "a string",
+        JsonValueKind.String => $"the string \"{MessageText.Shorten(value.GetString()!)}\"",
+        JsonValueKind.Number when HidesValues => "a number",
+        JsonValueKind.Number => $"the number {MessageText.Shorten(value.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 }

@@ -33,8 +33,8 @@ public static class ContentTypeRegistry
         if (candidates is null)
         {
             error = IsKnownNonComponent(fullName)
-                ? $"'{fullName}' is not a component type"
-                : $"unknown component type '{fullName}'";
+                ? $"'{MessageText.Shorten(fullName)}' is not a component type"
+                : $"unknown component type '{MessageText.Shorten(fullName)}'";
             return false;
         }
         if (!TrySingle(candidates, fullName, out var found, out error))
@@ -46,12 +46,12 @@ public static class ContentTypeRegistry
         }
         if (found.IsAbstract || found.ContainsGenericParameters)
         {
-            error = $"component type '{fullName}' is abstract";
+            error = $"component type '{MessageText.Shorten(fullName)}' is abstract";
             return false;
         }
         if (found.GetConstructor(Type.EmptyTypes) is null)
         {
-            error = $"component type '{fullName}' has no public parameterless constructor";
+            error = $"component type '{MessageText.Shorten(fullName)}' has no public parameterless constructor";
             return false;
         }
         type = found;
@@ -70,20 +70,23 @@ public static class ContentTypeRegistry
         if (candidates is null)
         {
             error = Find(Components, fullName) is not null
-                ? $"'{fullName}' is a component type, not a settings record"
-                : $"unknown settings type '{fullName}'";
+                ? $"'{MessageText.Shorten(fullName)}' is a component type, not a settings record"
+                : $"unknown settings type '{MessageText.Shorten(fullName)}'";
             return false;
         }
         if (!TrySingle(candidates, fullName, out var found, out error))
             return false;
         if (!IsRecordType(found))
         {
-            error = $"settings type '{fullName}' is abstract or has no parameterless constructor";
+            error = $"settings type '{MessageText.Shorten(fullName)}' is abstract or has no parameterless constructor";
             return false;
         }
         type = found;
         return true;
     }
+
+    /// <summary>Whether <paramref name="fullName"/> names a component type.</summary>
+    internal static bool IsComponentTypeName(string fullName) => Find(Components, fullName) is not null;
 
     /// <summary>
     /// Loads an assembly by its simple name (a scene's "assemblies" list) and indexes it. Names with path
@@ -92,7 +95,7 @@ public static class ContentTypeRegistry
     public static void LoadAssembly(string simpleName)
     {
         if (!IsSimpleAssemblyName(simpleName))
-            throw new ArgumentException($"'{simpleName}' is not a simple assembly name (letters, digits, '.', '_' and '-' only)", nameof(simpleName));
+            throw new ArgumentException($"'{MessageText.Shorten(simpleName)}' is not a simple assembly name (letters, digits, '.', '_' and '-' only)", nameof(simpleName));
         Assembly assembly;
         try
         {
@@ -186,7 +189,7 @@ public static class ContentTypeRegistry
             foreach (var candidate in candidates)
                 names.Add(candidate.Assembly.GetName().Name ?? "?");
             type = null;
-            error = $"type name '{fullName}' is ambiguous: it is defined in {string.Join(", ", names)}";
+            error = $"type name '{MessageText.Shorten(fullName)}' is ambiguous: it is defined in {string.Join(", ", names)}";
             return false;
         }
         type = candidates[0];

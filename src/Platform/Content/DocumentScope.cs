@@ -19,7 +19,7 @@ internal sealed class DocumentScope
     public SceneObject Resolve(ContentReader reader, string path, string jsonPath)
     {
         if (!byPath.TryGetValue(path, out var found))
-            throw reader.Error(jsonPath, $"no object at '{path}' in this document");
-        return found ?? throw reader.Error(jsonPath, $"'{path}' names more than one object in this document");
+            throw reader.Error(jsonPath, $"no object at '{MessageText.Shorten(path)}' in this document");
+        return found ?? throw reader.Error(jsonPath, $"'{MessageText.Shorten(path)}' names more than one object in this document");
     }
 }

@@ -5,8 +5,14 @@ internal static class JsonPaths
 {
     public const string Root = "$";
 
+    /// <summary>The path of member <paramref name="name"/>; a long name is cut as messages cut values.</summary>
     public static string Member(string parent, string name)
-        => IsPlainName(name) ? parent + "." + name : parent + "['" + name.Replace("\\", "\\\\").Replace("'", "\\'") + "']";
+    {
+        var shown = MessageText.Shorten(name);
+        return shown == name && IsPlainName(name)
+            ? parent + "." + name
+            : parent + "['" + shown.Replace("\\", "\\\\").Replace("'", "\\'") + "']";
+    }
 
     public static string Index(string parent, int index) => parent + "[" + index + "]";
 

@@ -29,7 +29,7 @@ internal static class SceneDocumentParser
             var path = JsonPaths.Member(JsonPaths.Root, member.Name);
             if (!member.NameEquals("objects"))
             {
-                reader.Report(reader.Error(path, $"unknown member '{member.Name}' of a document (\"assemblies\" and \"objects\" only)"));
+                reader.Report(reader.Error(path, $"unknown member '{MessageText.Shorten(member.Name)}' of a document (\"assemblies\" and \"objects\" only)"));
                 continue;
             }
             sawObjects = true;
@@ -117,7 +117,7 @@ internal static class SceneDocumentParser
                         ParseObjects(reader, v, memberPath, node.Children);
                         break;
                     default:
-                        throw reader.Error(memberPath, $"unknown member '{member.Name}' of a scene object (name, active, layer, transform, components, children)");
+                        throw reader.Error(memberPath, $"unknown member '{MessageText.Shorten(member.Name)}' of a scene object (name, active, layer, transform, components, children)");
                 }
             });
         }
@@ -132,7 +132,7 @@ internal static class SceneDocumentParser
         if (string.IsNullOrEmpty(name))
             throw reader.Error(path, "an object's name must not be empty");
         if (name.Contains('/'))
-            throw reader.Error(path, $"an object's name must not contain '/' (references use it): '{name}'");
+            throw reader.Error(path, $"an object's name must not contain '/' (references use it): '{MessageText.Shorten(name)}'");
         return name;
     }
 
@@ -156,7 +156,7 @@ internal static class SceneDocumentParser
                         node.Scale = reader.Read<Vector3>(v, memberPath);
                         break;
                     default:
-                        throw reader.Error(memberPath, $"unknown member '{member.Name}' of a transform (position, rotation, scale)");
+                        throw reader.Error(memberPath, $"unknown member '{MessageText.Shorten(member.Name)}' of a transform (position, rotation, scale)");
                 }
             });
         }
@@ -194,7 +194,7 @@ internal static class SceneDocumentParser
                     node.Fields = member.Value;
                     break;
                 default:
-                    throw reader.Error(memberPath, $"unknown member '{member.Name}' of a component (type, enabled, fields)");
+                    throw reader.Error(memberPath, $"unknown member '{MessageText.Shorten(member.Name)}' of a component (type, enabled, fields)");
             }
         }
         return node;

@@ -22,9 +22,13 @@ internal sealed class SerializedMember
         Type = type;
         this.field = field;
         this.property = property;
+        IsSecret = ((MemberInfo?)field ?? property)!.IsDefined(typeof(SecretAttribute), true);
     }
 
     public string Name { get; }
+
+    /// <summary>Whether the member holds a key.</summary>
+    public bool IsSecret { get; }
 
     public Type Type { get; }
 
@@ -48,9 +52,14 @@ internal sealed class SerializedMember
         {
             Members = members;
             Error = error;
+            foreach (var member in members.Values)
+                HasSecret |= member.IsSecret;
         }
 
         public Dictionary<string, SerializedMember> Members { get; }
+
+        /// <summary>Whether a member holds a key (<see cref="SecretAttribute"/>).</summary>
+        public bool HasSecret { get; }
 
         public string? Error { get; }
     }

@@ -6,7 +6,8 @@ namespace Platform.Content;
 /// <summary>
 /// Makes the objects of a parsed document, detached from any world: first every object and component in
 /// document order (so creation order is document order), then every component's fields, so references may
-/// point forward. A fault destroys everything made so far before it is thrown; no callback has run yet.
+/// point forward; last, the components that check their document (<see cref="IContentChecked"/>) do so.
+/// A fault destroys everything made so far before it is thrown; no callback has run yet.
 /// </summary>
 internal static class TreeBuilder
 {
@@ -24,6 +25,11 @@ internal static class TreeBuilder
             {
                 if (node.Fields is { } fields)
                     reader.Guard(() => reader.Populate(component, fields, JsonPaths.Member(node.JsonPath, "fields")));
+            }
+            foreach (var (node, component) in made)
+            {
+                if (component is IContentChecked checkedComponent)
+                    reader.Guard(() => checkedComponent.CheckContent(new ContentCheck(reader, node.JsonPath, roots)));
             }
             return roots;
         }

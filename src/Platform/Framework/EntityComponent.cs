@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Framework;
@@ -9,7 +10,7 @@ namespace Platform.Framework;
 /// the event component (queued here; a derived component may deliver differently). Entity objects are made
 /// by the helper named in <see cref="entityHelperTypeName"/>.
 /// </summary>
-public class EntityComponent : Behaviour
+public class EntityComponent : Behaviour, IContentChecked
 {
     /// <summary>Full name of the <see cref="Framework.EntityHelper"/> type that makes the entity objects.</summary>
     public string entityHelperTypeName = typeof(EntityHelper).FullName!;
@@ -145,14 +146,30 @@ public class EntityComponent : Behaviour
         return created;
     }
 
+    /// <summary>A document whose helper name finds no entity helper fails to load.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (FindHelperType() is null)
+            throw check.Fault(nameof(entityHelperTypeName), $"'{MessageText.Shorten(entityHelperTypeName)}' is not an entity helper type");
+    }
+
     private EntityHelper MakeHelper()
     {
+        if (FindHelperType() is { } type)
+            return (EntityHelper)Activator.CreateInstance(type)!;
+        throw new FrameworkException($"Entity helper type '{MessageText.Shorten(entityHelperTypeName)}' is not an entity helper.");
+    }
+
+    private Type? FindHelperType()
+    {
+        if (string.IsNullOrEmpty(entityHelperTypeName))
+            return null;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             var type = assembly.GetType(entityHelperTypeName, throwOnError: false);
-            if (type is not null && typeof(EntityHelper).IsAssignableFrom(type) && !type.IsAbstract)
-                return (EntityHelper)Activator.CreateInstance(type)!;
+            if (type is not null && typeof(EntityHelper).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+                return type;
         }
-        throw new FrameworkException($"Entity helper type '{entityHelperTypeName}' is not an entity helper.");
+        return null;
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Framework;
@@ -5,9 +6,10 @@ namespace Platform.Framework;
 /// <summary>
 /// The framework's procedure state machine. Its procedures are named in the start scene; at the end of
 /// the first frame, after every start-scene object has woken and started, it inits them all and enters
-/// the entrance procedure.
+/// the entrance procedure. A document that names an unknown procedure, one procedure twice, or an entrance
+/// outside the list fails to load.
 /// </summary>
-public sealed class ProcedureComponent : Behaviour, IProcedureOwner
+public sealed class ProcedureComponent : Behaviour, IProcedureOwner, IContentChecked
 {
     /// <summary>Full type names of the procedures the machine holds.</summary>
     public string[] availableProcedureTypeNames = Array.Empty<string>();
@@ -54,6 +56,23 @@ public sealed class ProcedureComponent : Behaviour, IProcedureOwner
         next.OnEnter(this);
     }
 
+    public void CheckContent(ContentCheck check)
+    {
+        var seen = new Dictionary<Type, int>();
+        for (var i = 0; i < availableProcedureTypeNames.Length; i++)
+        {
+            var name = availableProcedureTypeNames[i];
+            if (FindProcedureType(name) is not { } type)
+                throw check.Fault(nameof(availableProcedureTypeNames), i, UnknownProcedure(name));
+            if (!seen.TryAdd(type, i))
+                throw check.Fault(nameof(availableProcedureTypeNames), i, $"procedure '{type.FullName}' is already named at index {seen[type]}");
+        }
+        if (FindProcedureType(entranceProcedureTypeName) is not { } entrance)
+            throw check.Fault(nameof(entranceProcedureTypeName), UnknownProcedure(entranceProcedureTypeName));
+        if (!seen.ContainsKey(entrance))
+            throw check.Fault(nameof(entranceProcedureTypeName), $"the entrance '{entrance.FullName}' is not one of {nameof(availableProcedureTypeNames)}");
+    }
+
     private void Launch()
     {
         if (launched || IsDestroyed)
@@ -72,13 +91,20 @@ public sealed class ProcedureComponent : Behaviour, IProcedureOwner
     }
 
     private static Type ResolveProcedureType(string name)
+        => FindProcedureType(name) ?? throw new InvalidOperationException(UnknownProcedure(name));
+
+    private static Type? FindProcedureType(string? name)
     {
+        if (string.IsNullOrEmpty(name))
+            return null;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             var type = assembly.GetType(name, throwOnError: false);
-            if (type is not null && typeof(ProcedureBase).IsAssignableFrom(type) && !type.IsAbstract)
+            if (type is not null && typeof(ProcedureBase).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
                 return type;
         }
-        throw new InvalidOperationException($"procedure type '{name}' is not a known procedure");
+        return null;
     }
+
+    private static string UnknownProcedure(string? name) => $"procedure type '{MessageText.Shorten(name)}' is not a known procedure";
 }

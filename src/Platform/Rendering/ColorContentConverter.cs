@@ -13,7 +13,7 @@ public sealed class ColorContentConverter : ContentConverter<Color>
             var text = value.GetString();
             if (Color.TryParseHex(text, out var parsed))
                 return parsed;
-            throw reader.Error(jsonPath, $"\"{text}\" is not a colour: write \"#RRGGBBAA\" or [r, g, b, a]");
+            throw reader.Error(jsonPath, $"\"{MessageText.Shorten(text)}\" is not a colour: write \"#RRGGBBAA\" or [r, g, b, a]");
         }
         if (value.ValueKind != JsonValueKind.Array)
             throw reader.Error(jsonPath, "a colour is [r, g, b, a] or \"#RRGGBBAA\"");

@@ -25,11 +25,11 @@ public sealed class MaterialContentConverter : ContentConverter<Material>
                     material.Color = Colors.Read(reader, member.Value, path);
                     break;
                 case "shader":
-                    material.Shader = member.Value.GetString() switch
+                    material.Shader = reader.Read<string?>(member.Value, path) switch
                     {
                         "Lit" => Shader.Lit,
                         "Unlit" => Shader.Unlit,
-                        var other => throw reader.Error(path, $"unknown shader '{other}' (\"Lit\" or \"Unlit\")"),
+                        var other => throw reader.Error(path, $"unknown shader '{MessageText.Shorten(other)}' (\"Lit\" or \"Unlit\")"),
                     };
                     break;
                 case "transparent":
@@ -42,7 +42,7 @@ public sealed class MaterialContentConverter : ContentConverter<Material>
                     material.ReceiveShadows = reader.Read<bool>(member.Value, path);
                     break;
                 default:
-                    throw reader.Error(path, $"unknown member '{member.Name}' of a material (color, shader, transparent, castShadows, receiveShadows)");
+                    throw reader.Error(path, $"unknown member '{MessageText.Shorten(member.Name)}' of a material (color, shader, transparent, castShadows, receiveShadows)");
             }
         }
         return material;

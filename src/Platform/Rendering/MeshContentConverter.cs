@@ -41,7 +41,7 @@ public sealed class MeshContentConverter : ContentConverter<Mesh>
                     case "segments":
                         continue;
                     default:
-                        throw reader.Error(path, $"unknown mesh '{member.Name}' (box, cylinder, sphere, plane, wedge)");
+                        throw reader.Error(path, $"unknown mesh '{MessageText.Shorten(member.Name)}' (box, cylinder, sphere, plane, wedge)");
                 }
             }
             catch (ArgumentException exception)

@@ -45,7 +45,7 @@ public class ContentValidatorTests
             "Assets/Game/Setting/Fields.asset: $.volume: expected a number, got true",
             "Assets/Game/Setting/Fields.asset: $.group.gian: unknown field 'gian' on Platform.Tests.Content.Tuning",
             "Assets/Game/Setting/Malformed.asset: $: malformed JSON at line 1, column 12: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.",
-            "Assets/Game/Setting/Unknown.asset: $.$type: unknown settings type 'Game.Setting.Gone'",
+            "Assets/Game/Setting/Unknown.asset: $.$type: names no settings record type (the full name of a record class, such as Game.Setting.GameSetting)",
             "Assets/Game/Setting/Untyped.asset: $: a settings asset names its record type in \"$type\"",
         }, problems);
     }

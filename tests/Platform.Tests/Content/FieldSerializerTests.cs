@@ -132,8 +132,8 @@ public class FieldSerializerTests
 
     [Theory]
     [InlineData("""{ "$type": "Platform.Tests.Content.OtherSettings", "x": 1 }""", "$.$type", "the asset is a Platform.Tests.Content.OtherSettings, not a Platform.Tests.Content.ProbeSettings")]
-    [InlineData("""{ "$type": "System.Diagnostics.Process" }""", "$.$type", "unknown settings type 'System.Diagnostics.Process'")]
-    [InlineData("""{ "$type": "Platform.Tests.Content.Mover" }""", "$.$type", "'Platform.Tests.Content.Mover' is a component type, not a settings record")]
+    [InlineData("""{ "$type": "System.Diagnostics.Process" }""", "$.$type", "names no settings record type (the full name of a record class, such as Game.Setting.GameSetting)")]
+    [InlineData("""{ "$type": "Platform.Tests.Content.Mover" }""", "$.$type", "names a component type, not a settings record")]
     [InlineData("""{ "group": { "bogus": 1 } }""", "$.group.bogus", "unknown field 'bogus' on Platform.Tests.Content.Tuning")]
     [InlineData("""{ "volume": "loud" }""", "$.volume", "expected a number, got the string \"loud\"")]
     [InlineData("""{ "effect": { "ref": "Root" } }""", "$.effect", "a template is referenced by its asset path: {\"asset\": \"Entity/....template.json\"}")]

@@ -68,7 +68,7 @@ public class SceneLoadingTests
     public static TheoryData<string, string, string> BadDocuments => new()
     {
         { """{ "objects": [ { "name": "A",, } ] }""", "$", "malformed JSON at line 1" },
-        { """{ "objects": [ { "name": "A", "name": "B" } ] }""", "$", "malformed JSON" },
+        { """{ "objects": [ { "name": "A", "name": "B" } ] }""", "$.objects[0].name", "this member appears twice" },
         { """{ "objects": [] } }""", "$", "malformed JSON" },
         { """{ "things": [] }""", "$.things", "unknown member 'things' of a document (\"assemblies\" and \"objects\" only)" },
         { """{ "assemblies": ["../Evil"], "objects": [] }""", "$.assemblies[0]", "'../Evil' is not a simple assembly name" },

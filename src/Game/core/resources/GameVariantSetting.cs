@@ -110,7 +110,7 @@ public sealed class GameVariantSetting
             if (AssetPathUtility.IsSafeName(config.Name) && AssetPathUtility.IsSafeName(config.Folder))
                 usable.Add(config);
             else
-                Log.Error($"variant \"{config.Name}\" in folder \"{config.Folder}\" is refused: its name and folder must be plain relative names");
+                Log.Error($"variant \"{Platform.Content.MessageText.Shorten(config.Name)}\" in folder \"{Platform.Content.MessageText.Shorten(config.Folder)}\" is refused: its name and folder must be plain relative names");
         }
         return usable;
     }

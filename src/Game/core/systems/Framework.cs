@@ -1,4 +1,5 @@
 using Game.Entity;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 
@@ -8,10 +9,18 @@ namespace Game;
 /// The start-scene object that gives the game static access to the framework's components, tells whether
 /// the application is quitting, and runs the late and fixed-step passes of the entity logics that ask for
 /// them. The component references are filled when the object starts, by looking the components up on the
-/// start scene's objects; a missing component reads as an error naming it.
+/// start scene's objects; a missing component reads as an error naming it, and a scene document that
+/// lacks one fails to load.
 /// </summary>
-public sealed class Framework : Behaviour
+public sealed class Framework : Behaviour, IContentChecked
 {
+    // The framework's components the game reaches through this object.
+    private static readonly Type[] RequiredComponents =
+    [
+        typeof(BaseComponent), typeof(EventComponent), typeof(ProcedureComponent), typeof(ResourceComponent),
+        typeof(SceneComponent), typeof(SoundComponent), typeof(EntityComponent),
+    ];
+
     private static Framework? instance;
     private static bool isApplicationQuitting;
     private static BaseComponent? baseComponent;
@@ -93,6 +102,14 @@ public sealed class Framework : Behaviour
     private HashSet<GameEntityLogic> SetOf(bool late) => late ? lateUpdateEntities : fixedUpdateEntities;
 
     private static string ListName(bool late) => late ? "late update" : "fixed update";
+
+    /// <summary>The scene that holds this object must hold each of the framework's components too.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        foreach (var type in RequiredComponents)
+            if (!check.DocumentHas(type))
+                throw check.Fault($"the scene has no {type.FullName}, which the game reaches through {nameof(Framework)}");
+    }
 
     protected override void Awake()
     {

@@ -8,13 +8,13 @@ namespace Game.Advertisement;
 /// </summary>
 public sealed class AdvertisementSetting
 {
-    [Serialized] private string? key = null;
-    [Serialized] private string? androidInterstitialKey = null;
-    [Serialized] private string? androidRewardKey = null;
-    [Serialized] private string? androidBannerKey = null;
-    [Serialized] private string? iosInterstitialKey = null;
-    [Serialized] private string? iosRewardKey = null;
-    [Serialized] private string? iosBannerKey = null;
+    [Serialized, Secret] private string? key = null;
+    [Serialized, Secret] private string? androidInterstitialKey = null;
+    [Serialized, Secret] private string? androidRewardKey = null;
+    [Serialized, Secret] private string? androidBannerKey = null;
+    [Serialized, Secret] private string? iosInterstitialKey = null;
+    [Serialized, Secret] private string? iosRewardKey = null;
+    [Serialized, Secret] private string? iosBannerKey = null;
     [Serialized] private int interstitialAdCanPlayMinLevel = 3;
     [Serialized] private float interstitialAdCoolDownSeconds = 60f;
     [Serialized] private bool successRewardAdResetInterstitialAdCoolDown = true;

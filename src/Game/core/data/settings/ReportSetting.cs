@@ -6,11 +6,11 @@ namespace Game.Report;
 public sealed class ReportSetting
 {
     /// <summary>The developer key for iPhone builds; not read.</summary>
-    [Serialized]
+    [Serialized, Secret]
     public string AttributionDevKeyIOS { get; private set; } = "";
 
     /// <summary>The developer key the analytics service starts the SDK with, on every platform.</summary>
-    [Serialized]
+    [Serialized, Secret]
     public string AttributionDevKeyAndroid { get; private set; } = "";
 
     /// <summary>The application's store id for iPhone builds; not read.</summary>

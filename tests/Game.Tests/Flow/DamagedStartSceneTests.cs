@@ -1,0 +1,75 @@
+using System.Text.Json.Nodes;
+using Game.Tests.Support;
+using Platform.Content;
+using Platform.Hosting;
+
+namespace Game.Tests.Flow;
+
+/// <summary>A start scene that still parses but names what cannot run fails its load with one message, before anything wakes.</summary>
+public class DamagedStartSceneTests
+{
+    private const string StartScene = "Assets/Game/Scene/Start.scene.json";
+
+    public static TheoryData<string, string, string> Damages => new()
+    {
+        { "procedure name altered", "$.objects[0].children[6].components[0].fields.availableProcedureTypeNames[0]", "procedure type 'Game.Procedure.ProcedureLaunc' is not a known procedure" },
+        { "procedure named twice", "$.objects[0].children[6].components[0].fields.availableProcedureTypeNames[1]", "procedure 'Game.Procedure.ProcedureLaunch' is already named at index 0" },
+        { "entrance altered", "$.objects[0].children[6].components[0].fields.entranceProcedureTypeName", "procedure type 'Game.Procedure.Launch' is not a known procedure" },
+        { "entity helper altered", "$.objects[0].children[4].components[0].fields.entityHelperTypeName", "'Game.Entity.CustomEntityHelpr' is not an entity helper type" },
+        { "procedure component removed", "$.objects[1].components[0]", "the scene has no Platform.Framework.ProcedureComponent, which the game reaches through Framework" },
+        { "event component removed", "$.objects[1].components[0]", "the scene has no Platform.Framework.EventComponent, which the game reaches through Framework" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void The_load_fails_naming_the_file_and_the_json_path(string damage, string jsonPath, string reason)
+    {
+        var root = ContentWith(Damage(damage));
+        using var host = new HeadlessHost(new HostOptions { ContentRoot = root, DataFolder = TempFolder.Create(), DeviceId = "test-device" });
+
+        var error = Assert.Throws<ContentException>(host.Boot);
+
+        Assert.Equal($"{StartScene}: {jsonPath}: {reason}", error.Message);
+        Assert.Empty(host.World!.Roots);
+    }
+
+    private static string Damage(string damage)
+    {
+        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(GameHostFactory.ContentRoot, StartScene)))!;
+        var framework = scene["objects"]![0]!["children"]!.AsArray();
+        var procedure = framework[6]!["components"]![0]!["fields"]!;
+        switch (damage)
+        {
+            case "procedure name altered":
+                procedure["availableProcedureTypeNames"] = new JsonArray("Game.Procedure.ProcedureLaunc");
+                break;
+            case "procedure named twice":
+                procedure["availableProcedureTypeNames"] = new JsonArray("Game.Procedure.ProcedureLaunch", "Game.Procedure.ProcedureLaunch");
+                break;
+            case "entrance altered":
+                procedure["entranceProcedureTypeName"] = "Game.Procedure.Launch";
+                break;
+            case "entity helper altered":
+                framework[4]!["components"]![0]!["fields"]!["entityHelperTypeName"] = "Game.Entity.CustomEntityHelpr";
+                break;
+            case "procedure component removed":
+                framework.RemoveAt(6);
+                break;
+            case "event component removed":
+                framework.RemoveAt(1);
+                break;
+            default:
+                throw new ArgumentException(damage);
+        }
+        return scene.ToJsonString();
+    }
+
+    private static string ContentWith(string startScene)
+    {
+        var root = TempFolder.Create();
+        var path = Path.Combine(root, StartScene);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, startScene);
+        return root;
+    }
+}
