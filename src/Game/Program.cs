@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Services;
 
 namespace Game;
 
@@ -9,11 +11,25 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(DisplayProbe.Message(Application.ProductName, problem, "dotnet run --project src/Game"));
+            return 1;
+        }
         // A terminal's interrupt or a session's terminate ends the game as closing the window does, so progress is saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
-        using var host = new DesktopHost(new HostOptions());
-        host.Run();
+        try
+        {
+            using var host = new DesktopHost(new HostOptions());
+            host.Run();
+        }
+        catch (ContentException exception)
+        {
+            // A damaged content file is the player's to mend: say which file and where, not a stack.
+            Console.Error.WriteLine($"{Application.ProductName} cannot start: {exception.Message}");
+            return 1;
+        }
         return 0;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Platform.Engine;
 using Raylib_cs;
 
@@ -21,19 +23,37 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool IsSilent => false;
 
-    /// <summary>Opens the audio device; null (with one log line) when there is none.</summary>
+    /// <summary>The one line written when no sound device opens.</summary>
+    public const string SoundOffMessage = "no sound device could be opened: sound is off";
+
+    /// <summary>
+    /// Opens the audio device; null, with the one line <see cref="SoundOffMessage"/>, when there is none.
+    /// While the device opens, the sound libraries' own complaints (dozens of lines on a machine without a
+    /// sound card) are held back; raylib's log level is Warning again afterwards, as the hosts set it.
+    /// </summary>
     public static RaylibAudioBackend? TryCreate()
     {
         try
         {
-            Raylib.InitAudioDevice();
+            using (AlsaErrorSilencer.Install())
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                try
+                {
+                    Raylib.InitAudioDevice();
+                }
+                finally
+                {
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                }
+            }
             if (Raylib.IsAudioDeviceReady())
                 return new RaylibAudioBackend();
-            Log.Warning("no audio device opened; the game runs silent");
+            Log.Warning(SoundOffMessage);
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, "opening the audio device; the game runs silent");
+            Log.Exception(exception, SoundOffMessage);
         }
         return null;
     }
@@ -99,6 +119,42 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         loaded.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// Points ALSA's error reporter (which writes straight to the terminal) at a handler that drops the
+    /// message, and puts the default back when disposed. Where ALSA is not installed it does nothing.
+    /// </summary>
+    private readonly struct AlsaErrorSilencer : IDisposable
+    {
+        private readonly delegate* unmanaged<nint, int> setHandler;
+
+        private AlsaErrorSilencer(delegate* unmanaged<nint, int> setHandler)
+        {
+            this.setHandler = setHandler;
+        }
+
+        public static AlsaErrorSilencer Install()
+        {
+            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var library)
+                || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var export))
+                return default;
+            var setHandler = (delegate* unmanaged<nint, int>)export;
+            setHandler((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&DropAlsaError);
+            return new AlsaErrorSilencer(setHandler);
+        }
+
+        public void Dispose()
+        {
+            if (setHandler != null)
+                setHandler(0);
+        }
+
+        // ALSA's handler is variadic; the fixed arguments come first, so a handler that ignores all of them is safe.
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        private static void DropAlsaError(nint file, int line, nint function, int error, nint format)
+        {
+        }
     }
 
     private sealed class ClipSound(Sound sound) : IDisposable

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Text;
+using Game.Tests.Support;
+using Platform.Audio;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The desktop program as a new user meets it: started as its own process, its whole terminal output read.
+/// Its data folder is a temporary one, so no test touches the user's saved game.
+/// </summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string dataHome = TempFolder.Create();
+    private readonly List<string> folders = new();
+
+    public void Dispose()
+    {
+        foreach (var folder in folders.Append(dataHome))
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":65433")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_non_zero(string? display)
+    {
+        var run = Run(AppContext.BaseDirectory, display, TimeSpan.FromSeconds(30));
+
+        Assert.NotEqual(0, run.ExitCode);
+        var line = Assert.Single(run.Lines);
+        Assert.StartsWith("RampRider needs a display to open its window", line);
+        Assert.Contains("xvfb-run -a dotnet run --project src/Game", line);
+    }
+
+    [WindowFact]
+    public void A_start_scene_with_text_that_does_not_decode_ends_the_program_with_the_one_message()
+    {
+        var program = CopyOfProgram();
+        var scene = Path.Combine(program, "Assets", "Game", "Scene", "Start.scene.json");
+        var text = File.ReadAllBytes(scene);
+        var at = Encoding.UTF8.GetString(text).IndexOf("\"SystemEntry\"", StringComparison.Ordinal) + 1;
+        text[at] = 0xFF;
+        File.WriteAllBytes(scene, text);
+
+        var run = Run(program, Environment.GetEnvironmentVariable("DISPLAY"), TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("RampRider cannot start: Assets/Game/Scene/Start.scene.json: $.objects[2].name: the string is not valid UTF-8 text", run.Lines);
+        Assert.DoesNotContain(run.Lines, line => line.Contains("Exception", StringComparison.Ordinal) || line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void A_start_without_a_sound_device_says_in_one_line_that_sound_is_off()
+    {
+        // No sound server and an empty sound-library configuration: no device can open, whatever the machine has.
+        var noSound = new Dictionary<string, string>
+        {
+            ["ALSA_CONFIG_PATH"] = EmptyFile("empty.conf"),
+            ["PULSE_SERVER"] = "unix:/nonexistent/pulse",
+            ["JACK_NO_START_SERVER"] = "1",
+        };
+
+        var run = Run(AppContext.BaseDirectory, Environment.GetEnvironmentVariable("DISPLAY"), TimeSpan.FromSeconds(60),
+            terminateWhen: line => line.Contains(RaylibAudioBackend.SoundOffMessage, StringComparison.Ordinal), environment: noSound);
+
+        Assert.Equal(0, run.ExitCode);
+        var line = Assert.Single(run.Lines);
+        Assert.EndsWith(RaylibAudioBackend.SoundOffMessage, line);
+    }
+
+    private sealed record ProgramRun(int ExitCode, IReadOnlyList<string> Lines);
+
+    /// <summary>
+    /// Runs Game.dll from <paramref name="folder"/>; once it prints a line that <paramref name="terminateWhen"/> accepts it is
+    /// sent a terminate signal, as a session's end sends one.
+    /// </summary>
+    private ProgramRun Run(string folder, string? display, TimeSpan limit, Func<string, bool>? terminateWhen = null, Dictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(folder, "Game.dll")])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        start.Environment.Remove("DISPLAY");
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        foreach (var (key, value) in environment ?? [])
+            start.Environment[key] = value;
+        var lines = new List<string>();
+        using var seen = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = start };
+        void Collect(string? line)
+        {
+            if (string.IsNullOrWhiteSpace(line))
+                return;
+            lock (lines)
+                lines.Add(line);
+            if (terminateWhen?.Invoke(line) == true)
+                seen.Set();
+        }
+        process.OutputDataReceived += (_, e) => Collect(e.Data);
+        process.ErrorDataReceived += (_, e) => Collect(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (terminateWhen is not null && seen.Wait(limit) && !process.HasExited)
+            Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not end within {limit.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        lock (lines)
+            return new ProgramRun(process.ExitCode, lines.ToList());
+    }
+
+    private string EmptyFile(string name)
+    {
+        var path = Path.Combine(dataHome, name);
+        File.WriteAllText(path, "");
+        return path;
+    }
+
+    /// <summary>The program's files and a copy of the content beside them, to be damaged by the test.</summary>
+    private string CopyOfProgram()
+    {
+        var copy = TempFolder.Create();
+        folders.Add(copy);
+        var binaries = AppContext.BaseDirectory;
+        foreach (var file in Directory.GetFiles(binaries))
+        {
+            if (file.EndsWith(".dll", StringComparison.Ordinal) || file.EndsWith(".json", StringComparison.Ordinal))
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+        CopyFolder(Path.Combine(binaries, "runtimes"), Path.Combine(copy, "runtimes"));
+        CopyFolder(Path.Combine(GameHostFactory.ContentRoot, "Assets", "Game"), Path.Combine(copy, "Assets", "Game"));
+        return copy;
+    }
+
+    private static void CopyFolder(string source, string target)
+    {
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+    }
+}
