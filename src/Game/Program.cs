@@ -13,7 +13,7 @@ public static class Program
     {
         if (DisplayProbe.FindProblem() is { } problem)
         {
-            Console.Error.WriteLine(DisplayProbe.Message(Application.ProductName, problem, "dotnet run --project src/Game"));
+            Say(DisplayProbe.Message(Application.ProductName, problem, "dotnet run --project src/Game"));
             return 1;
         }
         // A terminal's interrupt or a session's terminate ends the game as closing the window does, so progress is saved.
@@ -27,10 +27,18 @@ public static class Program
         catch (ContentException exception)
         {
             // A damaged content file is the player's to mend: say which file and where, not a stack.
-            Console.Error.WriteLine($"{Application.ProductName} cannot start: {exception.Message}");
+            Say($"{Application.ProductName} cannot start: {exception.Message}");
             return 1;
         }
         return 0;
+    }
+
+    // What the program itself tells the terminal, before or instead of the game.
+    private static void Say(string line)
+    {
+#pragma warning disable RS0030 // the desktop program's own words to its terminal
+        Console.Error.WriteLine(line);
+#pragma warning restore RS0030
     }
 
     private static void QuitGracefully(PosixSignalContext context)
