@@ -16,6 +16,8 @@ public static class HostModules
     public static void AddTo(World world, HostDevices devices)
     {
         world.AddModule(new PointerInput(devices.Pointer));
+        world.AddModule(new UI.UiEventRouter());
+        world.AddModule(new Tween.TweenModule());
         world.AddModule(new DebugConsoleModule(devices.Keyboard));
         world.AddModule(new PhysicsWorld());
         world.AddModule(new EffectsModule());

@@ -1,0 +1,108 @@
+namespace Platform.Tween;
+
+/// <summary>How a tween's progress is shaped over its duration.</summary>
+public enum Ease
+{
+    Linear,
+    InSine, OutSine, InOutSine,
+    InQuad, OutQuad, InOutQuad,
+    InCubic, OutCubic, InOutCubic,
+    InQuart, OutQuart, InOutQuart,
+    InQuint, OutQuint, InOutQuint,
+    InExpo, OutExpo, InOutExpo,
+    InCirc, OutCirc, InOutCirc,
+    InElastic, OutElastic, InOutElastic,
+    InBack, OutBack, InOutBack,
+    InBounce, OutBounce, InOutBounce,
+}
+
+/// <summary>
+/// The ease curves: each maps the elapsed share t (0..1) to the progress, 0 at t = 0 and 1 at t = 1. Back
+/// eases overshoot by 1.70158 (InOutBack by 1.70158 × 1.525); elastic eases swing with a period of 0.3 of
+/// the duration (0.45 for InOutElastic).
+/// </summary>
+public static class EaseMath
+{
+    public const float BackOvershoot = 1.70158f;
+
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (t <= 0f)
+            return 0f;
+        if (t >= 1f)
+            return 1f;
+        const float pi = MathF.PI;
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.InSine: return 1f - MathF.Cos(t * pi / 2f);
+            case Ease.OutSine: return MathF.Sin(t * pi / 2f);
+            case Ease.InOutSine: return -(MathF.Cos(pi * t) - 1f) / 2f;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3f);
+            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;
+            case Ease.InQuart: return t * t * t * t;
+            case Ease.OutQuart: return 1f - MathF.Pow(1f - t, 4f);
+            case Ease.InOutQuart: return t < 0.5f ? 8f * t * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 4f) / 2f;
+            case Ease.InQuint: return t * t * t * t * t;
+            case Ease.OutQuint: return 1f - MathF.Pow(1f - t, 5f);
+            case Ease.InOutQuint: return t < 0.5f ? 16f * t * t * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 5f) / 2f;
+            case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
+            case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
+            case Ease.InOutExpo: return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
+            case Ease.InCirc: return 1f - MathF.Sqrt(1f - t * t);
+            case Ease.OutCirc: return MathF.Sqrt(1f - (t - 1f) * (t - 1f));
+            case Ease.InOutCirc:
+                return t < 0.5f ? (1f - MathF.Sqrt(1f - 4f * t * t)) / 2f : (MathF.Sqrt(1f - MathF.Pow(-2f * t + 2f, 2f)) + 1f) / 2f;
+            case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * (2f * pi / 3f));
+            case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * pi / 3f)) + 1f;
+            case Ease.InOutElastic:
+            {
+                const float c5 = 2f * pi / 4.5f;
+                return t < 0.5f
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c5)) / 2f
+                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c5) / 2f + 1f;
+            }
+            case Ease.InBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
+            case Ease.OutBack:
+            {
+                var u = t - 1f;
+                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+            }
+            case Ease.InOutBack:
+            {
+                const float c2 = BackOvershoot * 1.525f;
+                return t < 0.5f
+                    ? MathF.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f
+                    : (MathF.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f;
+            }
+            case Ease.InBounce: return 1f - OutBounce(1f - t);
+            case Ease.OutBounce: return OutBounce(t);
+            case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
+            default: throw new ArgumentOutOfRangeException(nameof(ease), ease, "unknown ease");
+        }
+    }
+
+    private static float OutBounce(float t)
+    {
+        const float n1 = 7.5625f;
+        const float d1 = 2.75f;
+        if (t < 1f / d1)
+            return n1 * t * t;
+        if (t < 2f / d1)
+        {
+            t -= 1.5f / d1;
+            return n1 * t * t + 0.75f;
+        }
+        if (t < 2.5f / d1)
+        {
+            t -= 2.25f / d1;
+            return n1 * t * t + 0.9375f;
+        }
+        t -= 2.625f / d1;
+        return n1 * t * t + 0.984375f;
+    }
+}
