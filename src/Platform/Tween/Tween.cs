@@ -37,7 +37,7 @@ public abstract class Tween
     /// <summary>True when it runs on unscaled (real) time.</summary>
     public bool IsUnscaled { get; private set; }
 
-    /// <summary>What <see cref="Tweens.Kill(object)"/> finds it by; usually the object it animates.</summary>
+    /// <summary>What <see cref="Tweens.Kill(object, bool)"/> finds it by; usually the object it animates.</summary>
     public object? Target { get; private set; }
 
     /// <summary>True until it completes or is killed.</summary>
