@@ -40,12 +40,31 @@ public sealed class DebugConsoleModule : EngineModule
 
     private void PlaceOverlay()
     {
+        if (Console.State == DebugConsoleState.Closed && ownCamera is not null)
+            DropOwnCamera();
         var target = Console.State == DebugConsoleState.Closed ? overlayCamera : DebugConsoleOverlay.TopScreenCamera() ?? OwnCamera();
         if (target == overlayCamera && (target is null || target.Exists()))
             return;
         overlayCamera?.RemoveCanvas(Overlay);
         overlayCamera = target.Exists() ? target : null;
         overlayCamera?.AddCanvas(Overlay);
+    }
+
+    /// <summary>The console's own camera goes when it closes, so a game without a camera draws nothing again.</summary>
+    private void DropOwnCamera()
+    {
+        if (overlayCamera == ownCamera)
+        {
+            overlayCamera?.RemoveCanvas(Overlay);
+            overlayCamera = null;
+        }
+        if (ownCamera.Exists())
+        {
+            // Off at once, so this frame already draws without it; the object goes at the end of the frame.
+            ownCamera.Enabled = false;
+            EngineObject.Destroy(ownCamera.SceneObject);
+        }
+        ownCamera = null;
     }
 
     /// <summary>A camera that draws nothing of the world, only the overlay on a dark screen.</summary>

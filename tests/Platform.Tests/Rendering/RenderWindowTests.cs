@@ -10,7 +10,7 @@ namespace Platform.Tests.Rendering;
 public class RenderWindowTests
 {
     /// <summary>One picture taken at the end of a frame, with the settings it was drawn with.</summary>
-    private sealed record Shot(string Label, Color32[] Pixels, int Width, int Height, (int, int) TargetSize, bool TargetIsFloat)
+    private sealed record Shot(string Label, Color32[] Pixels, int Width, int Height, (int, int) TargetSize, bool TargetIsFloat, ShadowMode LitVariant)
     {
         public Color32 At(Vector3 screenPoint)
         {
@@ -42,7 +42,7 @@ public class RenderWindowTests
                 return;
             var index = frame / FramesPerPhase - 1;
             if (index >= 0 && index < phases.Length)
-                shots.Add(new Shot(phases[index].Label, backend.LastCapture.ToArray(), backend.CaptureWidth, backend.CaptureHeight, backend.ScreenTargetSize, backend.ScreenTargetIsFloat));
+                shots.Add(new Shot(phases[index].Label, backend.LastCapture.ToArray(), backend.CaptureWidth, backend.CaptureHeight, backend.ScreenTargetSize, backend.ScreenTargetIsFloat, backend.LastLitVariant));
             if (index + 1 < phases.Length)
                 phases[index + 1].Apply();
         }
@@ -119,6 +119,8 @@ public class RenderWindowTests
             SavePng(shot, Path.Combine(folder, $"render-{shot.Label}.png"));
         string Describe(Shot s) => $"{s.Label}: shadowed {s.LumaAround(screenShadow):0} lit {s.LumaAround(screenLit):0} (pictures in {folder})";
 
+        // Each shadow setting draws with its own compiled variant of the lit shader.
+        Assert.Equal(new[] { ShadowMode.Soft, ShadowMode.None, ShadowMode.Hard, ShadowMode.Hard }, shots.Select(s => s.LitVariant));
         var soft = shots[0];
         Assert.True(soft.TargetIsFloat);
         Assert.Equal((540, 960), soft.TargetSize);

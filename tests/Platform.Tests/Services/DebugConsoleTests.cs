@@ -149,6 +149,27 @@ public class DebugConsoleOverlayTests
     }
 
     [Fact]
+    public void Closing_the_console_takes_its_own_camera_away_so_an_empty_world_draws_no_camera()
+    {
+        using var host = EmptyHost.Boot();
+        var module = host.World!.GetModule<DebugConsoleModule>()!;
+        host.Keyboard.Press(Key.F1);
+        host.RunFrames(1);
+        var own = Assert.IsType<Camera>(module.OverlayCamera);
+
+        host.Keyboard.Press(Key.F1);
+        host.RunFrames(2);
+
+        Assert.Null(module.OverlayCamera);
+        Assert.False(own.Exists());
+        Assert.DoesNotContain(host.World.Roots, r => r.Exists() && r.GetComponent<Camera>() is not null);
+
+        host.Keyboard.Press(Key.F1);
+        host.RunFrames(1);
+        Assert.True(module.OverlayCamera.Exists(), "opening again brings a fresh camera");
+    }
+
+    [Fact]
     public void The_overlay_draws_a_panel_and_one_text_run_per_line_with_the_selection_and_a_failure_marked()
     {
         var console = new DebugConsole();

@@ -27,19 +27,24 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>The lit fragment stage compiled for one way of drawing shadows, so no variant pays for another's branch.</summary>
+    public static string LitFragmentFor(ShadowMode shadows, bool hardwarePcf)
+        => "#version 330\n#define SHADOW_MODE " + (int)shadows + "\n" + (hardwarePcf ? "#define HARDWARE_PCF\n" : "") + LitFragmentBody;
+
     /// <summary>
     /// Lambert diffuse from the main light plus ambient, tone-mapped with a filmic (ACES-fitted) curve when
     /// drawn into a floating-point target (HDR), clamped otherwise; unlit surfaces and the UI stay exact. The shadow map is looked up from the surface point
-    /// pushed a little along its normal (against acne), once for hard shadows or over a grid for soft ones;
-    /// with GL's depth comparison each lookup is already a filtered 2×2 share.
+    /// pushed a little along its normal (against acne), once for hard shadows (SHADOW_MODE 1) or over a grid
+    /// for soft ones (2); with GL's depth comparison each lookup is already a filtered 2×2 share. SHADOW_MODE 0
+    /// has no shadow lookup at all.
     /// </summary>
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        #if SHADOW_MODE != 0
         #ifdef HARDWARE_PCF
         uniform sampler2DShadow texture1;
         float lightShare(vec2 uv, float depth) { return texture(texture1, vec3(uv, depth)); }
@@ -47,16 +52,16 @@ internal static class RaylibShaders
         uniform sampler2D texture1;
         float lightShare(vec2 uv, float depth) { return depth > texture(texture1, uv).r ? 0.0 : 1.0; }
         #endif
-        uniform vec4 baseColor;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform mat4 lightVP;
-        uniform int shadowMode;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float normalOffset;
         uniform int receiveShadows;
+        #endif
+        uniform vec4 baseColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         uniform int unlit;
         uniform int toneMap;
         out vec4 finalColor;
@@ -71,34 +76,31 @@ internal static class RaylibShaders
             return toneMap == 1 ? aces(max(rgb, vec3(0.0))) : clamp(rgb, 0.0, 1.0);
         }
 
+        #if SHADOW_MODE != 0
         float shadowFactor(vec3 n, float ndotl)
         {
-            if (shadowMode == 0 || receiveShadows == 0) return 1.0;
+            if (receiveShadows == 0) return 1.0;
             vec4 ls = lightVP * vec4(fragPosition + n * normalOffset * (1.0 - 0.5 * ndotl), 1.0);
             vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0005;
             float lit = 0.0;
-            if (shadowMode == 1)
-            {
-                lit = lightShare(p.xy, depth);
-            }
-            else
-            {
-                #ifdef HARDWARE_PCF
-                for (int x = -1; x <= 1; x++)
-                    for (int y = -1; y <= 1; y++)
-                        lit += lightShare(p.xy + vec2(x, y) * shadowTexel * 1.5, depth);
-                lit /= 9.0;
-                #else
-                for (int x = -2; x <= 2; x++)
-                    for (int y = -2; y <= 2; y++)
-                        lit += lightShare(p.xy + vec2(x, y) * shadowTexel, depth);
-                lit /= 25.0;
-                #endif
-            }
+            #if SHADOW_MODE == 1
+            lit = lightShare(p.xy, depth);
+            #elif defined(HARDWARE_PCF)
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += lightShare(p.xy + vec2(x, y) * shadowTexel * 1.5, depth);
+            lit /= 9.0;
+            #else
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                    lit += lightShare(p.xy + vec2(x, y) * shadowTexel, depth);
+            lit /= 25.0;
+            #endif
             return mix(1.0, lit, shadowStrength);
         }
+        #endif
 
         void main()
         {
@@ -110,7 +112,11 @@ internal static class RaylibShaders
             }
             vec3 n = normalize(fragNormal);
             float ndotl = max(dot(n, -lightDir), 0.0);
+            #if SHADOW_MODE != 0
             float shade = ndotl > 0.0 ? shadowFactor(n, ndotl) : 1.0;
+            #else
+            float shade = 1.0;
+            #endif
             finalColor = vec4(finish(surface.rgb * (ambient + lightColor * ndotl * shade)), surface.a);
         }
         """;
