@@ -5,7 +5,7 @@ using CarLab;
 // touch down the ramp, the launch, nitro until 2 s after it, the landing and the stop.
 // Usage: CarLabBench [runs]
 var runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
-var options = new LabOptions { Level = "Level1", RecordSamples = false, SecondsAfterStop = 0f };
+var options = new LabOptions { LevelNumber = 1, RecordSamples = false, SecondsAfterStop = 0f };
 var script = TouchScript.HoldUntilAfterLaunch();
 
 // One run untimed, so that the timed ones measure warm code.

@@ -3,10 +3,7 @@ namespace CarLab;
 /// <summary>How a lab run is set up.</summary>
 public sealed class LabOptions
 {
-    /// <summary>The level scene's name under Assets/Game/Scene.</summary>
-    public string Level { get; init; } = "Level1";
-
-    /// <summary>The saved level number the tables are read for (1 or 2).</summary>
+    /// <summary>The saved level number (1 or 2); its level row names the scene that is loaded.</summary>
     public int LevelNumber { get; init; } = 1;
 
     public int EngineLevel { get; init; } = 1;
@@ -15,7 +12,10 @@ public sealed class LabOptions
 
     public float FrameSeconds { get; init; } = 1f / 60f;
 
-    /// <summary>Game seconds after which the run is given up.</summary>
+    /// <summary>Seed of the engine's random numbers (the part drops draw from it).</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Game seconds after the car is shown at which the run is given up.</summary>
     public float MaxSeconds { get; init; } = 40f;
 
     /// <summary>Game seconds the run goes on after the stop (to see that the car stays put).</summary>

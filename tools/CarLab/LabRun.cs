@@ -2,8 +2,11 @@ using System.Numerics;
 using Game;
 using Game.Car;
 using Game.Car.Wheels;
+using Game.Common;
+using Game.Entity;
 using Game.GameEvent;
 using Game.GameSystem;
+using Game.GameVariant;
 using Game.Report;
 using Game.Scene;
 using Game.Utility;
@@ -12,35 +15,47 @@ using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.UI;
-using Game.Common;
 using Table;
 
 namespace CarLab;
 
 /// <summary>
-/// A headless run of the car on a level scene: shows the car at the spawn point, attaches the components of
-/// each run phase as the phase table lists them, feeds a touch script and records every fixed step. The
-/// glue of the phases (start pin, start plane, launch, landing, stop) is done here with lab stand-ins.
+/// A headless run of the car on a level scene with the game's own run-phase components: the car is shown at
+/// the spawn point with its load components, the script's first touch starts the run as the play node does,
+/// and from then on the car's components carry it through the phases. The lab records every fixed step,
+/// every change of the car's components, the counted hits with the parts they tore off, the reward popups
+/// and when each effect played.
 /// </summary>
 public sealed class LabRun : IDisposable
 {
     private const string CarTemplate = "Entity/Car/Truck001.template.json";
     private const int GroundMask = GameLayerMask.Default | GameLayerMask.Road;
+    private const int PointerId = 0;
+    private static readonly Vector2 TouchPoint = new(540f, 1200f);
 
     private readonly LabOptions options;
     private readonly TouchScript script;
     private readonly HeadlessHost? host;
     private readonly AssetStore store;
+    private readonly Task settingsLoad;
     private readonly List<LabSample> samples = new();
-    private readonly FrameworkEntity carObject;
-    private readonly SceneParameters parameters;
-    private readonly EventHandler<GameEventArgs> onCarStopOnGround;
-    private readonly EventHandler<GameEventArgs> onNo2SpentOut;
-    private readonly EventHandler<GameEventArgs> onScriptTouchDown;
-    private int frames;
-    private bool pressed;
-    private bool released;
+    private readonly List<LabPhaseRecord> phaseLog = new();
+    private readonly List<LabHit> hits = new();
+    private readonly List<LabReward> rewards = new();
+    private readonly List<LabEffectSpan> effectSpans = new();
+    private readonly List<EntityComponentBase> componentScratch = new();
+    private readonly List<ContactPoint> contactScratch = new();
+    private readonly Dictionary<string, float> effectStarts = new();
+    private readonly bool[] stepDone;
+    private FrameworkEntity? carObject;
+    private CarEntity? car;
+    private SceneParameters? parameters;
+    private Transform?[] partOriginParents = Array.Empty<Transform?>();
+    private bool watchingHits;
+    private bool touching;
+    private float readyAt;
     private float? launchTime;
     private float? launchSpeed;
     private float? launchVelocity;
@@ -51,17 +66,21 @@ public sealed class LabRun : IDisposable
     private float? stopDistance;
     private float? stopProgress;
     private bool stopInFinishArea;
+    private int stopEventCount;
+    private float? skipTime;
     private int no2SpentOutCount;
     private float? no2SpentOutTime;
-    private bool switchedToFreeMovement;
-    private int sampleCount;
-    private const int PointerId = 0;
-    private static readonly Vector2 TouchPoint = new(540f, 1200f);
+    private int frames;
+    private string lastComponents = "";
+    private Vector3 lastVelocity;
+    private Vector3 lastForward;
 
-    /// <summary>A run in a headless world of its own, on an injected clock.</summary>
+    /// <summary>A run in a headless world of its own, on an injected clock; ready when the constructor returns.</summary>
     public LabRun(LabOptions? options = null, TouchScript? script = null)
         : this(options ?? new LabOptions(), script ?? TouchScript.NoTouch, BootHeadless(options ?? new LabOptions()))
     {
+        if (!Host.RunUntil(() => IsReady, 10f))
+            throw new InvalidOperationException("the lab's settings did not load within 10 s of game time");
     }
 
     private LabRun(LabOptions options, TouchScript script, (HeadlessHost? Host, AssetStore Store) world)
@@ -70,42 +89,31 @@ public sealed class LabRun : IDisposable
         this.script = script;
         host = world.Host;
         store = world.Store;
+        stepDone = new bool[script.Steps.Count];
         ReadTablesAndSave();
-        store.LoadScene("Scene/" + this.options.Level + SceneDocument.SceneExtension);
-        parameters = CarSceneAnchors.Parameters();
-        SpawnPoint = parameters.SpawnPoint ?? throw new InvalidOperationException("the level scene sets no spawn point");
-        CollideDetectStartZ = (parameters.CollideDetectStartPoint ?? throw new InvalidOperationException("the level scene sets no crash-zone start")).Position.Z;
-        onCarStopOnGround = OnCarStopOnGround;
-        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, onCarStopOnGround);
-        onNo2SpentOut = (_, _) => { no2SpentOutCount++; no2SpentOutTime ??= Time; };
-        Framework.EventComponent.Subscribe(OnNo2SpentOutEventArgs.UniqueId, onNo2SpentOut);
-        carObject = ShowCar();
-        Car = (CarEntity)carObject.Logic!;
-        Car.Rigidbody.Position = SpawnPoint.Position;
-        Car.Rigidbody.Rotation = SpawnPoint.Rotation;
-        SpawnPosition = SpawnPoint.Position;
-        EnterLoadPhase();
-        // Subscribed after the car's input, as the play node is: the touch that starts the run is already held
-        // when the engine arrives, and its press is reported by nobody.
-        onScriptTouchDown = OnScriptTouchDown;
-        Framework.EventComponent.Subscribe(OnPlayerTouchDownEventArgs.UniqueId, onScriptTouchDown);
+        settingsLoad = SettingUtility.LoadSettingsAsync();
+        SubscribeRunEvents();
         new SceneObject("LabDriver").AddComponent<LabDriver>().Run = this;
     }
 
     /// <summary>
     /// A run in the current world, whose host the caller drives (a window, say). The world must hold the
-    /// objects of <see cref="BuildFramework"/> and have run a frame since, so that they have started.
+    /// objects of <see cref="BuildFramework"/> and have run a frame since, so that they have started; the car
+    /// appears a few frames later, once the settings have loaded (<see cref="IsReady"/>).
     /// </summary>
     public static LabRun Attach(AssetStore store, LabOptions? options = null, TouchScript? script = null)
         => new(options ?? new LabOptions(), script ?? TouchScript.NoTouch, (null, store));
 
-    /// <summary>Makes the framework objects the car needs: the event component, the framework, the systems' owner and the update caller.</summary>
+    /// <summary>Makes the framework objects the car needs: the event and resource components, the framework, the systems' owner and the update caller.</summary>
     public static void BuildFramework()
     {
         var root = new SceneObject("GameFramework");
         var events = new SceneObject("Event");
         events.Transform.SetParent(root.Transform);
         events.AddComponent<EventComponent>();
+        var resources = new SceneObject("Resource");
+        resources.Transform.SetParent(root.Transform);
+        resources.AddComponent<ResourceComponent>();
         new SceneObject("Framework").AddComponent<Framework>();
         new SceneObject("SystemEntry").AddComponent<SystemEntry>();
         new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
@@ -121,6 +129,7 @@ public sealed class LabRun : IDisposable
             ContentRoot = contentRoot,
             DeviceId = "car-lab",
             FrameSeconds = options.FrameSeconds,
+            Seed = options.Seed,
             Configure = world =>
             {
                 installed = AssetStore.Install(world, contentRoot);
@@ -131,20 +140,50 @@ public sealed class LabRun : IDisposable
         return (host, installed!);
     }
 
-    public CarEntity Car { get; }
+    /// <summary>The car is shown and waits for the script.</summary>
+    public bool IsReady => car is not null;
 
-    public Transform SpawnPoint { get; }
+    public CarEntity Car => car ?? throw new InvalidOperationException("the car is shown once the settings have loaded");
 
-    public Vector3 SpawnPosition { get; }
+    public Transform SpawnPoint => parameters?.SpawnPoint ?? throw new InvalidOperationException("the level scene sets no spawn point");
 
-    public float CollideDetectStartZ { get; }
+    public Vector3 SpawnPosition { get; private set; }
+
+    public float CollideDetectStartZ => CarSceneAnchors.CollideDetectStartZ();
 
     public LabPhase Phase { get; private set; }
 
-    public float Time => (float)Platform.Engine.Time.TimeSinceStart;
+    /// <summary>Game seconds since the car was shown.</summary>
+    public float Time => (float)Platform.Engine.Time.TimeSinceStart - readyAt;
 
     /// <summary>The headless host of a run made by the constructor.</summary>
     public HeadlessHost Host => host ?? throw new InvalidOperationException("this run was attached to a world it does not drive");
+
+    /// <summary>When the run started (the first touch reached the car), in <see cref="Time"/>; null before.</summary>
+    public float? StartTime { get; private set; }
+
+    public float? LaunchTime => launchTime;
+
+    public float? LandTime => landTime;
+
+    public float? StopTime => stopTime;
+
+    public float? SkipTime => skipTime;
+
+    /// <summary>When the first part was torn off; null before.</summary>
+    public float? FirstDropTime { get; private set; }
+
+    /// <summary>When the effect's first stretch of playing began, or null.</summary>
+    public float? EffectStart(string effect)
+    {
+        foreach (var span in effectSpans)
+            if (span.Effect == effect)
+                return span.Start;
+        return effectStarts.TryGetValue(effect, out var start) ? start : null;
+    }
+
+    /// <summary>The changes of the car's components so far.</summary>
+    public IReadOnlyList<LabPhaseRecord> PhaseLog => phaseLog;
 
     /// <summary>Puts the car at <paramref name="position"/> with <paramref name="rotation"/>, at rest.</summary>
     public void PlaceCar(Vector3 position, Quaternion rotation)
@@ -156,15 +195,13 @@ public sealed class LabRun : IDisposable
         body.AngularVelocity = Vector3.Zero;
     }
 
-    /// <summary>Runs until the car has stopped (plus the settling time) or the time limit passes; answers the result.</summary>
+    /// <summary>Runs until the car has stopped or been blown up (plus the settling time), or the time limit passes; answers the result.</summary>
     public LabResult RunToEnd()
     {
-        var limit = options.MaxSeconds;
-        while (Time < limit)
+        while (Time < options.MaxSeconds)
         {
             Host.RunFrames(1);
-            frames++;
-            if (stopTime is { } stopped && Time >= stopped + options.SecondsAfterStop)
+            if ((stopTime ?? (Phase == LabPhase.Blown ? skipTime : null)) is { } end && Time >= end + options.SecondsAfterStop)
                 break;
         }
         return Result();
@@ -175,10 +212,17 @@ public sealed class LabRun : IDisposable
     {
         var until = Time + seconds;
         while (Time < until)
-        {
             Host.RunFrames(1);
-            frames++;
-        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false when <paramref name="maxSeconds"/> of game time pass first.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f) => Host.RunUntil(condition, maxSeconds);
+
+    /// <summary>Hides the car as the level's unload does: every component is detached and the car goes back into its pool.</summary>
+    public void HideCar()
+    {
+        carObject!.Hide(isShutdown: false, userData: null);
+        Observe();
     }
 
     public LabResult Result()
@@ -188,11 +232,21 @@ public sealed class LabRun : IDisposable
             foreach (var entry in host.Log)
                 if (entry.Level == LogLevel.Error)
                     errors.Add(entry.Message);
+        var spans = new List<LabEffectSpan>(effectSpans);
+        foreach (var (effect, start) in effectStarts)
+            spans.Add(new LabEffectSpan(effect, start, null));
         return new LabResult
         {
-            Level = options.Level,
+            Level = options.LevelNumber,
+            Scene = SceneName(),
+            EngineLevel = options.EngineLevel,
+            BoostLevel = options.BoostLevel,
             Script = script,
             Samples = samples.ToArray(),
+            PhaseLog = phaseLog.ToArray(),
+            Hits = hits.ToArray(),
+            Rewards = rewards.ToArray(),
+            EffectSpans = spans.ToArray(),
             SpawnPosition = SpawnPosition,
             LaunchTime = launchTime,
             LaunchSpeed = launchSpeed,
@@ -204,6 +258,8 @@ public sealed class LabRun : IDisposable
             StopDistance = stopDistance,
             StopProgress = stopProgress,
             StopInFinishArea = stopInFinishArea,
+            StopEventCount = stopEventCount,
+            SkipTime = skipTime,
             No2SpentOutCount = no2SpentOutCount,
             No2SpentOutTime = no2SpentOutTime,
             SimulatedSeconds = Time,
@@ -220,150 +276,291 @@ public sealed class LabRun : IDisposable
         host.Dispose();
     }
 
-    /// <summary>One frame's touch script and the car's frame pass, as the entity component would run it.</summary>
+    /// <summary>Once a frame, after the game's objects: the script's steps, then the car's frame pass as the entity component runs it.</summary>
     internal void OnFrame()
     {
-        if (!pressed && script.PressAt is { } pressAt && Time >= pressAt)
-            Press();
-        if (pressed && !released && launchTime is { } launched && script.ReleaseAfterLaunch is { } after && Time >= launched + after)
-            Release();
-        carObject.UpdateLogic(Platform.Engine.Time.DeltaTime, Platform.Engine.Time.UnscaledDeltaTime);
+        if (car is null)
+        {
+            if (settingsLoad.IsCompleted)
+                Prepare();
+            return;
+        }
+        frames++;
+        RunScript();
+        Observe();
+        carObject!.UpdateLogic(Platform.Engine.Time.DeltaTime, Platform.Engine.Time.UnscaledDeltaTime);
+        Observe();
+        SampleEffects();
     }
 
-    /// <summary>One fixed step of telemetry, after the wheels have stepped.</summary>
+    /// <summary>One fixed step of telemetry, after the car's fixed pass and the wheels.</summary>
     internal void OnFixedStep()
     {
-        sampleCount++;
+        if (car is null)
+            return;
+        Observe();
+        var body = car.Rigidbody;
+        lastVelocity = body.Velocity;
+        lastForward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         if (!options.RecordSamples)
             return;
-        var body = Car.Rigidbody;
         var grounded = 0;
-        var wheels = Car.AllWheelControllers;
+        var wheels = car.AllWheelControllers;
         for (var i = 0; i < wheels.Count; i++)
             if (wheels[i].IsGrounded)
                 grounded |= 1 << i;
-        var input = Car.GetComponent<CarPlayerInput>(CarPlayerInput.UniqueId);
-        var nitro = Car.GetComponent<CarNO2Engine>(CarNO2Engine.UniqueId);
-        samples.Add(new LabSample(Time, Phase, body.Position, body.Velocity, body.AngularVelocity, grounded,
-            input is { IsTouching: true }, nitro is { IsNO2Jetting: true }, Sink()));
+        var nitro = car.GetComponent<CarNO2Engine>(CarNO2Engine.UniqueId);
+        samples.Add(new LabSample(Time, Phase, body.Position, body.Velocity, body.AngularVelocity, body.Rotation, grounded,
+            touching, nitro is { IsNO2Jetting: true }, Sink()));
     }
 
-    internal void SwitchToFreeMovement()
+    /// <summary>The settings have loaded: the level scene, then the car at the spawn point with the load phase's components.</summary>
+    private void Prepare()
     {
-        if (switchedToFreeMovement)
-            return;
-        switchedToFreeMovement = true;
-        Car.RemoveComponent(LabCarPoseFixedBeforeCollideDead.UniqueId);
-        Car.RemoveComponent(CarAirDragSimulator.UniqueId);
-        Car.RemoveComponent(CarFlyingRotateController.UniqueId);
-        Car.RemoveComponent(CarFlyingSpeedLimit.UniqueId);
-        Car.AddComponent(new CarStopDetector());
-        Car.AddComponent(new CarFreeStageMovementLimit());
-        Phase = LabPhase.FreeMovement;
+        if (settingsLoad.IsFaulted)
+            throw new InvalidOperationException("the lab could not load the settings", settingsLoad.Exception);
+        store.LoadScene("Scene/" + SceneName() + SceneDocument.SceneExtension);
+        parameters = CarSceneAnchors.Parameters();
+        carObject = ShowCar();
+        car = (CarEntity)carObject.Logic!;
+        car.Rigidbody.Position = SpawnPoint.Position;
+        car.Rigidbody.Rotation = SpawnPoint.Rotation;
+        SpawnPosition = SpawnPoint.Position;
+        partOriginParents = new Transform?[car.DroppablePartsObjects.Count];
+        for (var i = 0; i < partOriginParents.Length; i++)
+            partOriginParents[i] = car.DroppablePartsObjects[i].Transform.Parent;
+        readyAt = (float)Platform.Engine.Time.TimeSinceStart;
+        EnterLoadPhase();
+        // Subscribed after the car's input, as the play node is: the touch that starts the run is already held
+        // when the engine arrives, and its press is reported by nobody.
+        Framework.EventComponent.Subscribe(OnPlayerTouchDownEventArgs.UniqueId, OnScriptTouchDown);
+        Observe();
     }
 
-    internal void Land()
+    private string SceneName() => SceneTable.GetValueOrThrErr(LevelTable.GetValueOrThrErr(options.LevelNumber).SceneId).Name;
+
+    private void RunScript()
     {
-        if (Phase != LabPhase.FreeMovement)
-            return;
-        Car.RemoveComponent(LabFlyingBehaviourSwitcher.UniqueId);
-        landTime = Time;
-        landDistance = Car.GetComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId)!.VirtualDistanceFromJumpPoint;
-        Framework.EventComponent.Fire(this, OnCarLandOnGroudEventArgs.Create(landDistance.Value));
-        Phase = LabPhase.Landed;
+        var steps = script.Steps;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (stepDone[i])
+                continue;
+            var step = steps[i];
+            float? due = step.AfterLaunch ? launchTime + step.Seconds : step.Seconds;
+            if (due is not { } at || Time < at)
+                break;
+            stepDone[i] = true;
+            switch (step.Action)
+            {
+                case TouchAction.Down:
+                    Framework.EventComponent.Fire(this, OnPlayerTouchDownEventArgs.Create(new PointerEventData(PointerId, TouchPoint, TouchPoint)));
+                    touching = true;
+                    break;
+                case TouchAction.Up:
+                    Framework.EventComponent.Fire(this, OnPlayerTouchUpEventArgs.Create(new PointerEventData(PointerId, TouchPoint, TouchPoint)));
+                    touching = false;
+                    break;
+                case TouchAction.Skip:
+                    Skip();
+                    break;
+            }
+        }
     }
 
-    private void OnCarStopOnGround(object? sender, GameEventArgs e)
+    /// <summary>The race screen's skip: distance 0 while the car is on the ramp, else the distance reached so far.</summary>
+    private void Skip()
     {
-        if (e is not OnCarStopOnGroundEventArgs stop)
-            return;
-        stopTime = Time;
-        stopDistance = stop.VirtualDistanceFromJumpPoint;
-        stopProgress = stop.DistanceProgress;
-        stopInFinishArea = stop.StopInFinishArea;
-        Phase = LabPhase.Stopped;
+        skipTime = Time;
+        var distance = car!.GetComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId);
+        if (car.ContainComponent(CarAccelerationRampRushOutDetector.UniqueId) || distance is null)
+            Framework.EventComponent.Fire(this, OnSkipLevelEventArgs.Create(0f, false, 0f));
+        else
+            Framework.EventComponent.Fire(this, OnSkipLevelEventArgs.Create(distance.VirtualDistanceFromJumpPoint,
+                CarFinishArea.Contains(CarSceneAnchors.EndArea(), car.CachedTransform.Position), distance.DistanceProgress));
     }
 
-    /// <summary>The finger goes down on the touch pad: the touch reaches the car's input through the queued event; the first one starts the run.</summary>
-    private void Press()
-    {
-        pressed = true;
-        Framework.EventComponent.Fire(this, OnPlayerTouchDownEventArgs.Create(new PointerEventData(PointerId, TouchPoint, TouchPoint)));
-    }
-
-    /// <summary>The script's first touch, once it has reached the car's input, starts the run.</summary>
-    private void OnScriptTouchDown(object? sender, GameEventArgs e)
-    {
-        if (sender == this && Phase == LabPhase.Load)
-            EnterStartPhase();
-    }
-
-    private void Release()
-    {
-        released = true;
-        Framework.EventComponent.Fire(this, OnPlayerTouchUpEventArgs.Create(new PointerEventData(PointerId, TouchPoint, TouchPoint)));
-    }
-
+    /// <summary>The load phase, as the level's car system gives it: the wheel views, ground handling, input and the start pin and plane.</summary>
     private void EnterLoadPhase()
     {
-        Car.AddComponent(new WheelSuspensionViewSync());
-        Car.AddComponent(new CarWheelRotate());
-        Car.AddComponent(new WheelBottomOutHandle());
-        Car.AddComponent(new CarWheelFriction());
-        Car.AddComponent(new CarPlayerInput());
-        Car.AddComponent(new LabCarFixedAtStart());
-        Car.AddComponent(new LabCarPoseFixedBeforeCollideDead());
-        Phase = LabPhase.Load;
+        var c = car!;
+        c.AddComponent(new WheelSuspensionViewSync());
+        c.AddComponent(new CarWheelRotate());
+        c.AddComponent(new WheelBottomOutHandle());
+        c.AddComponent(new CarWheelFriction());
+        c.AddComponent(new CarPlayerInput());
+        c.AddComponent(new CarFixedAtStart());
+        c.AddComponent(new CarPoseFixedBeforeCollideDead());
     }
 
+    /// <summary>The run's start, as the play node gives it on the first touch: the pin goes, the ramp components and the effects come.</summary>
     private void EnterStartPhase()
     {
-        Car.RemoveComponent(LabCarFixedAtStart.UniqueId);
-        Car.AddComponent(new CarEngine());
-        Car.AddComponent(new CarSuppressOnAccelerationRamp());
-        Car.AddComponent(new LabCarAccelerationRampRushOutDetector(this));
-        Car.AddComponent(new CarSpeedUpdaterAccelerationRamp());
-        Phase = LabPhase.Start;
+        var c = car!;
+        c.RemoveComponent(CarFixedAtStart.UniqueId);
+        c.AddComponent(new CarEngine());
+        c.AddComponent(new CarSuppressOnAccelerationRamp());
+        c.AddComponent(new CarAccelerationRampRushOutDetector());
+        c.AddComponent(new CarSpeedUpdaterAccelerationRamp());
+        c.AddComponent(new CarFxEffectRampSmoke());
+        c.AddComponent(new CarFxEffectFlyingSmokeFire());
+        c.AddComponent(new CarFxEffectBrakeSmoke());
+        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
     }
 
-    internal void Launch()
+    /// <summary>Notes a change of the car's components with the phase it means; once the drop handler is on, hears the hits after it.</summary>
+    private void Observe()
     {
-        if (Phase != LabPhase.Start)
+        if (car is null)
             return;
-        var body = Car.Rigidbody;
-        var speedTracker = Car.GetComponent<CarSpeedUpdater>(CarSpeedUpdater.UniqueId);
-        launchVirtualSpeed = speedTracker?.VirtualSpeed;
-        var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
-        var along = MathX.Project(body.Velocity, forward).Length();
-        var engine = Car.GetComponent<CarEngine>(CarEngine.UniqueId);
-        var top = (engine?.MaxForwardSpeed ?? 0f) * 0.95f;
-        var s = Math.Clamp(along, 0f, MathF.Max(0f, top));
-        var direction = parameters.JumpPointParameter.RushOutSpeedDir;
-        body.Velocity = direction * s;
-        launchSpeed = along;
-        launchVelocity = s;
-        launchTime = Time;
+        car.GetAttachedComponents(componentScratch);
+        var names = new string[componentScratch.Count];
+        var fixedPass = new List<string>();
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = componentScratch[i].GetType().Name;
+            if (componentScratch[i].NeedFixedUpdate)
+                fixedPass.Add(names[i]);
+        }
+        var key = string.Join(",", names);
+        if (key == lastComponents)
+            return;
+        var launched = launchTime is null && !car.ContainComponent(CarAccelerationRampRushOutDetector.UniqueId) && car.ContainComponent(CarDistanceUpdater.UniqueId);
+        if (launched)
+            NoteLaunch();
+        lastComponents = key;
+        Phase = PhaseOf(car);
+        phaseLog.Add(new LabPhaseRecord(Time, Phase, names, fixedPass));
+        if (!watchingHits && car.ContainComponent(CarCollideDropHandler.UniqueId))
+        {
+            // Subscribed after the drop handler, so each hit is seen with the parts it has just torn off.
+            watchingHits = true;
+            car.SubscribeEntityInnerEvent(OnCarCollisionEnterEventArgs.UniqueId, OnCarHit);
+        }
+    }
 
-        Car.RemoveComponent(CarEngine.UniqueId);
-        Car.RemoveComponent(CarSuppressOnAccelerationRamp.UniqueId);
-        Car.AddComponent(new CarNO2Engine());
-        Car.AddComponent(new CarAirDragSimulator());
-        Car.AddComponent(new CarFlyingRotateController());
-        Car.AddComponent(new CarFlyingSpeedLimit());
-        Car.AddComponent(new LabCarBodyCollideDetector(this));
-        Car.AddComponent(new LabFlyingBehaviourSwitcher(this));
-        Car.AddComponent(new CarDistanceUpdater());
-        Car.RemoveComponent(CarSpeedUpdater.UniqueId);
-        Car.AddComponent(new CarSpeedUpdaterAfterRushOut());
-        Car.RemoveComponent(LabCarAccelerationRampRushOutDetector.UniqueId);
-        Phase = LabPhase.Flight;
-        Framework.EventComponent.Fire(this, OnCarJumpOutFromStartRampEventArgs.Create(launchVirtualSpeed ?? 0f));
+    private void NoteLaunch()
+    {
+        launchTime = Time;
+        launchSpeed = MathX.Project(lastVelocity, lastForward).Length();
+        launchVelocity = car!.Rigidbody.Velocity.Length();
+    }
+
+    private static LabPhase PhaseOf(CarEntity car)
+    {
+        if (car.ContainComponent(CarFixedAtStart.UniqueId))
+            return LabPhase.Load;
+        if (car.ContainComponent(CarAccelerationRampRushOutDetector.UniqueId))
+            return LabPhase.Start;
+        if (!car.ContainComponent(CarDistanceUpdater.UniqueId))
+            return LabPhase.None;
+        if (!car.ContainComponent(CarAfterJumpBombHandler.UniqueId))
+            return LabPhase.Blown;
+        if (car.ContainComponent(CarFlyingBehaviourSwitcher.UniqueId))
+            return car.ContainComponent(CarFreeStageMovementLimit.UniqueId) ? LabPhase.FreeMovement : LabPhase.Flight;
+        return car.ContainComponent(CarStopDetector.UniqueId) ? LabPhase.Landed : LabPhase.Stopped;
+    }
+
+    private void OnCarHit(object? sender, GameEventArgs e)
+    {
+        if (e is not OnCarCollisionEnterEventArgs { collision: { } collision })
+            return;
+        collision.GetContacts(contactScratch);
+        var drops = new List<LabDrop>();
+        var parts = car!.DroppablePartsObjects;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i].Transform;
+            if (partOriginParents[i] is null || part.Parent == partOriginParents[i])
+                continue;
+            partOriginParents[i] = null;
+            var nearest = float.PositiveInfinity;
+            foreach (var contact in contactScratch)
+                nearest = MathF.Min(nearest, Vector3.Distance(contact.Point, part.Position));
+            drops.Add(new LabDrop(parts[i].Name, nearest));
+        }
+        if (drops.Count > 0)
+            FirstDropTime ??= Time;
+        hits.Add(new LabHit(Time, collision.RelativeVelocity.Length(), collision.OtherObject.Name, drops));
+    }
+
+    private void SubscribeRunEvents()
+    {
+        var events = Framework.EventComponent;
+        events.Subscribe(OnCarJumpOutFromStartRampEventArgs.UniqueId, (_, e) =>
+        {
+            if (e is OnCarJumpOutFromStartRampEventArgs jump)
+                launchVirtualSpeed = jump.RushOutVirtualSpeed;
+        });
+        events.Subscribe(OnCarLandOnGroudEventArgs.UniqueId, (_, e) =>
+        {
+            if (e is not OnCarLandOnGroudEventArgs land)
+                return;
+            landTime = Time;
+            landDistance = land.VirtualDistanceFromJumpPoint;
+        });
+        events.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, (_, e) =>
+        {
+            if (e is not OnCarStopOnGroundEventArgs stop)
+                return;
+            stopEventCount++;
+            stopTime ??= Time;
+            stopDistance = stop.VirtualDistanceFromJumpPoint;
+            stopProgress = stop.DistanceProgress;
+            stopInFinishArea = stop.StopInFinishArea;
+        });
+        events.Subscribe(OnNo2SpentOutEventArgs.UniqueId, (_, _) =>
+        {
+            no2SpentOutCount++;
+            no2SpentOutTime ??= Time;
+        });
+        events.Subscribe(OnShowRewardEventArgs.UniqueId, (_, e) =>
+        {
+            if (e is OnShowRewardEventArgs reward)
+                rewards.Add(new LabReward(Time, reward.RewardType, reward.RewardGold, reward.RewardTimes));
+        });
+    }
+
+    /// <summary>The script's first touch, once it has reached the car's input (subscribed after it, as the play node is), starts the run.</summary>
+    private void OnScriptTouchDown(object? sender, GameEventArgs e)
+    {
+        if (sender == this && car is not null && Phase == LabPhase.Load)
+        {
+            StartTime = Time;
+            EnterStartPhase();
+            Observe();
+        }
+    }
+
+    private void SampleEffects()
+    {
+        var c = car!;
+        SampleEffect("ramp smoke", c.RampSmokeFx);
+        SampleEffect("flame", c.FlyingSmokeFx);
+        SampleEffect("speed lines", c.SpeedLineFx);
+        SampleEffect("blow-up", c.BombFx);
+        // The brake smoke's four tyre points share one on/off state; the rear left one stands for them.
+        SampleEffect("brake smoke", SceneObject.Find("rearLeftTyrePoint")?.GetComponentInChildren<ParticleSystem>() is { IsEmitting: true });
+    }
+
+    private void SampleEffect(string effect, ParticleSystem fx) => SampleEffect(effect, fx.IsEmitting);
+
+    private void SampleEffect(string effect, bool playing)
+    {
+        var started = effectStarts.TryGetValue(effect, out var start);
+        if (playing && !started)
+            effectStarts[effect] = Time;
+        else if (!playing && started)
+        {
+            effectStarts.Remove(effect);
+            effectSpans.Add(new LabEffectSpan(effect, start, Time));
+        }
     }
 
     /// <summary>How deep the lowest body corner or wheel centre lies below the ground straight under it, metres (0 when none does).</summary>
     private float Sink()
     {
-        var body = Car.Rigidbody;
+        var body = car!.Rigidbody;
         var box = body.SceneObject.GetComponent<BoxCollider>()!;
         var deepest = 0f;
         var h = box.Size * 0.5f;
@@ -372,7 +569,7 @@ public sealed class LabRun : IDisposable
             var corner = box.Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
             deepest = MathF.Max(deepest, DepthBelowGround(box.Transform.TransformPoint(corner)));
         }
-        var wheels = Car.AllWheelControllers;
+        var wheels = car.AllWheelControllers;
         for (var i = 0; i < wheels.Count; i++)
             deepest = MathF.Max(deepest, DepthBelowGround(wheels[i].CacheTransform.TransformPoint(new Vector3(0f, -wheels[i].Suspension.springLength, 0f))));
         return deepest;
@@ -381,7 +578,7 @@ public sealed class LabRun : IDisposable
     private float DepthBelowGround(Vector3 point)
     {
         var from = point + Vector3.UnitY * 30f;
-        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f, GroundMask, includeTriggers: false, ignoredBody: Car.Rigidbody))
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f, GroundMask, includeTriggers: false, ignoredBody: car!.Rigidbody))
             return 0f;
         return MathF.Max(0f, hit.Point.Y - point.Y);
     }
@@ -391,6 +588,8 @@ public sealed class LabRun : IDisposable
         PropertyUpgradeTable.Parse(store.ReadBytes("Table/PropertyUpgrade.bytes"));
         LevelTable.Parse(store.ReadBytes("Table/Level.bytes"));
         SceneTable.Parse(store.ReadBytes("Table/Scene.bytes"));
+        RaceRewardTable.Parse(store.ReadBytes("Table/RaceReward.bytes"));
+        _ = new GameVariantSystem(null);
         var data = new GameDataSystem();
         _ = new SceneElementSystem();
         _ = new ReportEventSystem();

@@ -9,6 +9,7 @@ public readonly record struct LabSample(
     Vector3 Position,
     Vector3 Velocity,
     Vector3 AngularVelocity,
+    Quaternion Rotation,
     int GroundedWheels,
     bool Touching,
     bool Jetting,

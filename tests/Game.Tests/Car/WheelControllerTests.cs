@@ -10,8 +10,8 @@ public class WheelControllerTests
     public void On_flat_road_the_four_springs_carry_the_car_weight()
     {
         using var run = new LabRun();
-        run.Car.RemoveComponent(LabCarFixedAtStart.UniqueId);
-        run.Car.RemoveComponent(LabCarPoseFixedBeforeCollideDead.UniqueId);
+        run.Car.RemoveComponent(CarFixedAtStart.UniqueId);
+        run.Car.RemoveComponent(CarPoseFixedBeforeCollideDead.UniqueId);
         // Without the standstill pin, which would hold the car wherever it first came to rest.
         run.Car.RemoveComponent(CarWheelFriction.UniqueId);
         run.PlaceCar(new Vector3(0f, 0.45f, 100f), Quaternion.Identity);
@@ -42,7 +42,7 @@ public class WheelControllerTests
     {
         using var run = new LabRun();
         run.RunFor(2f);
-        run.Car.RemoveComponent(LabCarFixedAtStart.UniqueId);
+        run.Car.RemoveComponent(CarFixedAtStart.UniqueId);
         var before = run.Car.Rigidbody.Position;
 
         run.RunFor(5f);

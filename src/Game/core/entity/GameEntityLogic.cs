@@ -86,6 +86,17 @@ public abstract class GameEntityLogic : EntityLogic
 
     public bool ContainComponent(int componentID) => GetComponent(componentID) is not null;
 
+    /// <summary>Replaces the contents of <paramref name="results"/> with the attached, available components in running order.</summary>
+    public void GetAttachedComponents(List<EntityComponentBase> results)
+    {
+        results.Clear();
+        if (runningComponentLinkList is null)
+            return;
+        for (var node = runningComponentLinkList.First; node is not null; node = node.Next)
+            if (node.Value.Available)
+                results.Add(node.Value);
+    }
+
     /// <summary>Detaches and drops every component, and leaves <see cref="Framework"/>'s late and fixed-step sets.</summary>
     public void RemoveAllComponents()
     {

@@ -12,6 +12,10 @@ public static class CarSceneAnchors
     public static BoxCollider JumpPointCollider()
         => Parameters().JumpPointParameter.JumpPointCollider ?? throw new InvalidOperationException("the level's SceneParameters sets no jump point collider");
 
+    /// <summary>The world z at which the crash zone begins: the car's body hits and its landing count only beyond it.</summary>
+    public static float CollideDetectStartZ()
+        => (Parameters().CollideDetectStartPoint ?? throw new InvalidOperationException("the level's SceneParameters sets no collision-detection start point")).Position.Z;
+
     public static BoxCollider EndArea()
         => Parameters().EndArea ?? throw new InvalidOperationException("the level's SceneParameters sets no finish area");
 }

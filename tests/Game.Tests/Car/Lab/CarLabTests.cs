@@ -13,11 +13,11 @@ public class CarLabTests
     }
 
     [Theory]
-    [InlineData("Level1", 1)]
-    [InlineData("Level2", 2)]
-    public void A_held_touch_drives_down_the_ramp_launches_flies_with_nitro_lands_and_stops_within_thirty_seconds(string level, int levelNumber)
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_held_touch_drives_down_the_ramp_launches_flies_with_nitro_lands_and_stops_within_thirty_seconds(int levelNumber)
     {
-        var result = Run(new LabOptions { Level = level, LevelNumber = levelNumber }, TouchScript.HoldUntilAfterLaunch());
+        var result = Run(new LabOptions { LevelNumber = levelNumber }, TouchScript.HoldUntilAfterLaunch());
 
         Assert.Empty(result.Errors);
         Assert.True(result.AllFinite, "a non-finite value appeared in the telemetry");

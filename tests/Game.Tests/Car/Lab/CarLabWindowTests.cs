@@ -17,15 +17,21 @@ public class CarLabWindowTests(ITestOutputHelper output)
     {
         public AssetStore? Store;
         public LabRun? Run;
+        private LabChaseCamera? chase;
 
         protected override void Update()
         {
-            if (Run is not null)
+            if (Run is null)
+            {
+                Run = LabRun.Attach(Store!, new LabOptions(), TouchScript.HoldUntilAfterLaunch(0.2f));
                 return;
-            Run = LabRun.Attach(Store!, new LabOptions(), TouchScript.HoldUntilAfterLaunch(0.2f));
+            }
+            if (!Run.IsReady || chase is not null)
+                return;
             var camera = new SceneObject("LabCamera");
             camera.AddComponent<Camera>().FieldOfView = 60f;
-            camera.AddComponent<LabChaseCamera>().Target = Run.Car.CachedTransform;
+            chase = camera.AddComponent<LabChaseCamera>();
+            chase.Target = Run.Car.CachedTransform;
         }
     }
 
@@ -37,7 +43,7 @@ public class CarLabWindowTests(ITestOutputHelper output)
 
         public override void OnEndFrame()
         {
-            if (Picture is not null || bootstrap.Run is not { } run || run.Car.CachedTransform.Position.Z < -40f)
+            if (Picture is not null || bootstrap.Run is not { IsReady: true } run || run.Car.CachedTransform.Position.Z < -40f)
                 return;
             CarZ = run.Car.CachedTransform.Position.Z;
             var image = Raylib.LoadImageFromScreen();

@@ -1,16 +1,14 @@
 using System.Numerics;
-using Game;
-using Game.Car;
 using Game.Entity;
 using Platform.Engine;
 
-namespace CarLab;
+namespace Game.Car;
 
 /// <summary>
-/// The lab's start pin until the run-phase components exist: the car may settle on its springs but keeps
-/// its horizontal position, heading and pitch.
+/// The start pin, while the car waits at the top of the ramp for the first touch: it may settle on its springs
+/// but keeps its horizontal position, its heading and its pitch.
 /// </summary>
-public sealed class LabCarFixedAtStart : SpecificEntityComponentBase<CarEntity>
+public sealed class CarFixedAtStart : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 

@@ -1,22 +1,21 @@
-using Game;
-using Game.Car;
 using Game.Entity;
 using Game.GameEvent;
 using Platform.Physics;
 
-namespace CarLab;
+namespace Game.Car;
 
-/// <summary>The lab's body-hit detector until the run-phase components exist: hits past the crash-zone start go to the car's inner event.</summary>
-public sealed class LabCarBodyCollideDetector : SpecificEntityComponentBase<CarEntity>
+/// <summary>
+/// Passes the car body's collisions to the car's inner event once the car is past the level's crash-zone
+/// start; hits on the ramp and around the jump area do not count. Runs first in every pass.
+/// </summary>
+public sealed class CarBodyCollideDetector : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
-    private readonly LabRun run;
     private readonly Action<Rigidbody, Collision> onCollisionEnter;
 
-    public LabCarBodyCollideDetector(LabRun run)
+    public CarBodyCollideDetector()
     {
-        this.run = run;
         onCollisionEnter = OnCollisionEnter;
     }
 
@@ -38,7 +37,7 @@ public sealed class LabCarBodyCollideDetector : SpecificEntityComponentBase<CarE
 
     private void OnCollisionEnter(Rigidbody body, Collision collision)
     {
-        if (!(OwnerTransform.Position.Z > run.CollideDetectStartZ))
+        if (!Available || !(OwnerTransform.Position.Z > CarSceneAnchors.CollideDetectStartZ()))
             return;
         FireInnerEvent(this, OnCarCollisionEnterEventArgs.Create(collision));
     }

@@ -1,16 +1,14 @@
 using System.Numerics;
-using Game;
-using Game.Car;
 using Game.Entity;
 using Platform.Engine;
 
-namespace CarLab;
+namespace Game.Car;
 
 /// <summary>
-/// The lab's start plane until the run-phase components exist: until its first hit the car moves only in the
-/// vertical plane through its start position and turns only about its start right axis.
+/// The start plane, from the load until free movement: the car moves only in the plane through its start
+/// position normal to its start right axis, and turns only about that axis.
 /// </summary>
-public sealed class LabCarPoseFixedBeforeCollideDead : SpecificEntityComponentBase<CarEntity>
+public sealed class CarPoseFixedBeforeCollideDead : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 

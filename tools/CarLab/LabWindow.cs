@@ -1,0 +1,104 @@
+using Platform.Content;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Rendering;
+using Raylib_cs;
+
+namespace CarLab;
+
+/// <summary>A lab run drawn in a window with a chase camera; with a shots folder it saves a picture at each moment of the run worth seeing.</summary>
+public static class LabWindow
+{
+    public static LabResult Run(LabOptions options, TouchScript script, string? shotsFolder)
+    {
+        Bootstrap? bootstrap = null;
+        var contentRoot = options.ContentRoot ?? ContentPaths.FindContentRoot();
+        var dataFolder = Path.Combine(Path.GetTempPath(), "ramprider-carlab", Guid.NewGuid().ToString("N"));
+        if (shotsFolder is not null)
+            Directory.CreateDirectory(shotsFolder);
+        try
+        {
+            using var host = new DesktopHost(new HostOptions
+            {
+                StartScene = null,
+                ContentRoot = contentRoot,
+                DataFolder = dataFolder,
+                Seed = options.Seed,
+                Configure = world =>
+                {
+                    var store = AssetStore.Install(world, contentRoot);
+                    LabRun.BuildFramework();
+                    bootstrap = new SceneObject("LabBootstrap").AddComponent<Bootstrap>();
+                    bootstrap.Store = store;
+                    bootstrap.Options = options;
+                    bootstrap.Script = script;
+                    world.AddModule(new Shots(bootstrap, shotsFolder, options));
+                },
+            });
+            host.Run();
+            return bootstrap!.Run!.Result();
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+                Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    /// <summary>Starts the run once the framework objects have started, and puts a chase camera on the car when it appears.</summary>
+    private sealed class Bootstrap : Behaviour
+    {
+        public AssetStore? Store;
+        public LabOptions Options = new();
+        public TouchScript Script = TouchScript.NoTouch;
+        public LabRun? Run;
+        private bool cameraMade;
+
+        protected override void Update()
+        {
+            if (Run is null)
+            {
+                Run = LabRun.Attach(Store!, Options, Script);
+                return;
+            }
+            if (cameraMade || !Run.IsReady)
+                return;
+            cameraMade = true;
+            var camera = new SceneObject("LabCamera");
+            camera.AddComponent<Camera>().FieldOfView = 60f;
+            camera.AddComponent<LabChaseCamera>().Target = Run.Car.CachedTransform;
+        }
+    }
+
+    /// <summary>After each drawn frame: saves the moments of the run as pictures and ends the window once the run is over.</summary>
+    private sealed class Shots(Bootstrap bootstrap, string? folder, LabOptions options) : EngineModule
+    {
+        private readonly HashSet<string> taken = new();
+
+        public override void OnEndFrame()
+        {
+            if (bootstrap.Run is not { IsReady: true } run)
+                return;
+            var t = run.Time;
+            Take("1-start", t >= 0.3f);
+            Take("2-ramp", run.StartTime is { } start && t >= start + 2.5f);
+            Take("3-launch", run.LaunchTime is { } launch && t >= launch + 0.15f);
+            Take("4-flight-flame", run.EffectStart("flame") is { } flame && t >= flame + 0.6f);
+            Take("5-crash-parts", run.FirstDropTime is { } drop && t >= drop + 0.25f);
+            Take("6-landing", run.LandTime is { } land && t >= land + 0.4f);
+            Take("7-stop", run.StopTime is { } stop && t >= stop + 1f);
+            var end = run.StopTime ?? (run.Phase == LabPhase.Blown ? run.SkipTime : null);
+            if ((end is { } e && t >= e + options.SecondsAfterStop + 1.5f) || t >= options.MaxSeconds)
+                Application.Quit();
+        }
+
+        private void Take(string name, bool due)
+        {
+            if (folder is null || !due || !taken.Add(name))
+                return;
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, Path.Combine(folder, name + ".png"));
+            Raylib.UnloadImage(image);
+        }
+    }
+}

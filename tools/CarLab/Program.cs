@@ -1,0 +1,3 @@
+using CarLab;
+
+return LabProgram.Execute(args);
