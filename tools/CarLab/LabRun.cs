@@ -185,6 +185,12 @@ public sealed class LabRun : IDisposable
     /// <summary>The changes of the car's components so far.</summary>
     public IReadOnlyList<LabPhaseRecord> PhaseLog => phaseLog;
 
+    /// <summary>
+    /// When the run ended: the stop, or a skip that blew the car up or came before the launch (the game then
+    /// leaves the run at once); null while it goes on.
+    /// </summary>
+    public float? EndTime => stopTime ?? (Phase == LabPhase.Blown || (skipTime is not null && launchTime is null) ? skipTime : null);
+
     /// <summary>Puts the car at <paramref name="position"/> with <paramref name="rotation"/>, at rest.</summary>
     public void PlaceCar(Vector3 position, Quaternion rotation)
     {
@@ -201,7 +207,7 @@ public sealed class LabRun : IDisposable
         while (Time < options.MaxSeconds)
         {
             Host.RunFrames(1);
-            if ((stopTime ?? (Phase == LabPhase.Blown ? skipTime : null)) is { } end && Time >= end + options.SecondsAfterStop)
+            if (EndTime is { } end && Time >= end + options.SecondsAfterStop)
                 break;
         }
         return Result();

@@ -87,8 +87,7 @@ public static class LabWindow
             Take("5-crash-parts", run.FirstDropTime is { } drop && t >= drop + 0.25f);
             Take("6-landing", run.LandTime is { } land && t >= land + 0.4f);
             Take("7-stop", run.StopTime is { } stop && t >= stop + 1f);
-            var end = run.StopTime ?? (run.Phase == LabPhase.Blown ? run.SkipTime : null);
-            if ((end is { } e && t >= e + options.SecondsAfterStop + 1.5f) || t >= options.MaxSeconds)
+            if ((run.EndTime is { } end && t >= end + options.SecondsAfterStop + 1.5f) || t >= options.MaxSeconds)
                 Application.Quit();
         }
 
