@@ -408,6 +408,7 @@ public sealed class LabRun : IDisposable
         c.AddComponent(new CarSuppressOnAccelerationRamp());
         c.AddComponent(new CarAccelerationRampRushOutDetector());
         c.AddComponent(new CarSpeedUpdaterAccelerationRamp());
+        c.AddComponent(new CarRaceRewardHandler());
         c.AddComponent(new CarFxEffectRampSmoke());
         c.AddComponent(new CarFxEffectFlyingSmokeFire());
         c.AddComponent(new CarFxEffectBrakeSmoke());

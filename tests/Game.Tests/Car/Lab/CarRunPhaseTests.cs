@@ -19,7 +19,7 @@ public class CarRunPhaseTests
 
     private static readonly Transition Start = new("start", ["CarFixedAtStart"],
         ["CarEngine", "CarSuppressOnAccelerationRamp", "CarAccelerationRampRushOutDetector", "CarSpeedUpdaterAccelerationRamp",
-         "CarFxEffectRampSmoke", "CarFxEffectFlyingSmokeFire", "CarFxEffectBrakeSmoke"]);
+         "CarRaceRewardHandler", "CarFxEffectRampSmoke", "CarFxEffectFlyingSmokeFire", "CarFxEffectBrakeSmoke"]);
 
     private static readonly Transition Launch = new("launch",
         ["CarEngine", "CarSuppressOnAccelerationRamp", "CarSpeedUpdaterAccelerationRamp", "CarAccelerationRampRushOutDetector"],

@@ -123,8 +123,8 @@ public class CarRaceRewardHandlerTests
         var box = crate.AddComponent<Platform.Physics.BoxCollider>();
         box.Size = new Vector3(6f, 1f, 6f);
         crate.Transform.Position = new Vector3(0f, 300f, 0f);
-        car.RemoveComponent(CarLab.LabCarFixedAtStart.UniqueId);
-        car.RemoveComponent(CarLab.LabCarPoseFixedBeforeCollideDead.UniqueId);
+        car.RemoveComponent(CarFixedAtStart.UniqueId);
+        car.RemoveComponent(CarPoseFixedBeforeCollideDead.UniqueId);
         world.Run.PlaceCar(new Vector3(0f, 302.5f, 0f), Quaternion.Identity);
 
         world.Run.RunFor(1.5f);
@@ -140,8 +140,8 @@ public class CarRaceRewardHandlerTests
         var table = TableFiles.Reward((1, "RushOutSpeed", "TOP SPEED", 1), (2, "BackwardRolling", "BACK FLIP", 50));
         using var world = new RewardWorld(table);
         var car = world.Run.Car;
-        car.RemoveComponent(CarLab.LabCarFixedAtStart.UniqueId);
-        car.RemoveComponent(CarLab.LabCarPoseFixedBeforeCollideDead.UniqueId);
+        car.RemoveComponent(CarFixedAtStart.UniqueId);
+        car.RemoveComponent(CarPoseFixedBeforeCollideDead.UniqueId);
         world.Run.PlaceCar(new Vector3(0f, 400f, 0f), Quaternion.Identity);
         world.Fire(Event(Kind.Launch, 0f));
 
