@@ -17,6 +17,10 @@ public sealed class CarCollideDropHandler : SpecificEntityComponentBase<CarEntit
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarCollideDropHandler()
+    {
+    }
+
     /// <summary>Upper bound of each axis of a dropped part's spin kick, radians per second.</summary>
     private const float MaxDropSpin = 360f;
 

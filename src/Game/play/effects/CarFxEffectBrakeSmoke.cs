@@ -18,6 +18,10 @@ public sealed class CarFxEffectBrakeSmoke : SpecificEntityComponentBase<CarEntit
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFxEffectBrakeSmoke()
+    {
+    }
+
     /// <summary>Slowest speed, m/s, at which the wheels smoke.</summary>
     private const float MinSmokeSpeed = 0.1f;
 

@@ -7,6 +7,10 @@ public sealed class CarFxEffectFlyingSmokeFire : SpecificEntityComponentBase<Car
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFxEffectFlyingSmokeFire()
+    {
+    }
+
     public override int ID => UniqueId;
 
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)

@@ -7,6 +7,10 @@ public sealed class CarFxEffectRampSmoke : SpecificEntityComponentBase<CarEntity
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFxEffectRampSmoke()
+    {
+    }
+
     public override int ID => UniqueId;
 
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)

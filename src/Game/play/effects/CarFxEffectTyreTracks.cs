@@ -7,6 +7,10 @@ public sealed class CarFxEffectTyreTracks : SpecificEntityComponentBase<CarEntit
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFxEffectTyreTracks()
+    {
+    }
+
     public override int ID => UniqueId;
 
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)

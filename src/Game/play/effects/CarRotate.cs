@@ -9,6 +9,10 @@ public sealed class CarRotate : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarRotate()
+    {
+    }
+
     /// <summary>Degrees per second of scaled time.</summary>
     private const float DegreesPerSecond = 90f;
 

@@ -16,6 +16,10 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarAccelerationRampRushOutDetector()
+    {
+    }
+
     /// <summary>Share of the engine's top ramp speed that the launch may give the car.</summary>
     private const float RushOutSpeedShare = 0.95f;
 

@@ -12,6 +12,10 @@ public sealed class CarAfterJumpBombHandler : SpecificEntityComponentBase<CarEnt
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarAfterJumpBombHandler()
+    {
+    }
+
     private readonly EventHandler<GameEventArgs> onSkipLevel;
     private readonly List<MeshRenderer> rendererScratch = new();
 

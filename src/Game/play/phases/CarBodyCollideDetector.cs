@@ -12,6 +12,10 @@ public sealed class CarBodyCollideDetector : SpecificEntityComponentBase<CarEnti
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarBodyCollideDetector()
+    {
+    }
+
     private readonly Action<Rigidbody, Collision> onCollisionEnter;
 
     public CarBodyCollideDetector()

@@ -12,6 +12,10 @@ public sealed class CarFixedAtStart : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFixedAtStart()
+    {
+    }
+
     private Vector3 fixedPosition;
     private Vector3 fixedForward;
 

@@ -16,6 +16,10 @@ public sealed class CarFlyingBehaviourSwitcher : SpecificEntityComponentBase<Car
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarFlyingBehaviourSwitcher()
+    {
+    }
+
     /// <summary>How far past the wheel's diameter the road probe reaches, metres.</summary>
     private const float GroundProbeSlack = 0.1f;
 

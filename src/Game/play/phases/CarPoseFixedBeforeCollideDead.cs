@@ -12,6 +12,10 @@ public sealed class CarPoseFixedBeforeCollideDead : SpecificEntityComponentBase<
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
+    static CarPoseFixedBeforeCollideDead()
+    {
+    }
+
     private Vector3 fixedForwardPlaneNormal;
     private Vector3 fixedPositionRef;
 
