@@ -11,8 +11,11 @@ public sealed record LabPhaseRecord(float Time, LabPhase Phase, IReadOnlyList<st
 /// <summary>A counted body hit: when, how hard, on what, and which parts it tore off.</summary>
 public sealed record LabHit(float Time, float RelativeSpeed, string Other, IReadOnlyList<LabDrop> Drops);
 
-/// <summary>A part torn off in a hit, with its distance from the nearest contact point of that hit.</summary>
-public sealed record LabDrop(string Part, float DistanceToContact);
+/// <summary>A part torn off in a hit: its distance from the nearest contact point of that hit and the velocity it left with, m/s.</summary>
+public sealed record LabDrop(string Part, float DistanceToContact, System.Numerics.Vector3 Velocity)
+{
+    public override string ToString() => $"{Part} ({DistanceToContact:0.00} m from the contact)";
+}
 
 /// <summary>A reward popup the run fired.</summary>
 public sealed record LabReward(float Time, RaceRewardType Type, int Gold, int Times);

@@ -484,7 +484,7 @@ public sealed class LabRun : IDisposable
             var nearest = float.PositiveInfinity;
             foreach (var contact in contactScratch)
                 nearest = MathF.Min(nearest, Vector3.Distance(contact.Point, part.Position));
-            drops.Add(new LabDrop(parts[i].Name, nearest));
+            drops.Add(new LabDrop(parts[i].Name, nearest, parts[i].GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero));
         }
         if (drops.Count > 0)
             FirstDropTime ??= Time;

@@ -1,0 +1,99 @@
+using System.Numerics;
+using CarLab;
+using Game.Car;
+using Game.Utility;
+using Platform.Engine;
+using Platform.Physics;
+
+namespace Game.Tests.Car.Lab;
+
+/// <summary>Parts torn off the car in hard hits of scripted runs, and put back when the drop handler goes.</summary>
+public class CarCollideDropTests
+{
+    private sealed record Pose(Transform? Parent, Vector3 LocalPosition, Quaternion LocalRotation);
+
+    private static Dictionary<string, Pose> MountedPoses(CarEntity car)
+        => car.DroppablePartsObjects.ToDictionary(p => p.Name, p => new Pose(p.Transform.Parent, p.Transform.LocalPosition, p.Transform.LocalRotation));
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 7)]
+    [InlineData(2, 3)]
+    public void Hard_hits_tear_off_only_parts_near_their_contacts_no_more_than_drawn_and_each_part_once(int level, int seed)
+    {
+        using var run = new LabRun(new LabOptions { LevelNumber = level, Seed = seed }, TouchScript.HoldUntilAfterLaunch());
+        var broken = run.Car.CarSetting.BrokenParameters;
+        var result = run.RunToEnd();
+
+        Assert.Empty(result.Errors);
+        var dropped = result.DroppedParts.ToList();
+        Assert.NotEmpty(dropped);
+        Assert.Equal(dropped.Count, dropped.Distinct().Count());
+        foreach (var hit in result.Hits.Where(h => h.Drops.Count > 0))
+        {
+            Assert.True(hit.RelativeSpeed >= broken.DropPartMinCollideSpeed, $"a hit at {hit.RelativeSpeed:0.0} m/s tore off parts");
+            Assert.InRange(hit.Drops.Count, 1, Math.Max(1, broken.DropPartMaxCountByCollide));
+            foreach (var drop in hit.Drops)
+            {
+                Assert.True(drop.DistanceToContact <= broken.DropPartMaxDistanceToCollisionCenter + 1e-4f, $"{drop}");
+                Assert.True(drop.Velocity.Y >= 0f, $"{drop.Part} left with downward speed {drop.Velocity.Y}");
+            }
+        }
+        foreach (var name in dropped)
+        {
+            var part = run.Car.DroppablePartsObjects.Single(p => p.Name == name);
+            Assert.Null(part.Transform.Parent);
+            Assert.NotNull(part.GetComponent<Rigidbody>());
+            Assert.True(part.GetComponent<Collider>()!.Enabled);
+            // The wheels' rays skip the parts, so a car never stands on its own bumper.
+            Assert.Equal(0, (1 << part.Layer) & run.Car.FrontLeftWheelController.WheelRayTargetLayerMask);
+        }
+    }
+
+    [Theory]
+    // The count bounds: with both 0 a hit may still tear off one part, since the count is tested after each examined part.
+    [InlineData(0, 0, 10f, 1)]
+    [InlineData(3, 3, 10f, 3)]
+    // A least speed above any hit of the run tears nothing off.
+    [InlineData(1, 2, 1000f, 0)]
+    public void The_count_bounds_and_the_least_speed_limit_what_one_hit_tears_off(int min, int max, float minSpeed, int mostPerHit)
+    {
+        using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
+        var broken = run.Car.CarSetting.BrokenParameters;
+        CarSettingTests.Set(broken, "dropPartMinCountByCollide", min);
+        CarSettingTests.Set(broken, "dropPartMaxCountByCollide", max);
+        CarSettingTests.Set(broken, "dropPartMinCollideSpeed", minSpeed);
+
+        var result = run.RunToEnd();
+
+        Assert.Empty(result.Errors);
+        Assert.All(result.Hits, h => Assert.InRange(h.Drops.Count, 0, mostPerHit));
+        if (mostPerHit == 0)
+            Assert.Empty(result.DroppedParts);
+        else
+            Assert.Contains(result.Hits, h => h.Drops.Count == mostPerHit);
+    }
+
+    [Fact]
+    public void When_the_handler_goes_every_dropped_part_is_back_at_its_recorded_pose_without_a_body()
+    {
+        using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
+        var mounted = MountedPoses(run.Car);
+        var result = run.RunToEnd();
+        var dropped = result.DroppedParts.ToList();
+        Assert.True(dropped.Count >= 2, $"only {dropped.Count} parts dropped");
+
+        run.HideCar();
+        run.Host.RunFrames(1);
+
+        foreach (var part in run.Car.DroppablePartsObjects)
+        {
+            var pose = mounted[part.Name];
+            Assert.Same(pose.Parent, part.Transform.Parent);
+            Assert.True(Vector3.Distance(pose.LocalPosition, part.Transform.LocalPosition) < 1e-4f, $"{part.Name} at {part.Transform.LocalPosition}");
+            Assert.True(MathF.Abs(Quaternion.Dot(pose.LocalRotation, part.Transform.LocalRotation)) > 0.99999f, $"{part.Name} turned");
+            Assert.Null(part.GetComponent<Rigidbody>());
+            Assert.False(part.GetComponent<Collider>()!.Enabled);
+        }
+    }
+}
