@@ -57,6 +57,8 @@ public class TableBakeTests
     [InlineData("Id,Name,SpeedRatio,DistanceRatio\n1,A,1\n", "3 fields")]
     [InlineData("Id,Name,SpeedRatio,DistanceRatio\n1,A,fast,1\n", "SpeedRatio \"fast\"")]
     [InlineData("Id,Name,SpeedRatio,DistanceRatio\n1,A,NaN,1\n", "not a finite number")]
+    [InlineData("Id,Name,SpeedRatio,DistanceRatio\n1,A,1,-Infinity\n", "DistanceRatio \"-Infinity\" is not a finite number")]
+    [InlineData("Id,Name,SpeedRatio,DistanceRatio\n1,A,1e39,1\n", "SpeedRatio \"1e39\" is not a finite number")]
     [InlineData("Id,Name,SpeedRatio,DistanceRatio\n1,A,1,1\n1,B,1,1\n", "the id 1 is used twice")]
     [InlineData("Id,Name,SpeedRatio,DistanceRatio\n9999999999,A,1,1\n", "not a 32-bit integer")]
     [InlineData("Id,Name,SpeedRatio,DistanceRatio\n1,\"A,1,1\n", "not closed")]
@@ -64,6 +66,24 @@ public class TableBakeTests
     {
         var error = Assert.Throws<FormatException>(() => TableBake.Bake(TableSchema.Find("Scene")!, source));
         Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--help" }, 0, "Usage: dotnet run --project tools/TableBaker", "")]
+    [InlineData(new[] { "--check", "-h" }, 0, "Usage: dotnet run --project tools/TableBaker", "")]
+    [InlineData(new[] { "--chek" }, 2, "", "unknown option --chek")]
+    [InlineData(new[] { "a", "b" }, 2, "", "give at most one table folder")]
+    [InlineData(new[] { "/nonexistent/tables" }, 2, "", "/nonexistent/tables has no Source folder")]
+    public void Baker_prints_its_usage_when_asked_and_refuses_what_it_does_not_know(string[] args, int exitCode, string output, string error)
+    {
+        var (outText, errText) = (new StringWriter(), new StringWriter());
+
+        Assert.Equal(exitCode, TableBaker.Program.Run(args, outText, errText));
+
+        Assert.StartsWith(output, outText.ToString());
+        Assert.StartsWith(error, errText.ToString());
+        if (exitCode != 0)
+            Assert.Empty(outText.ToString());
     }
 
     [Fact]

@@ -53,6 +53,47 @@ public class TableFormatTests
         Assert.False(PropertyUpgradeTable.valueDic.ContainsKey(5));
     }
 
+    public static TheoryData<int, float, string> NonFiniteFactors => new()
+    {
+        { 0, float.NaN, "RampMaxSpeedFactor" },
+        { 1, float.PositiveInfinity, "FlyingMaxHorizontalSpeedFactor" },
+        { 2, float.NegativeInfinity, "FlyingMaxUpSpeedFactor" },
+        { 3, float.NaN, "BoostNo2Factor" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFiniteFactors))]
+    public void A_factor_that_is_not_a_finite_number_fails_naming_the_table_row_and_column(int factor, float value, string column)
+    {
+        PropertyUpgradeTable.Parse(TableFiles.Upgrade(1));
+        var factors = new[] { 0.1f, 0.2f, 0.3f, 0.4f };
+        factors[factor] = value;
+        var writer = new TableWriter();
+        writer.BeginRow().Int32(1).Int32(100).Float32(0.1f).Float32(0.2f).Float32(0.3f).Float32(0.4f);
+        writer.BeginRow().Int32(2).Int32(200).Float32(factors[0]).Float32(factors[1]).Float32(factors[2]).Float32(factors[3]);
+
+        var error = Assert.Throws<ArgumentException>(() => PropertyUpgradeTable.Parse(writer.ToArray()));
+
+        Assert.StartsWith($"PropertyUpgrade table: row 1: column {column} holds ", error.Message);
+        Assert.EndsWith("not a finite number", error.Message);
+        Assert.Equal([1], PropertyUpgradeTable.values!.Select(v => v.Id));
+    }
+
+    [Fact]
+    public void A_scene_ratio_that_is_not_finite_or_a_name_that_is_not_utf8_fails_naming_the_column()
+    {
+        var ratio = new TableWriter();
+        ratio.BeginRow().Int32(1).String("Level1").Float32(float.PositiveInfinity).Float32(1f);
+        var name = TableFiles.Scene((1, "Level1"));
+        name[10] = 0xFF;
+
+        var ratioError = Assert.Throws<ArgumentException>(() => SceneTable.Parse(ratio.ToArray()));
+        var nameError = Assert.Throws<ArgumentException>(() => SceneTable.Parse(name));
+
+        Assert.StartsWith("Scene table: row 0: column SpeedRatio holds ", ratioError.Message);
+        Assert.Equal("Scene table: row 0: column Name holds a string at offset 10 that is not UTF-8 text", nameError.Message);
+    }
+
     [Fact]
     public void Bytes_after_the_last_row_are_ignored()
     {

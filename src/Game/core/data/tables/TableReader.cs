@@ -7,10 +7,14 @@ namespace Table;
 /// <summary>
 /// Reads the columns of a table file in order: little-endian int32 and float32, and strings as an int16
 /// byte count followed by UTF-8. Every read is checked against the end of the data first, so a short or
-/// damaged file fails with an error that names the table, the row and the column.
+/// damaged file fails with an error that names the table, the row and the column; so does a float that is
+/// not a finite number (a factor of NaN or infinity would stall the car without a word) and a string that
+/// is not UTF-8.
 /// </summary>
 public ref struct TableReader
 {
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly ReadOnlySpan<byte> data;
     private readonly string tableName;
     private int position;
@@ -31,14 +35,30 @@ public ref struct TableReader
 
     public int ReadInt32(string column) => BinaryPrimitives.ReadInt32LittleEndian(Take(4, column));
 
-    public float ReadSingle(string column) => BinaryPrimitives.ReadSingleLittleEndian(Take(4, column));
+    public float ReadSingle(string column)
+    {
+        var value = BinaryPrimitives.ReadSingleLittleEndian(Take(4, column));
+        if (!float.IsFinite(value))
+            throw Fail(string.Create(CultureInfo.InvariantCulture, $"column {column} holds {value} at offset {position - 4}, not a finite number"));
+        return value;
+    }
 
     public string ReadString(string column)
     {
         int length = BinaryPrimitives.ReadInt16LittleEndian(Take(2, column));
         if (length < 0)
             throw Fail($"column {column} has a negative string length {length} at offset {position - 2}");
-        return length == 0 ? string.Empty : Encoding.UTF8.GetString(Take(length, column));
+        if (length == 0)
+            return string.Empty;
+        var bytes = Take(length, column);
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Fail(string.Create(CultureInfo.InvariantCulture, $"column {column} holds a string at offset {position - length} that is not UTF-8 text"));
+        }
     }
 
     /// <summary>Builds the table's format error with <paramref name="detail"/>.</summary>
