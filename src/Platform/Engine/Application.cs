@@ -45,7 +45,7 @@ public static class Application
     {
         Directory.CreateDirectory(dataFolder);
         persistentDataPath = dataFolder;
-        deviceId = string.IsNullOrWhiteSpace(fixedDeviceId) ? DeviceId.LoadOrCreate(dataFolder) : fixedDeviceId;
+        deviceId = string.IsNullOrWhiteSpace(fixedDeviceId) ? Services.DeviceId.LoadOrCreate(dataFolder) : fixedDeviceId;
         IsQuitting = false;
         quitRequested = false;
         FocusChanged = null;
@@ -82,40 +82,5 @@ public static class Application
         if (string.IsNullOrEmpty(root))
             root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return System.IO.Path.Combine(root, ProductName);
-    }
-}
-
-/// <summary>The device id: a GUID made once and kept in the data folder.</summary>
-internal static class DeviceId
-{
-    public const string FileName = "device-id";
-
-    public static string LoadOrCreate(string dataFolder)
-    {
-        var path = System.IO.Path.Combine(dataFolder, FileName);
-        try
-        {
-            if (File.Exists(path))
-            {
-                var stored = File.ReadAllText(path).Trim();
-                if (Guid.TryParse(stored, out _))
-                    return stored;
-                Log.Warning($"device id file {path} is not a GUID; making a new id");
-            }
-        }
-        catch (IOException exception)
-        {
-            Log.Exception(exception, $"reading {path}");
-        }
-        var id = Guid.NewGuid().ToString("D");
-        try
-        {
-            File.WriteAllText(path, id);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Exception(exception, $"writing {path}; the id lasts this run only");
-        }
-        return id;
     }
 }

@@ -123,6 +123,37 @@ public class GameDataSaveTests
     }
 
     [Fact]
+    public void A_save_the_disk_fails_to_give_back_is_moved_aside_before_the_next_save_can_overwrite_it()
+    {
+        DataWorld.WriteSave(folder, """{"coinCount": 640, "level": 2}""");
+        var original = File.ReadAllBytes(Path.Combine(folder, SaveFileName));
+        using var world = new DataWorld(folder);
+
+        var data = new GameDataSystem(new UnreadableDisk());
+        world.Host.NotifyFocus(false);
+
+        Assert.Equal(0, data.CoinCount);
+        Assert.Equal(original, File.ReadAllBytes(world.SavePath + SaveFile.UnreadableSuffix));
+        Assert.Contains("\"coinCount\": 0,", world.SavedJson());
+        Assert.Contains(world.Host.Log, e => e.Message.Contains("could not be read (bad sector)"));
+        SystemEntry.RemoveSystem(data);
+    }
+
+    [Fact]
+    public void A_save_flushes_the_folder_after_moving_the_new_file_in()
+    {
+        using var world = new DataWorld(folder);
+        var writer = new RecordingWriter();
+        var data = new GameDataSystem(writer);
+
+        world.Host.NotifyFocus(false);
+
+        Assert.Equal(["write " + SaveFileName + SaveFileWriter.TemporarySuffix, "move over " + SaveFileName, "flush folder " + Path.GetFullPath(folder)], writer.Steps);
+        Assert.Contains("\"gameLaunchTimes\": 1,", world.SavedJson());
+        SystemEntry.RemoveSystem(data);
+    }
+
+    [Fact]
     public void A_save_with_members_reordered_unknown_or_missing_loads_them_and_mends_the_version()
     {
         DataWorld.WriteSave(folder, """
@@ -305,6 +336,36 @@ public class GameDataSaveTests
         world.Host.RunFrames(1);
 
         Assert.Equal(["coins 30", "coins 0", "coins 0", "audio False", "focus False", "focus True"], heard);
+    }
+
+    /// <summary>A disk that fails every read of the save.</summary>
+    private sealed class UnreadableDisk : SaveFileWriter
+    {
+        public override byte[] ReadAll(string path) => throw new IOException("bad sector");
+    }
+
+    /// <summary>Does the real steps and notes each one.</summary>
+    private sealed class RecordingWriter : SaveFileWriter
+    {
+        public List<string> Steps { get; } = new();
+
+        protected override Stream OpenTemporary(string temporaryPath)
+        {
+            Steps.Add("write " + Path.GetFileName(temporaryPath));
+            return base.OpenTemporary(temporaryPath);
+        }
+
+        protected override void MoveOver(string temporaryPath, string path)
+        {
+            base.MoveOver(temporaryPath, path);
+            Steps.Add("move over " + Path.GetFileName(path));
+        }
+
+        protected override void FlushFolder(string folder)
+        {
+            base.FlushFolder(folder);
+            Steps.Add("flush folder " + folder);
+        }
     }
 
     /// <summary>Writes half of the temporary file, then fails as a dying disk or a killed process would.</summary>

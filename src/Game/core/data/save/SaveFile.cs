@@ -24,7 +24,12 @@ public sealed class SaveFile
 
     public string Path { get; }
 
-    /// <summary>The saved record, or null when there is no file or it cannot be read as one.</summary>
+    /// <summary>
+    /// The saved record, or null when there is no file or it cannot be read as one. A file that exists but
+    /// cannot be read is kept at <see cref="UnreadableSuffix"/> first, so that the next save cannot overwrite
+    /// the progress it may still hold: copied when its bytes came back but are no record of this device
+    /// (the file itself stays as it was), moved aside when the disk did not give them back.
+    /// </summary>
     public PersistenceData? Read()
     {
         if (!File.Exists(Path))
@@ -32,16 +37,18 @@ public sealed class SaveFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(Path);
+            bytes = writer.ReadAll(Path);
             XorScrambler.ScrambleInPlace(bytes, key);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FrameworkException)
         {
+            Platform.Engine.Log.Warning($"the save {Path} could not be read ({exception.Message}); starting afresh");
+            KeepUnreadable(() => writer.MoveAside(Path, Path + UnreadableSuffix));
             return null;
         }
         var data = PersistenceDataJson.TryRead(bytes);
         if (data is null)
-            KeepUnreadableCopy();
+            KeepUnreadable(() => File.Copy(Path, Path + UnreadableSuffix, overwrite: true));
         return data;
     }
 
@@ -53,16 +60,17 @@ public sealed class SaveFile
         writer.Replace(Path, bytes);
     }
 
-    // A save that another device made, or one damaged by hand, is kept once beside the new one.
-    private void KeepUnreadableCopy()
+    // A save that another device made, one damaged by hand, or one the disk fails to give back is kept
+    // once beside the new one.
+    private void KeepUnreadable(Action keep)
     {
         try
         {
-            File.Copy(Path, Path + UnreadableSuffix, overwrite: true);
+            keep();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Platform.Engine.Log.Warning($"could not keep a copy of the unreadable save {Path}: {exception.Message}");
+            Platform.Engine.Log.Warning($"could not keep the unreadable save {Path} aside: {exception.Message}");
         }
     }
 }

@@ -1,9 +1,10 @@
 namespace Game.GameSystem;
 
 /// <summary>
-/// Replaces a file whole: the bytes go to a temporary file beside it, which is flushed to the disk and
-/// then moved over the old file, so that a crash in the middle leaves the old file as it was.
-/// Tests derive from it to fail a write part-way.
+/// The save file's disk steps. A file is replaced whole: the bytes go to a temporary file beside it, which
+/// is flushed to the disk and then moved over the old file, and then the folder is flushed so that the
+/// move itself survives a power cut; a crash in the middle leaves the old file as it was.
+/// Tests derive from it to fail a read or a write part-way.
 /// </summary>
 public class SaveFileWriter
 {
@@ -25,7 +26,14 @@ public class SaveFileWriter
                 stream.Flush();
         }
         MoveOver(temporary, path);
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
+
+    /// <summary>Reads the whole file.</summary>
+    public virtual byte[] ReadAll(string path) => File.ReadAllBytes(path);
+
+    /// <summary>Moves an unreadable file aside to <paramref name="keptPath"/>, replacing an older one; a move needs no read of the file.</summary>
+    public virtual void MoveAside(string path, string keptPath) => File.Move(path, keptPath, overwrite: true);
 
     /// <summary>Opens the temporary file for writing, emptied.</summary>
     protected virtual Stream OpenTemporary(string temporaryPath)
@@ -33,4 +41,7 @@ public class SaveFileWriter
 
     /// <summary>Moves the finished temporary file over the target in one step.</summary>
     protected virtual void MoveOver(string temporaryPath, string path) => File.Move(temporaryPath, path, overwrite: true);
+
+    /// <summary>Makes the folder's entries, the finished move among them, durable.</summary>
+    protected virtual void FlushFolder(string folder) => Platform.Services.FolderFlush.Flush(folder);
 }
