@@ -37,6 +37,9 @@ public sealed class RsaKeyContainerStore
         set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Goes back to the default store.</summary>
+    internal static void ResetCurrent() => current = null;
+
     /// <summary>The folder that holds the key files.</summary>
     public string Folder { get; }
 
