@@ -1,0 +1,114 @@
+using Game.Entity;
+using Game.GameSystem;
+using Game.GameVariant;
+using Game.Level;
+using Game.Report;
+using Game.Scene;
+using Game.Tests.Support;
+using Game.Utility;
+using Platform.Content;
+using Platform.Engine;
+using Platform.Framework;
+using Platform.Hosting;
+using Table;
+
+namespace Game.Tests.Play.Level;
+
+/// <summary>
+/// The shipped content as start-up leaves it for a level load: the framework's components with the Car,
+/// Camera and EndFlag groups, the tables, the settings and the game systems up to the scene loader, and
+/// the saved data at <paramref name="level"/>. <see cref="LoadLevel"/> does what the load node does.
+/// </summary>
+public sealed class LevelPlayWorld : IDisposable
+{
+    public LevelPlayWorld(int level = 1)
+    {
+        Host = new HeadlessHost(new HostOptions
+        {
+            StartScene = null,
+            ContentRoot = GameHostFactory.ContentRoot,
+            DeviceId = "test-device",
+            Configure = world =>
+            {
+                Store = AssetStore.Install(world, GameHostFactory.ContentRoot);
+                var root = new SceneObject("GameFramework");
+                Part<EventComponent>(root, "Event");
+                Part<ResourceComponent>(root, "Resource");
+                Part<SceneComponent>(root, "Scene");
+                Entities = Part<CustomEntityComponent>(root, "Entity");
+                Entities.AddEntityGroup(EntityGroupName.Car, 10f, 5, 60f, 0);
+                Entities.AddEntityGroup(EntityGroupName.Camera, 10f, 1, 60f, 0);
+                Entities.AddEntityGroup(EntityGroupName.EndFlag, 10f, 1, 60f, 0);
+                new SceneObject("Framework").AddComponent<Framework>();
+                new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+                new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
+            },
+        });
+        Host.Boot();
+        PropertyUpgradeTable.Parse(Store.ReadBytes("Table/PropertyUpgrade.bytes"));
+        LevelTable.Parse(Store.ReadBytes("Table/Level.bytes"));
+        SceneTable.Parse(Store.ReadBytes("Table/Scene.bytes"));
+        RaceRewardTable.Parse(Store.ReadBytes("Table/RaceReward.bytes"));
+        _ = new GameVariantSystem(null);
+        Data = new GameDataSystem();
+        for (var i = 1; i < level; i++)
+            Data.IncreaseLevel();
+        _ = new SceneSystem();
+        _ = new EntitySystem();
+        _ = new SceneElementSystem();
+        _ = new LevelContentSettingSystem();
+        Loader = new SceneLoadSystem();
+        _ = new ReportEventSystem();
+        Await(SettingUtility.LoadSettingsAsync);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AssetStore Store { get; private set; } = null!;
+
+    public CustomEntityComponent Entities { get; private set; } = null!;
+
+    public GameDataSystem Data { get; }
+
+    public SceneLoadSystem Loader { get; }
+
+    /// <summary>The level scene, then the car; the per-level systems are made anew as each load makes them.</summary>
+    public LevelCarSystem LoadLevel()
+    {
+        Await(Loader.LoadCurrentLevelSceneAsync);
+        var cars = new LevelCarSystem();
+        Await(cars.LoadAsync);
+        return cars;
+    }
+
+    /// <summary>What the unload does to the per-level systems.</summary>
+    public static void UnloadLevel() => LevelCarSystem.Get()?.RemoveSelf();
+
+    /// <summary>Runs <paramref name="start"/> as game code runs (so its awaits resume in frames) until it is done, and fails with its fault.</summary>
+    public void Await(Func<Task> start)
+    {
+        Task task;
+        using (Host.World!.Tasks.Context.Enter())
+            task = start();
+        Host.RunUntil(() => task.IsCompleted, 10f);
+        Assert.True(task.IsCompleted, "the load did not finish");
+        task.GetAwaiter().GetResult();
+    }
+
+    public int ShownIn(string group) => Entities.GetEntityGroup(group)!.EntityCount;
+
+    public List<string> Errors() => Host.Log.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+
+    public void Dispose()
+    {
+        Host.Quit();
+        Host.Dispose();
+    }
+
+    private static T Part<T>(SceneObject root, string name) where T : Behaviour, new()
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(root.Transform);
+        return child.AddComponent<T>();
+    }
+}
