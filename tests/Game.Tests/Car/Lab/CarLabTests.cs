@@ -68,6 +68,7 @@ public class CarLabTests
         using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch(afterLaunch: 20f));
         // 20 fuel at 20 per second: one second of thrust, shorter than the flight.
         CarSettingTests.Set(run.Car.CarSetting.No2Parameters, "initialAmount", 20f);
+        CarSettingTests.Set(run.Car.CarSetting.No2Parameters, "consumeAmountPerSecond", 20f);
 
         var result = run.RunToEnd();
 

@@ -149,7 +149,7 @@ public class CarRunPhaseTests
     }
 
     [Theory]
-    // A tank of 20 lasts one second of thrust, less than the flight.
+    // At 20 a second, a tank of 20 lasts one second of thrust, less than the flight.
     [InlineData(20f, "down@0.5", LabPhase.Flight)]
     // Three seconds of thrust, held through the whole run: the car still jets after the landing whenever a wheel is up.
     [InlineData(60f, "down@0.5", LabPhase.Landed)]
@@ -157,6 +157,7 @@ public class CarRunPhaseTests
     {
         using var run = new LabRun(new LabOptions(), TouchScript.Parse(script));
         CarSettingTests.Set(run.Car.CarSetting.No2Parameters, "initialAmount", tank);
+        CarSettingTests.Set(run.Car.CarSetting.No2Parameters, "consumeAmountPerSecond", 20f);
 
         var result = run.RunToEnd();
 
