@@ -19,6 +19,11 @@ public static class Program
         var boxes = ReadOption(args, "--boxes", 100);
         var seconds = ReadOption(args, "--seconds", 3);
         var shadowResolution = ReadOption(args, "--shadow-resolution", 2048);
+        if (Platform.Services.DisplayProbe.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(Platform.Services.DisplayProbe.Message("RenderBench", problem, "dotnet run -c Release --project bench/RenderBench"));
+            return 1;
+        }
         var dataFolder = Path.Combine(Path.GetTempPath(), "ramprider-bench", Guid.NewGuid().ToString("N"));
         using var host = new DesktopHost(new HostOptions
         {

@@ -102,6 +102,7 @@ public class GameDataSaveTests
             { "the literal null", Scrambled(Encoding.UTF8.GetBytes("null")) },
             { "JSON of the wrong shape", Scrambled(Encoding.UTF8.GetBytes("{\"coinCount\": \"77\"}")) },
             { "a JSON array", Scrambled(Encoding.UTF8.GetBytes("[77]")) },
+            { "a time beyond a double's range", Scrambled(Encoding.UTF8.GetBytes("{\"coinCount\": 77, \"lastLeaveGameUtcTime\": -1e400}")) },
         };
     }
 

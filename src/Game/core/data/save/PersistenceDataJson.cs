@@ -99,8 +99,8 @@ public static class PersistenceDataJson
             case nameof(data.variantName): data.variantName = value.ValueKind == JsonValueKind.Null ? null : value.GetString(); break;
             case nameof(data.totalGameTime): data.totalGameTime = value.GetUInt32(); break;
             case nameof(data.gameLaunchTimes): data.gameLaunchTimes = value.GetUInt32(); break;
-            case nameof(data.firstLaunchGameUtcTimestamp): data.firstLaunchGameUtcTimestamp = value.GetDouble(); break;
-            case nameof(data.lastLeaveGameUtcTime): data.lastLeaveGameUtcTime = value.GetDouble(); break;
+            case nameof(data.firstLaunchGameUtcTimestamp): data.firstLaunchGameUtcTimestamp = ReadTime(value); break;
+            case nameof(data.lastLeaveGameUtcTime): data.lastLeaveGameUtcTime = ReadTime(value); break;
             case nameof(data.QualityLevel): data.QualityLevel = value.GetInt32(); break;
             case nameof(data.isMute): data.isMute = value.GetBoolean(); break;
             case nameof(data.level): data.level = value.GetInt32(); break;
@@ -113,6 +113,13 @@ public static class PersistenceDataJson
             case nameof(data.bonusLevel): data.bonusLevel = value.GetInt32(); break;
             case nameof(data.levelDistanceRecord): data.levelDistanceRecord = ReadDistanceRecord(value); break;
         }
+    }
+
+    // The reader turns a number beyond a double's range into an infinity, which no save could write back.
+    private static double ReadTime(JsonElement value)
+    {
+        var seconds = value.GetDouble();
+        return double.IsFinite(seconds) ? seconds : throw new FormatException($"{value.GetRawText()[..Math.Min(40, value.GetRawText().Length)]} is not a finite time");
     }
 
     private static Dictionary<int, int> ReadDistanceRecord(JsonElement value)
