@@ -24,6 +24,9 @@ public sealed class LabOptions
     /// <summary>The folder that holds Assets/Game; found from the program's folder when null.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Whether the run shows the level camera, which follows the car phase by phase.</summary>
+    public bool WithCamera { get; init; }
+
     /// <summary>Whether every fixed step is kept (telemetry) or only counted (benchmarks).</summary>
     public bool RecordSamples { get; init; } = true;
 }

@@ -145,6 +145,9 @@ public sealed class LabRun : IDisposable
 
     public CarEntity Car => car ?? throw new InvalidOperationException("the car is shown once the settings have loaded");
 
+    /// <summary>The level camera once <see cref="ShowCamera"/> has shown it (at once, with <see cref="LabOptions.WithCamera"/>).</summary>
+    public LabCamera? Camera { get; private set; }
+
     public Transform SpawnPoint => parameters?.SpawnPoint ?? throw new InvalidOperationException("the level scene sets no spawn point");
 
     public Vector3 SpawnPosition { get; private set; }
@@ -274,8 +277,12 @@ public sealed class LabRun : IDisposable
         };
     }
 
+    /// <summary>Shows the level camera on the car, with its target, switcher and first behaviour; once the car is there.</summary>
+    public LabCamera ShowCamera() => Camera ??= new LabCamera(store, Car);
+
     public void Dispose()
     {
+        LabCamera.Forget();
         if (host is null)
             return;
         host.Quit();
@@ -295,6 +302,7 @@ public sealed class LabRun : IDisposable
         RunScript();
         Observe();
         carObject!.UpdateLogic(Platform.Engine.Time.DeltaTime, Platform.Engine.Time.UnscaledDeltaTime);
+        Camera?.OnFrame();
         Observe();
         SampleEffects();
     }
@@ -340,6 +348,8 @@ public sealed class LabRun : IDisposable
         // Subscribed after the car's input, as the play node is: the touch that starts the run is already held
         // when the engine arrives, and its press is reported by nobody.
         Framework.EventComponent.Subscribe(OnPlayerTouchDownEventArgs.UniqueId, OnScriptTouchDown);
+        if (options.WithCamera)
+            ShowCamera();
         Observe();
     }
 

@@ -6,7 +6,7 @@ using Raylib_cs;
 
 namespace CarLab;
 
-/// <summary>A lab run drawn in a window with a chase camera; with a shots folder it saves a picture at each moment of the run worth seeing.</summary>
+/// <summary>A lab run drawn in a window, seen through the level camera; with a shots folder it saves a picture at each moment of the run worth seeing.</summary>
 public static class LabWindow
 {
     public static LabResult Run(LabOptions options, TouchScript script, string? shotsFolder)
@@ -45,28 +45,20 @@ public static class LabWindow
         }
     }
 
-    /// <summary>Starts the run once the framework objects have started, and puts a chase camera on the car when it appears.</summary>
+    /// <summary>Starts the run once the framework objects have started, and shows the level camera on the car when it appears.</summary>
     private sealed class Bootstrap : Behaviour
     {
         public AssetStore? Store;
         public LabOptions Options = new();
         public TouchScript Script = TouchScript.NoTouch;
         public LabRun? Run;
-        private bool cameraMade;
 
         protected override void Update()
         {
             if (Run is null)
-            {
                 Run = LabRun.Attach(Store!, Options, Script);
-                return;
-            }
-            if (cameraMade || !Run.IsReady)
-                return;
-            cameraMade = true;
-            var camera = new SceneObject("LabCamera");
-            camera.AddComponent<Camera>().FieldOfView = 60f;
-            camera.AddComponent<LabChaseCamera>().Target = Run.Car.CachedTransform;
+            else if (Run.IsReady)
+                Run.ShowCamera();
         }
     }
 

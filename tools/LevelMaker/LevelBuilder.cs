@@ -22,6 +22,7 @@ public static class LevelBuilder
             Obstacles(level["obstacles"]),
             Scenery(level["scenery"]),
             Sun(level["sun"]),
+            Cameras(level["cameras"]),
         };
         return new JsonTree().Add("assemblies", new List<object> { "Game" }).Add("objects", objects);
     }
@@ -203,6 +204,32 @@ public static class LevelBuilder
             children.Add(Object($"Block{index++:00}", position: block.Vector("position"),
                 components: [Box(block.Vector("size"), block.Text("color"))]));
         return Object("Scenery", children: children);
+    }
+
+    /// <summary>The scene's own shot: the acceleration-ramp camera, following the car at an offset, with the point where its field of view starts to widen.</summary>
+    private static JsonTree Cameras(LevelFile cameras)
+    {
+        var ramp = cameras["ramp"];
+        var config = new JsonTree()
+            .Add("cameraType", "AccelerationRamp")
+            .Add("virtualCamera", Reference("SceneVirtualCameras/AccelerationRampCamera"))
+            .Add("blendInDuration", ramp.Num("blend"))
+            .Add("blendStyle", ramp.Text("blendStyle"))
+            .Add("maxFov", ramp.Num("maxFov"))
+            .Add("minFov", ramp.Num("minFov"))
+            .Add("fovChangeSpeed", ramp.Num("fovChangeSpeed"))
+            .Add("fovStartChangePoint", Reference("SceneVirtualCameras/FovStartChangePoint"));
+        var lens = new JsonTree()
+            .Add("FollowOffset", List(ramp.Vector("offset")))
+            .Add("LookAtOffset", List(ramp.Vector("lookOffset")))
+            .Add("FieldOfView", ramp.Num("minFov"));
+        return Object("SceneVirtualCameras",
+            components: [Component("Game.GameCamera.SceneVirtualCameras", new JsonTree().Add("accelerationRampCamera", config))],
+            children:
+            [
+                Object("AccelerationRampCamera", components: [Component("Platform.VirtualCameras.VirtualCamera", lens)]),
+                Object("FovStartChangePoint", position: ramp.Vector("changePoint")),
+            ]);
     }
 
     private static JsonTree Sun(LevelFile sun) =>

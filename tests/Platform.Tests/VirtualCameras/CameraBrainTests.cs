@@ -110,6 +110,30 @@ public class CameraBrainTests : IDisposable
         Assert.Equal(new Vector3(0f, 10f, 90f), CameraPosition);
     }
 
+    [Fact]
+    public void A_blend_between_level_shots_keeps_the_horizon_level_and_a_rolled_shot_rolls_in_by_the_blend()
+    {
+        Shot("Low", new Vector3(-6f, 1f, -10f));
+        host.RunFrames(1);
+        brain.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 1f);
+        Shot("High", new Vector3(8f, 12f, -3f), priority: 20);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            host.RunFrames(1);
+            Assert.Equal(0f, camera.Transform.Right.Y, 4);
+        }
+
+        var rolled = new SceneObject("Rolled").AddComponent<VirtualCamera>();
+        rolled.Transform.Rotation = MathX.FromEulerDegrees(0f, 0f, 40f);
+        rolled.Priority = 30;
+        brain.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.Linear, 1f);
+        host.RunFrames(6);
+        var right = camera.Transform.Right;
+        var forward = camera.Transform.Forward;
+        var levelRight = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        Assert.Equal(20f, MathX.Angle(levelRight, right), 0);
+    }
+
     [Theory]
     [InlineData(CameraBlendStyle.Cut, 1f)]
     [InlineData(CameraBlendStyle.EaseInOut, 0f)]

@@ -12,26 +12,16 @@ namespace Game.Tests.Car.Lab;
 /// <summary>The lab's run drawn by the renderer in a window.</summary>
 public class CarLabWindowTests(ITestOutputHelper output)
 {
-    /// <summary>Starts the run once the framework objects have started, with a chase camera on the car.</summary>
+    /// <summary>Starts the run once the framework objects have started, seen through the level camera.</summary>
     private sealed class Bootstrap : Behaviour
     {
         public AssetStore? Store;
         public LabRun? Run;
-        private LabChaseCamera? chase;
 
         protected override void Update()
         {
             if (Run is null)
-            {
-                Run = LabRun.Attach(Store!, new LabOptions(), TouchScript.HoldUntilAfterLaunch(0.2f));
-                return;
-            }
-            if (!Run.IsReady || chase is not null)
-                return;
-            var camera = new SceneObject("LabCamera");
-            camera.AddComponent<Camera>().FieldOfView = 60f;
-            chase = camera.AddComponent<LabChaseCamera>();
-            chase.Target = Run.Car.CachedTransform;
+                Run = LabRun.Attach(Store!, new LabOptions { WithCamera = true }, TouchScript.HoldUntilAfterLaunch(0.2f));
         }
     }
 
