@@ -1,3 +1,4 @@
+using Platform.Content;
 using System.Numerics;
 using Platform.Engine;
 
@@ -42,6 +43,7 @@ public sealed class Camera : Behaviour
     private readonly List<ICanvasRenderer> canvases = new();
 
     /// <summary>Vertical field of view in degrees, above 0 and below 180.</summary>
+    [Serialized]
     public float FieldOfView
     {
         get => fieldOfView;
@@ -55,6 +57,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Distance of the near clipping plane in metres, above 0 and below the far plane.</summary>
+    [Serialized]
     public float NearClipPlane
     {
         get => nearClip;
@@ -68,6 +71,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Distance of the far clipping plane in metres, beyond the near plane.</summary>
+    [Serialized]
     public float FarClipPlane
     {
         get => farClip;
@@ -81,6 +85,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Draw order among cameras of one target: lower first.</summary>
+    [Serialized]
     public float Depth
     {
         get => depth;
@@ -107,11 +112,14 @@ public sealed class Camera : Behaviour
         }
     }
 
+    [Serialized]
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 
     /// <summary>The colour a solid-colour clear fills the viewport with.</summary>
+    [Serialized]
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 
+    [Serialized]
     public CameraRenderType RenderType { get; set; } = CameraRenderType.Base;
 
     /// <summary>Overlay cameras drawn over this base camera's picture, in order, right after it.</summary>
@@ -125,6 +133,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Layers drawn: bit n set draws objects on layer n.</summary>
+    [Serialized]
     public int CullingMask { get; set; } = ~0;
 
     /// <summary>Renderer features that add passes to this camera every frame.</summary>

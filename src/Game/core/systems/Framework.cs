@@ -30,6 +30,7 @@ public sealed class Framework : Behaviour, IContentChecked
     private static SceneComponent? sceneComponent;
     private static SoundComponent? soundComponent;
     private static EntityComponent? entityComponent;
+    private static UIComponent? uiComponent;
 
     private readonly HashSet<GameEntityLogic> lateUpdateEntities = new();
     private readonly HashSet<GameEntityLogic> fixedUpdateEntities = new();
@@ -56,6 +57,9 @@ public sealed class Framework : Behaviour, IContentChecked
 
     /// <summary>The game's <see cref="CustomEntityComponent"/>, typed as the framework's entity component.</summary>
     public static EntityComponent EntityComponent => Require(entityComponent);
+
+    /// <summary>The game's <see cref="Game.UI.CustomUIComponent"/>, typed as the framework's UI component.</summary>
+    public static UIComponent UiComponent => Require(uiComponent);
 
     /// <summary>True once the engine has reported that the application quits.</summary>
     public static bool IsApplicationQuitting => isApplicationQuitting;
@@ -126,6 +130,7 @@ public sealed class Framework : Behaviour, IContentChecked
         sceneComponent = Find<SceneComponent>();
         soundComponent = Find<SoundComponent>();
         entityComponent = Find<EntityComponent>();
+        uiComponent = Find<UIComponent>();
     }
 
     protected override void LateUpdate()
@@ -158,6 +163,7 @@ public sealed class Framework : Behaviour, IContentChecked
         sceneComponent = null;
         soundComponent = null;
         entityComponent = null;
+        uiComponent = null;
     }
 
     private void RunPass(HashSet<GameEntityLogic> entities, bool late, float elapseSeconds, float realElapseSeconds)

@@ -5,6 +5,8 @@ using Platform.Engine;
 using Platform.Framework;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.UI;
+using System.Numerics;
 
 namespace Game.Utility;
 
@@ -43,6 +45,22 @@ public static class CommonUtility
     {
         if (c is not null)
             c.Rect = Rect.Unit;
+    }
+
+    /// <summary>
+    /// Maps a world point seen by the game camera to a local point of <paramref name="rectTransform"/> seen by
+    /// the UI camera: viewport point, then the UI camera's screen point, then the rectangle's space. False for a
+    /// point behind the game camera (it would land mirrored) or when there is no UI camera.
+    /// </summary>
+    public static bool WorldPointToLocalPointInRectangle(RectTransform rectTransform, Vector3 worldPosition, out Vector2 localPoint)
+    {
+        var main = GameMainCamera.Current ?? throw new InvalidOperationException("场景中没有GameMainCamera");
+        localPoint = default;
+        var viewport = main.Camera!.WorldToViewportPoint(worldPosition);
+        if (viewport.Z <= 0f || UICamera.Current?.Camera is not { } ui)
+            return false;
+        var screen = ui.ViewportToScreenPoint(viewport);
+        return RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, new Vector2(screen.X, screen.Y), ui, out localPoint);
     }
 
     /// <summary>True when the safe area is not (about) the whole screen.</summary>

@@ -1,0 +1,26 @@
+using Platform.Framework;
+
+namespace Game.UI;
+
+/// <summary>An open request as it travels through the framework as the form's user data; pooled.</summary>
+public sealed class OpenFormData : IReference
+{
+    /// <summary>The caller's data for the form's open step.</summary>
+    public object? openUserData;
+
+    public int formType = -1;
+
+    /// <summary>Receives the opened form's logic; may be null.</summary>
+    public Action<GameUIFormLogic>? onComplete;
+
+    /// <summary>Called when the form could not be opened; may be null.</summary>
+    public Action? onFailure;
+
+    public void Clear()
+    {
+        openUserData = null;
+        formType = -1;
+        onComplete = null;
+        onFailure = null;
+    }
+}
