@@ -9,15 +9,17 @@ namespace RenderBench;
 
 /// <summary>
 /// Draws a field of lit boxes with the main light's shadows in the 540×960 window, uncapped, and prints
-/// frames per second at render scales 1, 0.75 and 0.5 with shadows on and off (HDR on).
-/// Usage: dotnet run -c Release --project bench/RenderBench [-- --boxes 100 --seconds 3 --shadow-resolution 2048]
+/// frames per second at render scales 1, 0.75 and 0.5 with shadows off, hard and soft (HDR on); then what
+/// an empty window costs at the capped frame rate.
+/// Usage: dotnet run -c Release --project bench/RenderBench [-- --boxes 100 --seconds 2 --rounds 3 --shadow-resolution 2048]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var boxes = ReadOption(args, "--boxes", 100);
-        var seconds = ReadOption(args, "--seconds", 3);
+        var seconds = ReadOption(args, "--seconds", 2);
+        var rounds = ReadOption(args, "--rounds", 3);
         var shadowResolution = ReadOption(args, "--shadow-resolution", 2048);
         if (Platform.Services.DisplayProbe.FindProblem() is { } problem)
         {
@@ -35,23 +37,55 @@ public static class Program
         }) { CapFrameRate = false };
         host.Open();
 
-        Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, soft shadows from a {shadowResolution}² map");
-        Console.WriteLine("| render scale | shadows | frames per second | ms per frame |");
-        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, {shadowResolution}² shadow map, {rounds} interleaved rounds of {seconds} s");
+        var settings = new List<(float Scale, string Shadows)>();
         foreach (var scale in new[] { 1f, 0.75f, 0.5f })
+            foreach (var shadows in new[] { "off", "hard", "soft" })
+                settings.Add((scale, shadows));
+        var fps = settings.Select(_ => new List<double>()).ToList();
+        for (var round = 0; round < rounds; round++)
         {
-            foreach (var shadows in new[] { true, false })
+            for (var i = 0; i < settings.Count; i++)
             {
+                var (scale, shadows) = settings[i];
                 RenderPipelineSettings.Active.RenderScale = scale;
-                RenderPipelineSettings.Active.MainLightShadows = shadows;
+                RenderPipelineSettings.Active.MainLightShadows = shadows != "off";
+                RenderPipelineSettings.Active.SoftShadows = shadows == "soft";
                 RenderPipelineSettings.Active.ShadowResolution = shadowResolution;
-                var fps = Measure(host, seconds);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {scale:0.00} | {(shadows ? "on" : "off")} | {fps:0.0} | {1000.0 / fps:0.00} |"));
+                fps[i].Add(Measure(host, seconds));
             }
         }
+        Console.WriteLine("| render scale | shadows | frames per second, median (min–max) | ms per frame, median |");
+        Console.WriteLine("|---|---|---|---|");
+        for (var i = 0; i < settings.Count; i++)
+        {
+            var sorted = fps[i].Order().ToList();
+            var median = sorted[sorted.Count / 2];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {settings[i].Scale:0.00} | {settings[i].Shadows} | {median:0.0} ({sorted[0]:0.0}–{sorted[^1]:0.0}) | {1000.0 / median:0.00} |"));
+        }
         host.Dispose();
+        RenderPipelineSettings.ResetActive();
+        MeasureEmptyWindow(dataFolder, seconds);
         Directory.Delete(dataFolder, recursive: true);
         return 0;
+    }
+
+    /// <summary>What a window with nothing to draw costs, as the game runs it: capped frame rate, and the share of a core the process keeps busy.</summary>
+    private static void MeasureEmptyWindow(string dataFolder, int seconds)
+    {
+        using var host = new DesktopHost(new HostOptions { StartScene = null, DataFolder = dataFolder });
+        host.Open();
+        for (var i = 0; i < 30; i++)
+            host.Step(1f / 60f);
+        var process = Process.GetCurrentProcess();
+        var busyBefore = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds && host.Step(1f / 60f))
+            frames++;
+        process.Refresh();
+        var cores = (process.TotalProcessorTime - busyBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window, frame rate capped: {frames / clock.Elapsed.TotalSeconds:0.0} frames per second, {cores:0.00} cores busy"));
     }
 
     private static double Measure(DesktopHost host, int seconds)

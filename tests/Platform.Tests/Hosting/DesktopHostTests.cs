@@ -77,4 +77,16 @@ public class DesktopHostTests
         Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), desktopScreen);
         Assert.Equal(headless.World!.Modules.Select(m => m.GetType()), desktopModules);
     }
+
+    [WindowFact]
+    public void The_desktop_frame_rate_is_capped_at_60_where_the_display_has_no_vertical_sync()
+    {
+        // A slow machine only makes the frames take longer; an uncapped loop runs 90 empty frames far faster than 1.5 s.
+        using var host = new DesktopHost(new HostOptions { StartScene = null, DataFolder = TempFolder.Create() });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        host.Run(maxFrames: 91);
+        var seconds = clock.Elapsed.TotalSeconds;
+
+        Assert.True(seconds > 1.3, $"90 frames took {seconds:0.000} s; at 60 frames per second they take 1.5 s");
+    }
 }
