@@ -106,9 +106,13 @@ public class CameraDirectorTests : IDisposable
             var at = $"{lab.Time:0.00} s ({lab.Camera.Switcher?.CurrentType})";
             Assert.True(view.Z > 0f && view.X is > 0.1f and < 0.9f && view.Y is > 0.1f and < 0.9f, $"the car left the frame at {at}: {view}");
             Assert.True(MathF.Abs(camera.Transform.Right.Y) < 1e-3f, $"the horizon tilted at {at}");
-            var blocked = Physics.Raycast(eye, Vector3.Normalize(car - eye), out var hit, Vector3.Distance(eye, car),
-                GameLayerMask.Default | GameLayerMask.Road, includeTriggers: false, ignoredBody: lab.Car.Rigidbody);
-            Assert.False(blocked, $"{(blocked ? hit.Collider?.Name : "")} stood between the camera and the car at {at}");
+            // The roof and the bottom of the wheels must both be in plain view.
+            foreach (var point in new[] { lab.Car.Rigidbody.Position + Vector3.UnitY * 1.5f, lab.Car.Rigidbody.Position + Vector3.UnitY * 0.2f })
+            {
+                var blocked = Physics.Raycast(eye, Vector3.Normalize(point - eye), out var hit, Vector3.Distance(eye, point),
+                    GameLayerMask.Default | GameLayerMask.Road, includeTriggers: false, ignoredBody: lab.Car.Rigidbody);
+                Assert.False(blocked, $"{(blocked ? hit.Collider?.Name : "")} stood between the camera and the car at {at}");
+            }
         }
         Assert.NotNull(lab.Result().StopTime);
         Assert.True(frames > 60 * 12, "the run was too short to say anything");
