@@ -65,6 +65,13 @@ public sealed class GameAudioSourceEntity
             audioSource.Stop();
     }
 
+    /// <summary>Plays at <paramref name="volume"/> from now on, or at the record's volume again when it has no value.</summary>
+    public void OverrideVolume(float? volume)
+    {
+        overrideVolume = volume;
+        audioSource.Volume = volume ?? soundProperty.Volume;
+    }
+
     // A volume tween whose target is the source, so the next play or stop finds and kills it.
     private void FadeTo(float volume, float seconds, Action? onComplete)
     {
@@ -79,12 +86,5 @@ public sealed class GameAudioSourceEntity
         audioSource.Clip = value.Clip;
         audioSource.Volume = value.Volume;
         audioSource.Loop = value.IsLoop;
-    }
-
-    /// <summary>Plays at <paramref name="volume"/> from now on, or at the record's volume again when it has no value.</summary>
-    public void OverrideVolume(float? volume)
-    {
-        overrideVolume = volume;
-        audioSource.Volume = volume ?? soundProperty.Volume;
     }
 }

@@ -157,6 +157,8 @@ public sealed class SoundSystem : SystemBase
         {
             entity = freeGameAudioSourceEntities[^1];
             freeGameAudioSourceEntities.RemoveAt(freeGameAudioSourceEntities.Count - 1);
+            // A volume override belonged to the source's last user; the new record plays at its own.
+            entity.OverrideVolume(null);
             entity.SoundProperty = soundProperty;
         }
         var source = entity.AudioSource;

@@ -129,13 +129,14 @@ public class SoundSystemTests
     }
 
     [Fact]
-    public void A_source_reused_while_its_release_still_fades_out_plays_on_at_its_new_volume()
+    public void A_source_reused_while_its_release_still_fades_out_plays_on_at_the_new_records_volume()
     {
         using var world = new SoundWorld();
         var sound = new SoundSystem();
         var fadingOut = SoundWorld.Record(SoundWorld.Clip("a", 5f), fadeOut: 1f);
         var next = SoundWorld.Record(SoundWorld.Clip("b", 5f), volume: 0.6f);
         var obtained = sound.ObtainAudioSource(fadingOut);
+        obtained.OverrideVolume(0.2f);
         obtained.Play();
         world.Host.RunFrames(1);
         sound.ReleaseObtainedAudioSource(obtained);
@@ -146,7 +147,7 @@ public class SoundSystemTests
 
         Assert.Equal(1, sound.SpawnedAudioSourceCount);
         Assert.True(obtained.AudioSource.IsPlaying);
-        Assert.Equal(0.6f, obtained.AudioSource.Volume, 3);
+        Assert.Equal((0.6f, 0.6f), (obtained.Volume, obtained.AudioSource.Volume));
     }
 
     [Fact]
