@@ -4,6 +4,7 @@ using Game.Car;
 using Game.Car.Wheels;
 using Game.Common;
 using Game.Entity;
+using Game.Level;
 using Game.GameEvent;
 using Game.GameSystem;
 using Game.GameVariant;
@@ -16,6 +17,7 @@ using Platform.Framework;
 using Platform.Hosting;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Tasks;
 using Platform.UI;
 using Table;
 
@@ -30,7 +32,6 @@ namespace CarLab;
 /// </summary>
 public sealed class LabRun : IDisposable
 {
-    private const string CarTemplate = "Entity/Car/Truck001.template.json";
     private const int GroundMask = GameLayerMask.Default | GameLayerMask.Road;
     private const int PointerId = 0;
     private static readonly Vector2 TouchPoint = new(540f, 1200f);
@@ -39,7 +40,7 @@ public sealed class LabRun : IDisposable
     private readonly TouchScript script;
     private readonly HeadlessHost? host;
     private readonly AssetStore store;
-    private readonly Task settingsLoad;
+    private Task? levelLoad;
     private readonly List<LabSample> samples = new();
     private readonly List<LabPhaseRecord> phaseLog = new();
     private readonly List<LabHit> hits = new();
@@ -49,13 +50,12 @@ public sealed class LabRun : IDisposable
     private readonly List<ContactPoint> contactScratch = new();
     private readonly Dictionary<string, float> effectStarts = new();
     private readonly bool[] stepDone;
-    private FrameworkEntity? carObject;
     private CarEntity? car;
     private SceneParameters? parameters;
     private Transform?[] partOriginParents = Array.Empty<Transform?>();
     private bool watchingHits;
     private bool touching;
-    private float readyAt;
+    private double readyAt;
     private float? launchTime;
     private float? launchSpeed;
     private float? launchVelocity;
@@ -80,7 +80,7 @@ public sealed class LabRun : IDisposable
         : this(options ?? new LabOptions(), script ?? TouchScript.NoTouch, BootHeadless(options ?? new LabOptions()))
     {
         if (!Host.RunUntil(() => IsReady, 10f))
-            throw new InvalidOperationException("the lab's settings did not load within 10 s of game time");
+            throw new InvalidOperationException("the lab's level did not load within 10 s of game time");
     }
 
     private LabRun(LabOptions options, TouchScript script, (HeadlessHost? Host, AssetStore Store) world)
@@ -91,7 +91,6 @@ public sealed class LabRun : IDisposable
         store = world.Store;
         stepDone = new bool[script.Steps.Count];
         ReadTablesAndSave();
-        settingsLoad = SettingUtility.LoadSettingsAsync();
         SubscribeRunEvents();
         new SceneObject("LabDriver").AddComponent<LabDriver>().Run = this;
     }
@@ -104,19 +103,33 @@ public sealed class LabRun : IDisposable
     public static LabRun Attach(AssetStore store, LabOptions? options = null, TouchScript? script = null)
         => new(options ?? new LabOptions(), script ?? TouchScript.NoTouch, (null, store));
 
-    /// <summary>Makes the framework objects the car needs: the event and resource components, the framework, the systems' owner and the update caller.</summary>
+    /// <summary>
+    /// Makes the framework objects a level needs, as the start scene holds them: the event, resource, scene and
+    /// entity components (with the entity groups), the framework, the systems' owner and the update caller.
+    /// </summary>
     public static void BuildFramework()
     {
         var root = new SceneObject("GameFramework");
         var events = new SceneObject("Event");
         events.Transform.SetParent(root.Transform);
         events.AddComponent<EventComponent>();
-        var resources = new SceneObject("Resource");
-        resources.Transform.SetParent(root.Transform);
-        resources.AddComponent<ResourceComponent>();
+        Part<ResourceComponent>(root, "Resource");
+        Part<SceneComponent>(root, "Scene");
+        var entities = Part<CustomEntityComponent>(root, "Entity");
+        // The entity groups as start-up makes them.
+        entities.AddEntityGroup(EntityGroupName.Car, 10f, 5, 60f, 0);
+        entities.AddEntityGroup(EntityGroupName.Camera, 10f, 1, 60f, 0);
+        entities.AddEntityGroup(EntityGroupName.EndFlag, 10f, 1, 60f, 0);
         new SceneObject("Framework").AddComponent<Framework>();
         new SceneObject("SystemEntry").AddComponent<SystemEntry>();
         new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
+    }
+
+    private static T Part<T>(SceneObject root, string name) where T : Behaviour, new()
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(root.Transform);
+        return child.AddComponent<T>();
     }
 
     private static (HeadlessHost?, AssetStore) BootHeadless(LabOptions options)
@@ -157,7 +170,7 @@ public sealed class LabRun : IDisposable
     public LabPhase Phase { get; private set; }
 
     /// <summary>Game seconds since the car was shown.</summary>
-    public float Time => (float)Platform.Engine.Time.TimeSinceStart - readyAt;
+    public float Time => (float)(Platform.Engine.Time.TimeSinceStart - readyAt);
 
     /// <summary>The headless host of a run made by the constructor.</summary>
     public HeadlessHost Host => host ?? throw new InvalidOperationException("this run was attached to a world it does not drive");
@@ -227,10 +240,10 @@ public sealed class LabRun : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds; false when <paramref name="maxSeconds"/> of game time pass first.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 30f) => Host.RunUntil(condition, maxSeconds);
 
-    /// <summary>Hides the car as the level's unload does: every component is detached and the car goes back into its pool.</summary>
+    /// <summary>Hides the car as the level's unload does (it removes the level's car system): every component is detached and the car goes back into its pool.</summary>
     public void HideCar()
     {
-        carObject!.Hide(isShutdown: false, userData: null);
+        LevelCarSystem.Get()?.RemoveSelf();
         Observe();
     }
 
@@ -294,23 +307,24 @@ public sealed class LabRun : IDisposable
     {
         if (car is null)
         {
-            if (settingsLoad.IsCompleted)
-                Prepare();
-            return;
+            levelLoad ??= LoadLevelAsync();
+            if (!levelLoad.IsCompleted)
+                return;
+            Prepare();
         }
+        // The entity component has run the car's frame pass before this.
         frames++;
+        Observe();
         RunScript();
-        Observe();
-        carObject!.UpdateLogic(Platform.Engine.Time.DeltaTime, Platform.Engine.Time.UnscaledDeltaTime);
+        // The camera entity is the lab's own, so the lab runs its frame pass.
         Camera?.OnFrame();
-        Observe();
         SampleEffects();
     }
 
     /// <summary>One fixed step of telemetry, after the car's fixed pass and the wheels.</summary>
     internal void OnFixedStep()
     {
-        if (car is null)
+        if (car is null || !car.Available)
             return;
         Observe();
         var body = car.Rigidbody;
@@ -328,23 +342,28 @@ public sealed class LabRun : IDisposable
             touching, nitro is { IsNO2Jetting: true }, Sink()));
     }
 
-    /// <summary>The settings have loaded: the level scene, then the car at the spawn point with the load phase's components.</summary>
+    /// <summary>What start-up and the level load do: the settings, the level scene, then the car at the spawn point with the load phase's components.</summary>
+    private static async Task LoadLevelAsync()
+    {
+        await SettingUtility.LoadSettingsAsync();
+        _ = new ReportEventSystem();
+        await SceneLoadSystem.Get()!.LoadCurrentLevelSceneAsync();
+        await new LevelCarSystem().LoadAsync();
+    }
+
+    /// <summary>The level has loaded: the lab's recorder goes on the car and the run waits for the script.</summary>
     private void Prepare()
     {
-        if (settingsLoad.IsFaulted)
-            throw new InvalidOperationException("the lab could not load the settings", settingsLoad.Exception);
-        store.LoadScene("Scene/" + SceneName() + SceneDocument.SceneExtension);
+        if (levelLoad!.IsFaulted)
+            throw new InvalidOperationException("the lab could not load the level", levelLoad.Exception);
         parameters = CarSceneAnchors.Parameters();
-        carObject = ShowCar();
-        car = (CarEntity)carObject.Logic!;
-        car.Rigidbody.Position = SpawnPoint.Position;
-        car.Rigidbody.Rotation = SpawnPoint.Rotation;
+        car = LevelCarSystem.Get()!.CarEntity!;
+        car.SceneObject.AddComponent<LabRecorder>().Run = this;
         SpawnPosition = SpawnPoint.Position;
         partOriginParents = new Transform?[car.DroppablePartsObjects.Count];
         for (var i = 0; i < partOriginParents.Length; i++)
             partOriginParents[i] = car.DroppablePartsObjects[i].Transform.Parent;
-        readyAt = (float)Platform.Engine.Time.TimeSinceStart;
-        EnterLoadPhase();
+        readyAt = Platform.Engine.Time.TimeSinceStart;
         // Subscribed after the car's input, as the play node is: the touch that starts the run is already held
         // when the engine arrives, and its press is reported by nobody.
         Framework.EventComponent.Subscribe(OnPlayerTouchDownEventArgs.UniqueId, OnScriptTouchDown);
@@ -394,19 +413,6 @@ public sealed class LabRun : IDisposable
         else
             Framework.EventComponent.Fire(this, OnSkipLevelEventArgs.Create(distance.VirtualDistanceFromJumpPoint,
                 CarFinishArea.Contains(CarSceneAnchors.EndArea(), car.CachedTransform.Position), distance.DistanceProgress));
-    }
-
-    /// <summary>The load phase, as the level's car system gives it: the wheel views, ground handling, input and the start pin and plane.</summary>
-    private void EnterLoadPhase()
-    {
-        var c = car!;
-        c.AddComponent(new WheelSuspensionViewSync());
-        c.AddComponent(new CarWheelRotate());
-        c.AddComponent(new WheelBottomOutHandle());
-        c.AddComponent(new CarWheelFriction());
-        c.AddComponent(new CarPlayerInput());
-        c.AddComponent(new CarFixedAtStart());
-        c.AddComponent(new CarPoseFixedBeforeCollideDead());
     }
 
     /// <summary>The run's start, as the play node gives it on the first touch: the pin goes, the ramp components and the effects come.</summary>
@@ -521,6 +527,9 @@ public sealed class LabRun : IDisposable
             if (e is not OnCarStopOnGroundEventArgs stop)
                 return;
             stopEventCount++;
+            if (stopTime is null)
+                // The evaluation shows the end flag beside the stopped car as soon as it takes over.
+                LevelCarSystem.Get()?.ShowEndFlagAndFx(stop.StopInFinishArea).Forget();
             stopTime ??= Time;
             stopDistance = stop.VirtualDistanceFromJumpPoint;
             stopProgress = stop.DistanceProgress;
@@ -608,24 +617,17 @@ public sealed class LabRun : IDisposable
         RaceRewardTable.Parse(store.ReadBytes("Table/RaceReward.bytes"));
         _ = new GameVariantSystem(null);
         var data = new GameDataSystem();
+        _ = new SceneSystem();
+        _ = new EntitySystem();
         _ = new SceneElementSystem();
-        _ = new ReportEventSystem();
+        _ = new LevelContentSettingSystem();
+        _ = new SceneLoadSystem();
         for (var level = 1; level < options.LevelNumber; level++)
             data.IncreaseLevel();
         for (var level = 1; level < options.EngineLevel; level++)
             data.UpgradePlayerProperty(PlayerUpgradePropertyType.Engine);
         for (var level = 1; level < options.BoostLevel; level++)
             data.UpgradePlayerProperty(PlayerUpgradePropertyType.Boost);
-    }
-
-    private FrameworkEntity ShowCar()
-    {
-        var obj = store.Instantiate(CarTemplate);
-        var entity = obj.AddComponent<FrameworkEntity>();
-        entity.Init(1, "Car/Truck001", typeof(CarEntity), isNewInstance: true, userData: null);
-        entity.Show(null);
-        obj.AddComponent<LabRecorder>().Run = this;
-        return entity;
     }
 
     /// <summary>Runs the lab's per-frame work after the game's own objects.</summary>

@@ -10,10 +10,11 @@ namespace Game.Tests.Car.Lab;
 /// <summary>The car's effects in scripted runs: each plays while its condition holds and stops when it ends.</summary>
 public class CarEffectTests
 {
-    // In the first frame of the run the engine has not run its first fixed step, so it does not count as
-    // working yet and the brake smoke may puff for that one frame; such one-frame spans are left out.
+    // Until the engine has run its first fixed step of the run (a frame of 1/60 s may hold none of the
+    // 0.02 s steps) it does not count as working, and the brake smoke may puff for a frame or two; such
+    // short spans are left out.
     private static List<LabEffectSpan> Spans(LabResult result, string effect)
-        => result.EffectSpans.Where(s => s.Effect == effect && !(s.End - s.Start < 0.02f)).ToList();
+        => result.EffectSpans.Where(s => s.Effect == effect && !(s.End - s.Start < 0.05f)).ToList();
 
     private static bool During(List<LabEffectSpan> spans, float time, float slack = 0.05f)
         => spans.Any(s => time >= s.Start - slack && time <= (s.End ?? float.PositiveInfinity) + slack);
