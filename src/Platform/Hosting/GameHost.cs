@@ -109,7 +109,13 @@ public abstract class GameHost : IDisposable
                 world.GetModule<PointerInput>()?.ReleaseAllOnNextPoll();
             world.BroadcastFocus(hasFocus);
         }
+        // The game may be ended without another word once it is in the background.
+        if (!hasFocus)
+            FlushAnalytics();
     }
+
+    /// <summary>Writes every analytics line still in memory to the file now.</summary>
+    public void FlushAnalytics() => analyticsFile?.Flush();
 
     /// <summary>Ends the game as closing the window does: a focus-loss notice first (so data is saved), then the quit notice.</summary>
     public void Quit()

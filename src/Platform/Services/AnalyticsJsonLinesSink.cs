@@ -9,7 +9,11 @@ namespace Platform.Services;
 /// <summary>
 /// Appends each analytics call to a file as one JSON object per line: a sequence number from 1, the UTC
 /// time, the SDK, the call, the event name, the parameters in the order given and, for social events, the
-/// value to sum. A write that fails is logged once and the file is then left alone for the rest of the run.
+/// value to sum. A call is only formatted into memory on the game thread; a writer thread of the sink's own
+/// appends what is pending every <see cref="FlushInterval"/> (sooner when much is waiting), so the frame
+/// never waits on the disk. <see cref="Flush"/> writes everything now (the host calls it on focus loss, and
+/// disposing does too), so no line is lost and a reader after a flush sees every call in order. A write
+/// that fails is logged once, on the game thread, and the file is then left alone for the rest of the run.
 /// </summary>
 public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
 {
@@ -26,19 +30,39 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
         Indented = false,
     };
 
+    /// <summary>Pending bytes past which the writer is woken before its interval is up.</summary>
+    private const int EagerWriteBytes = 64 * 1024;
+
     private readonly Func<DateTime> utcNow;
     private readonly MemoryStream buffer = new();
     private readonly Utf8JsonWriter writer;
+    private readonly object pendingGate = new();
+    private readonly object fileGate = new();
+    private readonly AutoResetEvent wake = new(false);
+    private readonly Thread? background;
+    private MemoryStream pending = new();
+    private MemoryStream writing = new();
     private FileStream? file;
-    private bool failed;
+    private volatile bool failed;
+    private volatile bool stopping;
+    private Exception? unreportedFailure;
+    private bool disposed;
     private long sequence;
 
-    public AnalyticsJsonLinesSink(string path, Func<DateTime>? utcNow = null)
+    /// <summary>A sink writing to <paramref name="path"/>; with <paramref name="writeInBackground"/> off nothing reaches the file until <see cref="Flush"/>.</summary>
+    public AnalyticsJsonLinesSink(string path, Func<DateTime>? utcNow = null, bool writeInBackground = true)
     {
         Path = path;
         this.utcNow = utcNow ?? (static () => WallClock.UtcNow);
         writer = new Utf8JsonWriter(buffer, WriterOptions);
+        if (!writeInBackground)
+            return;
+        background = new Thread(WriteLoop) { IsBackground = true, Name = "analytics file writer" };
+        background.Start();
     }
+
+    /// <summary>How long a line may wait in memory before the writer thread appends it.</summary>
+    public static TimeSpan FlushInterval { get; } = TimeSpan.FromSeconds(1);
 
     /// <summary>The file the calls go to.</summary>
     public string Path { get; }
@@ -48,21 +72,28 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
 
     public void Receive(AnalyticsCall call)
     {
-        if (failed)
+        ReportFailure();
+        if (failed || disposed)
             return;
-        try
+        FormatLine(call);
+        bool eager;
+        lock (pendingGate)
         {
-            WriteLine(call);
+            pending.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            eager = pending.Length >= EagerWriteBytes;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            failed = true;
-            Log.Exception(exception, $"writing analytics to {Path}; no further calls go to the file this run");
-            CloseFile();
-        }
+        if (eager)
+            wake.Set();
     }
 
-    private void WriteLine(AnalyticsCall call)
+    /// <summary>Appends every pending line to the file and flushes it to the disk, on the calling thread.</summary>
+    public void Flush()
+    {
+        WritePending();
+        ReportFailure();
+    }
+
+    private void FormatLine(AnalyticsCall call)
     {
         buffer.SetLength(0);
         writer.Reset(buffer);
@@ -89,10 +120,50 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
         writer.WriteEndObject();
         writer.Flush();
         buffer.WriteByte((byte)'\n');
+    }
 
-        var stream = file ??= OpenFile();
-        stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-        stream.Flush();
+    private void WriteLoop()
+    {
+        while (!stopping)
+        {
+            wake.WaitOne(FlushInterval);
+            WritePending();
+        }
+    }
+
+    /// <summary>Moves what is pending to the file; a failure is kept for the game thread to log.</summary>
+    private void WritePending()
+    {
+        lock (fileGate)
+        {
+            lock (pendingGate)
+                (pending, writing) = (writing, pending);
+            if (writing.Length == 0 || failed)
+            {
+                writing.SetLength(0);
+                return;
+            }
+            try
+            {
+                var stream = file ??= OpenFile();
+                stream.Write(writing.GetBuffer(), 0, (int)writing.Length);
+                stream.Flush();
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                failed = true;
+                Volatile.Write(ref unreportedFailure, exception);
+                CloseFile();
+            }
+            writing.SetLength(0);
+        }
+    }
+
+    /// <summary>Logs a write failure once, from the thread that calls into the sink (the game's).</summary>
+    private void ReportFailure()
+    {
+        if (Interlocked.Exchange(ref unreportedFailure, null) is { } exception)
+            Log.Exception(exception, $"writing analytics to {Path}; no further calls go to the file this run");
     }
 
     private FileStream OpenFile()
@@ -118,7 +189,16 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
 
     public void Dispose()
     {
-        CloseFile();
+        if (disposed)
+            return;
+        disposed = true;
+        stopping = true;
+        wake.Set();
+        background?.Join();
+        Flush();
+        lock (fileGate)
+            CloseFile();
+        wake.Dispose();
         writer.Dispose();
         buffer.Dispose();
     }

@@ -136,6 +136,7 @@ public class ReportEventSystemTests
         Assert.Contains(new KeyValuePair<string, string>(AttributionSdk.AppIdParameter, Application.Identifier), calls[0].Parameters);
         world.Host.RunFrames(1);
         Assert.True(SocialSdk.IsInitialized);
+        world.Host.FlushAnalytics();
         var file = File.ReadAllText(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath));
         Assert.Equal(3, file.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.DoesNotContain(key, file);
@@ -150,6 +151,7 @@ public class ReportEventSystemTests
         var report = new ReportEventSystem();
         report.ReportPropertyUpgrade(10, 5, 2, "gold");
 
+        world.Host.FlushAnalytics();
         var lines = File.ReadAllLines(AnalyticsJsonLinesSink.PathIn(world.Folder));
         Assert.Equal(world.Calls.Count, lines.Length);
         for (var i = 0; i < lines.Length; i++)

@@ -56,6 +56,7 @@ public class AnalyticsStandInTests
         if (!string.IsNullOrEmpty(key))
         {
             Assert.DoesNotContain(init.Parameters, p => p.Value.Contains(key));
+            host.FlushAnalytics();
             Assert.DoesNotContain(key, File.ReadAllText(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath)));
         }
     }
@@ -69,6 +70,7 @@ public class AnalyticsStandInTests
         AttributionSdk.SendEvent("first", new OrderedDictionary<string, string> { ["z"] = "1", ["a"] = "2" });
         SocialSdk.LogAppEvent("second", null, new OrderedDictionary<string, object> { ["z"] = "1" });
 
+        host.FlushAnalytics();
         var path = Path.Combine(Application.PersistentDataPath, "analytics", "events.jsonl");
         var lines = File.ReadAllLines(path);
         Assert.Equal(3, lines.Length);
@@ -99,6 +101,7 @@ public class AnalyticsStandInTests
     {
         using var host = EmptyHost.Boot();
         AttributionSdk.SendEvent(text, new Dictionary<string, string> { [text] = text });
+        host.FlushAnalytics();
 
         var line = Assert.Single(File.ReadAllLines(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath)));
         var root = JsonDocument.Parse(line).RootElement;
@@ -133,7 +136,9 @@ public class AnalyticsStandInTests
         AnalyticsOutput.Connect(file, recorder);
 
         AttributionSdk.Start();
+        file.Flush();
         AttributionSdk.Start();
+        file.Flush();
 
         Assert.Equal(2, recorder.Calls.Count);
         Assert.Single(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("writing analytics"));
