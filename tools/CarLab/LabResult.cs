@@ -37,6 +37,8 @@ public sealed class LabResult
     public bool StopInFinishArea { get; init; }
     public int StopEventCount { get; init; }
     public float? SkipTime { get; init; }
+    /// <summary>When the finger last came up, game seconds, or null when it never did.</summary>
+    public float? LastReleaseTime { get; init; }
     /// <summary>How many times the nitro reported that it ran out, and when it first did.</summary>
     public int No2SpentOutCount { get; init; }
     public float? No2SpentOutTime { get; init; }
@@ -59,6 +61,18 @@ public sealed class LabResult
     public float MaxSink => Samples.Count == 0 ? 0f : Samples.Max(s => s.Sink);
 
     public bool AllFinite => Samples.All(s => s.IsFinite);
+
+    /// <summary>From when on the standstill pin held the car to the end of the run, or null when it did not at the end.</summary>
+    public float? PinnedSince
+    {
+        get
+        {
+            float? since = null;
+            foreach (var s in Samples)
+                since = s.Pinned ? since ?? s.Time : null;
+            return since;
+        }
+    }
 
     /// <summary>The run as a person reads it: level, script, the launch, the distances, rewards, tricks and parts.</summary>
     public string Report()

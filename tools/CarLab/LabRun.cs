@@ -68,6 +68,7 @@ public sealed class LabRun : IDisposable
     private bool stopInFinishArea;
     private int stopEventCount;
     private float? skipTime;
+    private float? lastReleaseTime;
     private int no2SpentOutCount;
     private float? no2SpentOutTime;
     private int frames;
@@ -282,6 +283,7 @@ public sealed class LabRun : IDisposable
             StopInFinishArea = stopInFinishArea,
             StopEventCount = stopEventCount,
             SkipTime = skipTime,
+            LastReleaseTime = lastReleaseTime,
             No2SpentOutCount = no2SpentOutCount,
             No2SpentOutTime = no2SpentOutTime,
             SimulatedSeconds = Time,
@@ -338,8 +340,9 @@ public sealed class LabRun : IDisposable
             if (wheels[i].IsGrounded)
                 grounded |= 1 << i;
         var nitro = car.GetComponent<CarNO2Engine>(CarNO2Engine.UniqueId);
+        var friction = car.GetComponent<CarWheelFriction>(CarWheelFriction.UniqueId);
         samples.Add(new LabSample(Time, Phase, body.Position, body.Velocity, body.AngularVelocity, body.Rotation, grounded,
-            touching, nitro is { IsNO2Jetting: true }, Sink()));
+            touching, nitro is { IsNO2Jetting: true }, Sink(), friction?.FixedPosition is not null));
     }
 
     /// <summary>What start-up and the level load do: the settings, the level scene, then the car at the spawn point with the load phase's components.</summary>
@@ -395,6 +398,7 @@ public sealed class LabRun : IDisposable
                 case TouchAction.Up:
                     Framework.EventComponent.Fire(this, OnPlayerTouchUpEventArgs.Create(new PointerEventData(PointerId, TouchPoint, TouchPoint)));
                     touching = false;
+                    lastReleaseTime = Time;
                     break;
                 case TouchAction.Skip:
                     Skip();

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CarLab;
 
-/// <summary>One fixed step of telemetry.</summary>
+/// <summary>One fixed step of telemetry; <see cref="Pinned"/>: the standstill pin holds the car.</summary>
 public readonly record struct LabSample(
     float Time,
     LabPhase Phase,
@@ -13,7 +13,8 @@ public readonly record struct LabSample(
     int GroundedWheels,
     bool Touching,
     bool Jetting,
-    float Sink)
+    float Sink,
+    bool Pinned)
 {
     public float Speed => Velocity.Length();
 

@@ -25,6 +25,32 @@ public sealed class TouchScript
     public static TouchScript HoldUntilAfterLaunch(float pressAt = 0.5f, float afterLaunch = 2f)
         => new(new[] { new TouchStep(TouchAction.Down, pressAt, false), new TouchStep(TouchAction.Up, afterLaunch, true) });
 
+    /// <summary>
+    /// One to three presses at random, each released at a set time (short ones leave the car on the ramp, long
+    /// ones reach the jump), the last one sometimes held until a time after the launch instead.
+    /// </summary>
+    public static TouchScript Random(Random random)
+    {
+        var steps = new List<TouchStep>();
+        var count = random.Next(1, 4);
+        var time = Between(random, 0.2f, 2f);
+        for (var i = 0; i < count; i++)
+        {
+            steps.Add(new TouchStep(TouchAction.Down, time, false));
+            if (i == count - 1 && random.NextDouble() < 0.3)
+            {
+                steps.Add(new TouchStep(TouchAction.Up, Between(random, 0f, 6f), true));
+                break;
+            }
+            time += Between(random, 0.1f, 12f);
+            steps.Add(new TouchStep(TouchAction.Up, time, false));
+            time += Between(random, 0.2f, 3f);
+        }
+        return new TouchScript(steps.ToArray());
+    }
+
+    private static float Between(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+
     /// <summary>Reads the text form; a step that cannot be read is refused with its text.</summary>
     public static TouchScript Parse(string text)
     {

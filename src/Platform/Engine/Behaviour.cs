@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Platform.Engine;
 
@@ -9,6 +11,8 @@ namespace Platform.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    private static readonly ConcurrentDictionary<Type, int> OrdersByType = new();
+
     private bool enabled = true;
 
     internal bool HasAwoken;
@@ -16,9 +20,13 @@ public abstract class Behaviour : Component
     internal bool IsEnabledInWorld;
     internal readonly long CreationIndex;
 
+    /// <summary>The type's <see cref="ExecutionOrderAttribute"/> order, 0 without one.</summary>
+    internal readonly int ExecutionOrder;
+
     protected Behaviour()
     {
         CreationIndex = World.NextCreationIndex();
+        ExecutionOrder = OrdersByType.GetOrAdd(GetType(), static type => type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0);
     }
 
     /// <summary>Whether the behaviour's callbacks run. Turning it off runs disable; routines keep running.</summary>

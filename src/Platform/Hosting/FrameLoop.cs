@@ -77,7 +77,8 @@ public sealed class FrameLoop
     }
 
     /// <summary>
-    /// Calls <paramref name="callback"/> on each behaviour that runs now, in creation order; behaviours added
+    /// Calls <paramref name="callback"/> on each behaviour that runs now, by execution order and within one
+    /// order in creation order; behaviours added
     /// during the pass wait for the next one. With <paramref name="startFirst"/> a behaviour's start runs
     /// before its first callback; without it, a behaviour that has not started is skipped.
     /// </summary>
@@ -112,8 +113,32 @@ public sealed class FrameLoop
     {
         pass.Clear();
         var all = world.Behaviours;
+        var ordered = true;
         for (var i = 0; i < all.Count; i++)
-            pass.Add(all[i]);
+        {
+            var behaviour = all[i];
+            if (pass.Count > 0 && pass[^1].ExecutionOrder > behaviour.ExecutionOrder)
+                ordered = false;
+            pass.Add(behaviour);
+        }
+        if (!ordered)
+            SortByExecutionOrder();
+    }
+
+    /// <summary>A stable insertion sort: few behaviours carry an order, so few move, and nothing is allocated.</summary>
+    private void SortByExecutionOrder()
+    {
+        for (var i = 1; i < pass.Count; i++)
+        {
+            var behaviour = pass[i];
+            var j = i - 1;
+            while (j >= 0 && pass[j].ExecutionOrder > behaviour.ExecutionOrder)
+            {
+                pass[j + 1] = pass[j];
+                j--;
+            }
+            pass[j + 1] = behaviour;
+        }
     }
 
     private static void Guard(EngineModule module, Action<EngineModule> call, string phase)

@@ -78,6 +78,11 @@ public class CarCollideDropTests
     public void When_the_handler_goes_every_dropped_part_is_back_at_its_recorded_pose_without_a_body()
     {
         using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
+        // Several parts from every hard hit, wherever on the car, so that more than one has to find its way back.
+        var broken = run.Car.CarSetting.BrokenParameters;
+        CarSettingTests.Set(broken, "dropPartMinCountByCollide", 3);
+        CarSettingTests.Set(broken, "dropPartMaxCountByCollide", 3);
+        CarSettingTests.Set(broken, "dropPartMaxDistanceToCollisionCenter", 10f);
         var mounted = MountedPoses(run.Car);
         var result = run.RunToEnd();
         var dropped = result.DroppedParts.ToList();

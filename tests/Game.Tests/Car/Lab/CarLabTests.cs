@@ -62,6 +62,28 @@ public class CarLabTests
         Assert.Equal(15, end.GroundedWheels);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1.5f)]
+    [InlineData(3.5f)]
+    [InlineData(5.5f)]
+    [InlineData(7.5f)]
+    public void A_car_released_on_the_ramp_comes_to_rest_and_stays_pinned_within_a_few_seconds(float holdSeconds)
+    {
+        var up = 0.5f + holdSeconds;
+        var script = TouchScript.Parse(FormattableString.Invariant($"down@0.5,up@{up}"));
+        var result = Run(new LabOptions { MaxSeconds = up + 8f }, script);
+
+        Assert.Empty(result.Errors);
+        Assert.Null(result.LaunchTime);
+        Assert.NotNull(result.PinnedSince);
+        Assert.True(result.PinnedSince <= up + 4f, $"pinned {result.PinnedSince - up} s after the release");
+        // Held where it came to rest, to rounding (the pin keeps the pivot while the body settles its pitch).
+        var pinned = result.Samples.First(s => s.Time >= result.PinnedSince).Position;
+        Assert.All(result.Samples.Where(s => s.Time >= result.PinnedSince), s => Assert.True(Vector3.Distance(pinned, s.Position) < 1e-3f, $"moved to {s.Position} at {s.Time} s"));
+        Assert.True(result.SimulatedSeconds - result.PinnedSince >= 3f, "too little time left to see the pin hold");
+    }
+
     [Fact]
     public void Holding_through_the_flight_burns_a_small_tank_dry_once_and_the_nitro_leaves_the_car()
     {

@@ -8,8 +8,10 @@ namespace Game.Car.Wheels;
 /// <summary>
 /// One ray-cast wheel on its own object under the car. Every fixed step it casts a fan of rays through the
 /// wheel's vertical circle, averages the hits into a ground point and normal, updates its spring, and pushes
-/// the car's body away from the ground along that normal at the spring's mount.
+/// the car's body away from the ground along that normal at the spring's mount. Its step runs before the
+/// framework's entity fixed pass, so the car's components read this step's wheels.
 /// </summary>
+[ExecutionOrder(-100)]
 public sealed class WheelController : Behaviour
 {
     /// <summary>Receives the suspension force in place of the body.</summary>

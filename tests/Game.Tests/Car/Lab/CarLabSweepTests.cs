@@ -1,0 +1,103 @@
+using System.Globalization;
+using CarLab;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Car.Lab;
+
+/// <summary>
+/// Runs on both levels with random touch scripts: a car that leaves the ramp ends with a stop, a car left on
+/// the ramp comes to rest and is pinned, and no run logs an error. A launch too weak to carry the car into the
+/// crash zone (it stays on the lip or comes down short of the zone's start) can never land by the phase rules;
+/// such runs are listed apart, as a matter of the level's crash-zone placement. RAMPRIDER_LAB_SWEEP_RUNS sets
+/// the number of runs per level (default 20) for a longer sweep.
+/// </summary>
+public class CarLabSweepTests(ITestOutputHelper output)
+{
+    /// <summary>How long after the last release a car left on the ramp may take to be pinned, seconds.</summary>
+    private const float SettleSeconds = 5f;
+
+    /// <summary>How long it must then stay pinned, seconds.</summary>
+    private const float StaySeconds = 3f;
+
+    private static int RunsPerLevel
+        => int.TryParse(Environment.GetEnvironmentVariable("RAMPRIDER_LAB_SWEEP_RUNS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0
+            ? runs
+            : 20;
+
+    [Theory]
+    [InlineData(1, 101)]
+    [InlineData(2, 202)]
+    public void Random_touch_scripts_end_in_a_stop_off_the_ramp_or_a_pinned_car_on_it(int level, int seed)
+    {
+        var random = new Random(seed);
+        var failures = new List<string>();
+        var shortOfTheZone = new List<string>();
+        int launched = 0, leftOnRamp = 0;
+        var settle = new List<float>();
+        for (var i = 0; i < RunsPerLevel; i++)
+        {
+            var script = TouchScript.Random(random);
+            var lastUp = 0f;
+            foreach (var step in script.Steps)
+                if (!step.AfterLaunch)
+                    lastUp = MathF.Max(lastUp, step.Seconds);
+            var options = new LabOptions
+            {
+                LevelNumber = level,
+                MaxSeconds = MathF.Max(40f, lastUp + SettleSeconds + StaySeconds + 1f),
+                SecondsAfterStop = 0.5f,
+            };
+            using var run = new LabRun(options, script);
+            var result = run.RunToEnd();
+            if (FellShortOfTheCrashZone(result, run.CollideDetectStartZ))
+            {
+                shortOfTheZone.Add($"run {i} ({script}): {result}");
+                continue;
+            }
+            var problem = Judge(result);
+            if (result.LaunchTime is null)
+            {
+                leftOnRamp++;
+                if (result.PinnedSince is { } since)
+                    settle.Add(since - (result.LastReleaseTime ?? 0f));
+            }
+            else
+            {
+                launched++;
+            }
+            if (problem is not null)
+                failures.Add($"run {i} ({script}): {problem}; {result}");
+        }
+        settle.Sort();
+        output.WriteLine($"level {level}: {RunsPerLevel} runs, {launched} launched, {leftOnRamp} left on the ramp"
+            + (settle.Count > 0 ? $", pinned {settle[settle.Count / 2]:0.00} s (median) and at most {settle[^1]:0.00} s after the last release" : "")
+            + $", {shortOfTheZone.Count} launched too weakly to reach the crash zone");
+        foreach (var run in shortOfTheZone)
+            output.WriteLine("short of the crash zone: " + run);
+        foreach (var failure in failures)
+            output.WriteLine(failure);
+        Assert.True(launched > 0 && leftOnRamp > 0, $"the scripts should cover both outcomes: {launched} launched, {leftOnRamp} left on the ramp");
+        Assert.Empty(failures);
+    }
+
+    /// <summary>Launched, never landed, and at the end still before the crash zone, where no rule can land it.</summary>
+    private static bool FellShortOfTheCrashZone(LabResult result, float crashZoneStartZ)
+        => result.LaunchTime is not null && result.LandTime is null && result.Samples.Count > 0
+            && result.Samples[^1].Position.Z < crashZoneStartZ;
+
+    private static string? Judge(LabResult result)
+    {
+        if (result.Errors.Count > 0)
+            return "logged " + result.Errors[0];
+        if (!result.AllFinite)
+            return "a value went non-finite";
+        if (result.LaunchTime is not null)
+            return result.FinalPhase == LabPhase.Stopped ? null : $"left the ramp but never stopped (phase {result.FinalPhase})";
+        var released = result.LastReleaseTime ?? 0f;
+        if (result.PinnedSince is not { } since)
+            return "left on the ramp but not pinned at the end";
+        if (since > released + SettleSeconds)
+            return $"pinned only {since - released:0.00} s after the release";
+        return null;
+    }
+}
