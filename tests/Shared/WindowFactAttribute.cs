@@ -1,15 +1,17 @@
+using Platform.Services;
+
 namespace RampRider.Tests.Support;
 
 /// <summary>A test that needs a display (a desktop session or a virtual one); skipped with the reason where there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
+    private static readonly string? Problem = DisplayProbe.FindProblem();
+
     public WindowFactAttribute()
     {
-        if (!HasDisplay)
-            Skip = "needs a display: set DISPLAY, e.g. run under xvfb-run";
+        if (Problem is not null)
+            Skip = $"needs a display ({Problem}): run under xvfb-run -a";
     }
 
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay => Problem is null;
 }
