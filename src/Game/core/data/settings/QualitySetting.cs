@@ -18,6 +18,17 @@ public sealed class QualitySetting
     [Serialized]
     public float QualityDegradeCheckTimeThreshold { get; private set; } = 8f;
 
+    public QualitySetting()
+    {
+    }
+
+    /// <summary>A record with the given levels and threshold (tests and tools; the game reads the asset).</summary>
+    internal QualitySetting(List<QualityConfig> configs, float qualityDegradeCheckTimeThreshold)
+    {
+        Configs = configs;
+        QualityDegradeCheckTimeThreshold = qualityDegradeCheckTimeThreshold;
+    }
+
     /// <summary>One quality level.</summary>
     public sealed class QualityConfig
     {

@@ -47,6 +47,9 @@ public static class SettingUtility
     /// <summary>Puts a game settings record in place without a load, for tools and tests that run without the resource component.</summary>
     internal static void UseGameSetting(GameSetting? setting) => GameSetting = setting;
 
+    /// <summary>Stands in a quality record for the loaded one (tests of the quality service).</summary>
+    internal static void UseQualitySetting(QualitySetting? setting) => QualitySetting = setting;
+
     /// <summary>Forgets the loaded records (a new world's start-up loads them again).</summary>
     internal static void Clear()
     {
