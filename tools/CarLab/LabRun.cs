@@ -432,6 +432,7 @@ public sealed class LabRun : IDisposable
         c.AddComponent(new CarFxEffectRampSmoke());
         c.AddComponent(new CarFxEffectFlyingSmokeFire());
         c.AddComponent(new CarFxEffectBrakeSmoke());
+        c.AddComponent(new CarFxEffectSpeedLine());
         Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
     }
 

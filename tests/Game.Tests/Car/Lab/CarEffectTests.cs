@@ -40,6 +40,30 @@ public class CarEffectTests
         Assert.All(flame, s => Assert.True(s.Start >= result.LaunchTime));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Speed_lines_wait_for_the_ramp_cameras_change_point_and_end_with_the_landing(int level)
+    {
+        using var run = new LabRun(new LabOptions { LevelNumber = level }, TouchScript.HoldUntilAfterLaunch());
+        var changeZ = Game.GameCamera.SceneVirtualCameras.Current!.AccelerationRampCamera.FovStartChangePoint!.Position.Z;
+        var result = run.RunToEnd();
+
+        Assert.Empty(result.Errors);
+        // At the launch the new speed tracker reads 0 until its first frame pass, which the lines, running
+        // before it, see as a stop: the lines may break off for that one frame.
+        var spans = Spans(result, "speed lines");
+        Assert.InRange(spans.Count, 1, 2);
+        if (spans.Count == 2)
+            Assert.InRange(spans[1].Start - spans[0].End!.Value, 0f, 0.05f);
+        var lines = new LabEffectSpan("speed lines", spans[0].Start, spans[^1].End);
+        var before = result.Samples.Last(s => s.Time <= lines.Start - 0.02f);
+        Assert.True(before.Position.Z < changeZ + 0.5f, $"the lines began only at z {before.Position.Z}, past the change point at {changeZ}");
+        Assert.All(result.Samples.Where(s => s.Position.Z < changeZ - 0.5f), s => Assert.False(s.Time >= lines.Start, $"lines at z {s.Position.Z}"));
+        Assert.InRange(lines.End!.Value, result.LandTime!.Value - 0.05f, result.LandTime.Value + 0.05f);
+        Assert.DoesNotContain(result.PhaseLog[^1].Components, c => c == "CarFxEffectSpeedLine");
+    }
+
     [Fact]
     public void Lifting_the_finger_on_the_ramp_swaps_the_ramp_smoke_for_brake_smoke_until_the_finger_comes_back()
     {

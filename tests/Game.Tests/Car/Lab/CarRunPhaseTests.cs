@@ -19,7 +19,7 @@ public class CarRunPhaseTests
 
     private static readonly Transition Start = new("start", ["CarFixedAtStart"],
         ["CarEngine", "CarSuppressOnAccelerationRamp", "CarAccelerationRampRushOutDetector", "CarSpeedUpdaterAccelerationRamp",
-         "CarRaceRewardHandler", "CarFxEffectRampSmoke", "CarFxEffectFlyingSmokeFire", "CarFxEffectBrakeSmoke"]);
+         "CarRaceRewardHandler", "CarFxEffectRampSmoke", "CarFxEffectFlyingSmokeFire", "CarFxEffectBrakeSmoke", "CarFxEffectSpeedLine"]);
 
     private static readonly Transition Launch = new("launch",
         ["CarEngine", "CarSuppressOnAccelerationRamp", "CarSpeedUpdaterAccelerationRamp", "CarAccelerationRampRushOutDetector"],
@@ -33,6 +33,8 @@ public class CarRunPhaseTests
         ["CarStopDetector", "CarFreeStageMovementLimit"]);
 
     private static readonly Transition Landing = new("landing", ["CarFlyingBehaviourSwitcher"], []);
+
+    private static readonly Transition SpeedLineLeaves = new("the speed lines hear the landing", ["CarFxEffectSpeedLine"], []);
 
     private static readonly Transition Stop = new("stop", ["CarStopDetector"], []);
 
@@ -131,8 +133,8 @@ public class CarRunPhaseTests
         var result = run.RunToEnd();
 
         Assert.Empty(result.Errors);
-        var seen = MatchTable(result.PhaseLog, [Load, Start, Launch, BrakeSmokeLeaves, FreeMovement, Landing, Stop], NitroSpent);
-        Assert.Equal(["load", "start", "launch", "the brake smoke hears the launch", "free movement", "landing", "stop"], seen.Where(s => s != "nitro spent"));
+        var seen = MatchTable(result.PhaseLog, [Load, Start, Launch, BrakeSmokeLeaves, FreeMovement, Landing, SpeedLineLeaves, Stop], NitroSpent);
+        Assert.Equal(["load", "start", "launch", "the brake smoke hears the launch", "free movement", "landing", "the speed lines hear the landing", "stop"], seen.Where(s => s != "nitro spent"));
 
         Assert.Equal(FixedPassAtLoad, FirstIn(result, LabPhase.Load).FixedPass);
         Assert.Equal(FixedPassOnRamp, FirstIn(result, LabPhase.Start).FixedPass);
@@ -165,7 +167,7 @@ public class CarRunPhaseTests
         Assert.Equal(1, result.No2SpentOutCount);
         var spent = result.PhaseLog.First(p => !p.Components.Contains("CarNO2Engine") && p.Phase >= LabPhase.Flight);
         Assert.Equal(phase, spent.Phase);
-        var seen = MatchTable(result.PhaseLog, [Load, Start, Launch, BrakeSmokeLeaves, FreeMovement, Landing, Stop], NitroSpent);
+        var seen = MatchTable(result.PhaseLog, [Load, Start, Launch, BrakeSmokeLeaves, FreeMovement, Landing, SpeedLineLeaves, Stop], NitroSpent);
         Assert.Contains("nitro spent", seen);
         Assert.Equal(LabPhase.Stopped, result.FinalPhase);
     }
