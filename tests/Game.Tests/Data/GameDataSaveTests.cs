@@ -155,6 +155,20 @@ public class GameDataSaveTests
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_flushed_leaves_the_written_save_counted_as_written_with_a_warning()
+    {
+        using var world = new DataWorld(folder);
+        var data = new GameDataSystem(new UnsyncableFolder());
+
+        Assert.True(data.ClearSaveData());
+
+        Assert.Contains("\"dataVersion\": 1,", world.SavedJson());
+        Assert.Empty(world.Errors());
+        Assert.Contains(world.Host.Log, e => e.Level == Platform.Engine.LogLevel.Warning && e.Message.Contains("could not be flushed: no sync here"));
+        SystemEntry.RemoveSystem(data);
+    }
+
+    [Fact]
     public void A_save_with_members_reordered_unknown_or_missing_loads_them_and_mends_the_version()
     {
         DataWorld.WriteSave(folder, """
@@ -343,6 +357,12 @@ public class GameDataSaveTests
     private sealed class UnreadableDisk : SaveFileWriter
     {
         public override byte[] ReadAll(string path) => throw new IOException("bad sector");
+    }
+
+    /// <summary>A file system whose folders cannot be synced.</summary>
+    private sealed class UnsyncableFolder : SaveFileWriter
+    {
+        protected override void FlushFolder(string folder) => throw new IOException("no sync here");
     }
 
     /// <summary>Does the real steps and notes each one.</summary>

@@ -6,9 +6,18 @@ using Platform.Hosting;
 namespace Game.Tests.Flow;
 
 /// <summary>A start scene that still parses but names what cannot run fails its load with one message, before anything wakes.</summary>
-public class DamagedStartSceneTests
+public sealed class DamagedStartSceneTests : IDisposable
 {
     private const string StartScene = "Assets/Game/Scene/Start.scene.json";
+
+    private readonly string root = TempFolder.Create();
+    private readonly string dataFolder = TempFolder.Create();
+
+    public void Dispose()
+    {
+        Directory.Delete(root, recursive: true);
+        Directory.Delete(dataFolder, recursive: true);
+    }
 
     public static TheoryData<string, string, string> Damages => new()
     {
@@ -24,8 +33,8 @@ public class DamagedStartSceneTests
     [MemberData(nameof(Damages))]
     public void The_load_fails_naming_the_file_and_the_json_path(string damage, string jsonPath, string reason)
     {
-        var root = ContentWith(Damage(damage));
-        using var host = new HeadlessHost(new HostOptions { ContentRoot = root, DataFolder = TempFolder.Create(), DeviceId = "test-device" });
+        WriteStartScene(Damage(damage));
+        using var host = new HeadlessHost(new HostOptions { ContentRoot = root, DataFolder = dataFolder, DeviceId = "test-device" });
 
         var error = Assert.Throws<ContentException>(host.Boot);
 
@@ -64,12 +73,10 @@ public class DamagedStartSceneTests
         return scene.ToJsonString();
     }
 
-    private static string ContentWith(string startScene)
+    private void WriteStartScene(string startScene)
     {
-        var root = TempFolder.Create();
         var path = Path.Combine(root, StartScene);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, startScene);
-        return root;
     }
 }

@@ -15,9 +15,17 @@ public sealed class KeyedSettings
 }
 
 /// <summary>Files damaged on disk or by hand: each read fails with one message that names the file and the JSON path.</summary>
-public class DamagedContentTests
+public sealed class DamagedContentTests : IDisposable
 {
     private const string PastedKey = "K3Y-9f8e7d6c5b4a";
+
+    private readonly List<ContentFolder> folders = new();
+
+    public void Dispose()
+    {
+        foreach (var folder in folders)
+            Directory.Delete(folder.Root, recursive: true);
+    }
 
     // Bytes that are not UTF-8 (a stray continuation byte, a truncated sequence) and escapes of half a surrogate pair.
     public static TheoryData<byte[], string> BadText => new()
@@ -32,7 +40,7 @@ public class DamagedContentTests
     [MemberData(nameof(BadText))]
     public void Text_that_does_not_decode_is_refused_with_the_file_and_the_json_path(byte[] bytes, string jsonPath)
     {
-        var folder = ContentFolder.Empty();
+        var folder = NewFolder();
         folder.Write("Bad.asset", "");
         File.WriteAllBytes(Path.Combine(folder.AssetRoot, "Bad.asset"), bytes);
 
@@ -47,7 +55,7 @@ public class DamagedContentTests
     public void A_scene_whose_object_name_does_not_decode_leaves_no_object_behind()
     {
         using var host = EmptyHost.Boot();
-        var folder = ContentFolder.Empty();
+        var folder = NewFolder();
         File.WriteAllBytes(folder.Write("Scene/Bad.scene.json", ""), Utf8("""{ "objects": [ { "name": "Fine" }, { "name": "#" } ] }""", "#", [0xE2, 0x82]));
         var store = AssetStore.Install(host.World!, folder.Root);
 
@@ -62,7 +70,7 @@ public class DamagedContentTests
     {
         var huge = new string('x', 2_000_000);
         var digits = "1" + new string('0', 100_000);
-        var folder = ContentFolder.Empty();
+        var folder = NewFolder();
         folder.Write("Value.asset", $$"""{ "$type": "Platform.Tests.Content.ProbeSettings", "volume": "{{huge}}" }""");
         folder.Write("Name.asset", $$"""{ "$type": "Platform.Tests.Content.ProbeSettings", "{{huge}}": 1 }""");
         folder.Write("Number.asset", $$"""{ "$type": "Platform.Tests.Content.BaseSettings", "level": {{digits}} }""");
@@ -85,7 +93,7 @@ public class DamagedContentTests
     [Fact]
     public void A_record_that_holds_a_key_never_shows_what_its_file_holds()
     {
-        var folder = ContentFolder.Empty();
+        var folder = NewFolder();
         folder.Write("Interval.asset", $$"""{ "$type": "Platform.Tests.Content.KeyedSettings", "interval": "{{PastedKey}}" }""");
         folder.Write("Level.asset", $$"""{ "$type": "Platform.Tests.Content.KeyedSettings", "level": 1{{PastedKey.Length}}.5 }""");
         folder.Write("Member.asset", $$"""{ "$type": "Platform.Tests.Content.KeyedSettings", "{{PastedKey}}": "" }""");
@@ -136,9 +144,9 @@ public class DamagedContentTests
     public void A_start_scene_naming_what_cannot_run_fails_its_load_before_anything_wakes(string document, string jsonPath, string reason)
     {
         LaunchProbeProcedure.Calls.Clear();
-        var folder = ContentFolder.Empty();
+        var folder = NewFolder();
         folder.Write("Scene/Start.scene.json", document);
-        using var host = new HeadlessHost(new HostOptions { ContentRoot = folder.Root, DataFolder = TempFolder.Create(), DeviceId = "test-device" });
+        using var host = new HeadlessHost(new HostOptions { ContentRoot = folder.Root, DeviceId = "test-device" });
 
         var error = Assert.Throws<ContentException>(host.Boot);
 
@@ -151,14 +159,21 @@ public class DamagedContentTests
     public void A_well_formed_machine_still_loads_and_launches()
     {
         LaunchProbeProcedure.Calls.Clear();
-        var folder = ContentFolder.Empty();
+        var folder = NewFolder();
         folder.Write("Scene/Start.scene.json", Machine("""["Platform.Tests.Framework.LaunchProbeProcedure", "Platform.Tests.Framework.OtherProcedure"]""", "Platform.Tests.Framework.LaunchProbeProcedure"));
-        using var host = new HeadlessHost(new HostOptions { ContentRoot = folder.Root, DataFolder = TempFolder.Create(), DeviceId = "test-device" });
+        using var host = new HeadlessHost(new HostOptions { ContentRoot = folder.Root, DeviceId = "test-device" });
 
         host.Boot();
         host.RunFrames(1);
 
         Assert.IsType<LaunchProbeProcedure>(host.World!.Find("Procedure")!.GetComponent<ProcedureComponent>()!.CurrentProcedure);
+    }
+
+    private ContentFolder NewFolder()
+    {
+        var folder = ContentFolder.Empty();
+        folders.Add(folder);
+        return folder;
     }
 
     private static string Machine(string available, string entrance)

@@ -26,7 +26,16 @@ public class SaveFileWriter
                 stream.Flush();
         }
         MoveOver(temporary, path);
-        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        try
+        {
+            FlushFolder(folder);
+        }
+        catch (IOException exception)
+        {
+            // The new file is in place; only its survival of a power cut in the next moments is in doubt.
+            Platform.Engine.Log.Warning($"the save {path} is written, but its folder could not be flushed: {exception.Message}");
+        }
     }
 
     /// <summary>Reads the whole file.</summary>
