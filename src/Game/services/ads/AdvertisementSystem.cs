@@ -1,4 +1,5 @@
 using Game.GameSystem;
+using Game.Utility;
 using Platform.Audio;
 using Platform.Tasks;
 
@@ -87,7 +88,8 @@ public sealed class AdvertisementSystem : SystemBase
         callback?.Invoke(success);
     }
 
-    private static void EnableBlock(bool isEnable) => AdvertisementScreenSeam.EnableFullScreenUIBlock?.Invoke(isEnable);
+    // The black cover form's full-screen input block; nothing when that form is not open.
+    private static void EnableBlock(bool isEnable) => UIUtility.EnableFullScreenUIBlock(isEnable);
 
     /// <summary>
     /// While an advert plays on an iPhone: silence, then the game camera's rendering off, then the UI camera's.
@@ -98,8 +100,8 @@ public sealed class AdvertisementSystem : SystemBase
         if (!onIPhone)
             return;
         AudioListener.Volume = 0f;
-        AdvertisementScreenSeam.EnableGameCameraRendering?.Invoke(false);
-        AdvertisementScreenSeam.EnableUICameraRendering?.Invoke(false);
+        GameMainCamera.Current?.EnableRendering(false);
+        UICamera.Current?.EnableRendering(false);
     }
 
     /// <summary>
@@ -112,7 +114,7 @@ public sealed class AdvertisementSystem : SystemBase
             return;
         if (GameDataSystem.Get() is not { IsMute: true })
             AudioListener.Volume = 1f;
-        AdvertisementScreenSeam.EnableUICameraRendering?.Invoke(true);
-        AdvertisementScreenSeam.EnableGameCameraRendering?.Invoke(true);
+        UICamera.Current?.EnableRendering(true);
+        GameMainCamera.Current?.EnableRendering(true);
     }
 }

@@ -1,54 +1,59 @@
+using System.Numerics;
 using Game.Advertisement;
+using Game.GameSystem;
 using Game.Tests.Support;
+using Game.Tests.UI;
+using Game.UI;
 using Platform.Audio;
 using Platform.Content;
+using Platform.Engine;
+using Platform.Rendering;
 
 namespace Game.Tests.Services.Ads;
 
-public sealed class AdvertisementSystemTests : IDisposable
+public class AdvertisementSystemTests
 {
-    private readonly List<string> screen = new();
-
-    public AdvertisementSystemTests()
-    {
-        AdvertisementScreenSeam.EnableFullScreenUIBlock = on => screen.Add(on ? "block on" : "block off");
-        AdvertisementScreenSeam.EnableGameCameraRendering = on => screen.Add($"game camera {(on ? "on" : "off")} at volume {AudioListener.Volume}");
-        AdvertisementScreenSeam.EnableUICameraRendering = on => screen.Add($"UI camera {(on ? "on" : "off")}");
-    }
-
-    public void Dispose()
-    {
-        AdvertisementScreenSeam.EnableFullScreenUIBlock = null;
-        AdvertisementScreenSeam.EnableGameCameraRendering = null;
-        AdvertisementScreenSeam.EnableUICameraRendering = null;
-    }
-
     [Fact]
     public void No_advert_can_be_shown_and_a_show_ends_at_once_with_the_block_hidden_and_no_reward()
     {
-        using var world = new ServicesWorld();
+        using var world = new UiWorld();
+        var cover = OpenCover(world);
         var ads = new AdvertisementSystem();
         Assert.Same(ads, AdvertisementSystem.Get());
         var ended = new List<string>();
 
         Assert.False(ads.CanShowInterstitial());
         Assert.False(ads.CanShowReward());
-        ads.ShowInterstitial(() => ended.Add("interstitial"));
-        ads.ShowReward(earned => ended.Add($"reward {earned}"));
+        ads.ShowInterstitial(() => ended.Add($"interstitial, block {cover.Blocks.LastOrDefault()}"));
+        ads.ShowReward(earned => ended.Add($"reward {earned}, block {cover.Blocks.LastOrDefault()}"));
 
-        Assert.Equal(["interstitial", "reward False"], ended);
-        Assert.Equal(["block off", "block off"], screen);
+        Assert.Equal(["interstitial, block False", "reward False, block False"], ended);
+        Assert.Equal([false, false], cover.Blocks);
         Assert.Equal(0, ads.InterstitialAdPlayedCount);
+    }
+
+    [Fact]
+    public void Without_the_black_cover_a_show_still_ends_at_once()
+    {
+        using var world = new UiWorld();
+        var ads = new AdvertisementSystem();
+        var ended = 0;
+
+        ads.ShowInterstitial(() => ended++);
+        ads.ShowReward(_ => ended++);
+
+        Assert.Equal(2, ended);
+        Assert.Empty(world.Errors());
     }
 
     [Fact]
     public void The_awaitable_shows_complete_before_they_return_with_no_reward()
     {
-        using var world = new ServicesWorld();
+        using var world = new UiWorld();
         var ads = new AdvertisementSystem();
 
-        var interstitial = ads.ShowInterstitialAsync();
-        var reward = ads.ShowRewardAsync();
+        var interstitial = world.InGame(ads.ShowInterstitialAsync);
+        var reward = world.InGame(ads.ShowRewardAsync);
 
         Assert.True(interstitial.IsCompletedSuccessfully);
         Assert.True(reward.IsCompletedSuccessfully);
@@ -58,7 +63,7 @@ public sealed class AdvertisementSystemTests : IDisposable
     [Fact]
     public void A_show_started_from_the_end_of_another_ends_too()
     {
-        using var world = new ServicesWorld();
+        using var world = new UiWorld();
         var ads = new AdvertisementSystem();
         var ended = new List<bool>();
 
@@ -68,40 +73,44 @@ public sealed class AdvertisementSystemTests : IDisposable
     }
 
     [Fact]
-    public void On_an_iPhone_an_advert_silences_and_stops_the_cameras_and_afterwards_restores_them_in_reverse()
+    public void On_an_iPhone_an_advert_silences_and_stops_both_cameras_and_afterwards_restores_them()
     {
-        using var world = new ServicesWorld();
+        using var world = new UiWorld();
+        var game = AddGameCamera();
+        Assert.True(game.IsRenderingEnabled && world.Camera.Enabled);
 
         AdvertisementSystem.OnStartPlayAdvertisement(onIPhone: true);
-        Assert.Equal(0f, AudioListener.Volume);
-        AdvertisementSystem.OnStopPlayAdvertisement(onIPhone: true);
+        Assert.Equal((0f, false, false), (AudioListener.Volume, game.IsRenderingEnabled, world.Camera.Enabled));
 
-        Assert.Equal(["game camera off at volume 0", "UI camera off", "UI camera on", "game camera on at volume 1"], screen);
+        AdvertisementSystem.OnStopPlayAdvertisement(onIPhone: true);
+        Assert.Equal((1f, true, true), (AudioListener.Volume, game.IsRenderingEnabled, world.Camera.Enabled));
     }
 
     [Fact]
     public void After_an_advert_a_muted_player_stays_silent()
     {
-        using var world = new ServicesWorld(saveJson: """{"isMute": true}""");
-        Assert.True(world.Data!.IsMute);
+        using var world = new UiWorld();
+        new GameDataSystem().IsMute = true;
 
         AdvertisementSystem.OnStartPlayAdvertisement(onIPhone: true);
         AdvertisementSystem.OnStopPlayAdvertisement(onIPhone: true);
 
         Assert.Equal(0f, AudioListener.Volume);
+        Assert.True(world.Camera.Enabled);
     }
 
     [Fact]
     public void Elsewhere_than_on_an_iPhone_an_advert_touches_neither_sound_nor_cameras()
     {
-        using var world = new ServicesWorld();
+        using var world = new UiWorld();
+        var game = AddGameCamera();
         AudioListener.Volume = 0.5f;
 
         AdvertisementSystem.OnStartPlayAdvertisement(onIPhone: false);
-        AdvertisementSystem.OnStopPlayAdvertisement(onIPhone: false);
 
+        Assert.Equal((0.5f, true, true), (AudioListener.Volume, game.IsRenderingEnabled, world.Camera.Enabled));
+        AdvertisementSystem.OnStopPlayAdvertisement(onIPhone: false);
         Assert.Equal(0.5f, AudioListener.Volume);
-        Assert.Empty(screen);
     }
 
     [Fact]
@@ -128,5 +137,41 @@ public sealed class AdvertisementSystemTests : IDisposable
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    private static CoverForm OpenCover(UiWorld world)
+    {
+        CoverForm? cover = null;
+        world.UiSystem!.OpenForm(CoverForm.UniqueId, form => cover = (CoverForm)form, null);
+        return cover ?? throw new InvalidOperationException("the cover form did not open");
+    }
+
+    private static GameMainCamera AddGameCamera()
+    {
+        var cameraObject = new SceneObject("GameCamera");
+        cameraObject.AddComponent<Camera>();
+        return cameraObject.AddComponent<GameMainCamera>();
+    }
+
+    /// <summary>A black cover form that writes down each change of its input block.</summary>
+    public sealed class CoverForm : GameUIFormLogic, IBlackMaskForm
+    {
+        public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
+
+        public readonly List<bool> Blocks = new();
+
+        static CoverForm()
+        {
+            UIConfig.RegisterForm(UniqueId, "TestAdvertCover", UiDepth.Highest, false);
+            UiWorld.Templates["UI/Form/TestAdvertCover.template.json"] = () => UiWorld.BuildForm<CoverForm>("TestAdvertCover", new Vector2(1080, 1920));
+        }
+
+        public override int FormType => UniqueId;
+
+        public void ShowBlackMask(float duration) { }
+
+        public void HideBlackMask(float duration) { }
+
+        public void EnableBlock(bool isEnable) => Blocks.Add(isEnable);
     }
 }
