@@ -8,8 +8,11 @@ namespace Platform.VirtualCameras;
 /// moved), puts the highest-priority live <see cref="VirtualCamera"/> on it: position, rotation and field of
 /// view. When the choice changes it blends from the old shot to the new with <see cref="DefaultBlend"/>, on
 /// scaled time; both shots keep following their targets during the blend, and a change in mid-blend blends on
-/// from wherever the running blend stands. A pose that is not finite is never put on the camera.
+/// from wherever the running blend stands. A pose that is not finite is never put on the camera. It runs after
+/// every other late callback, so a target moved in the late pass is seen in the same frame; a brain that is
+/// turned off forgets its shot, so it cuts to the first one it sees when it comes back.
 /// </summary>
+[ExecutionOrder(1000)]
 public sealed class CameraBrain : Behaviour
 {
     // A change in mid-blend nests the running blend as the new one's source; past this depth the oldest
@@ -54,6 +57,12 @@ public sealed class CameraBrain : Behaviour
     public void ManualUpdate() => Step(0f);
 
     protected internal override void LateUpdate() => Step(Time.DeltaTime);
+
+    protected internal override void OnDisable()
+    {
+        active = null;
+        ReleaseRunning();
+    }
 
     private void Step(float dt)
     {

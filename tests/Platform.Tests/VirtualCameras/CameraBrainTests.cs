@@ -227,6 +227,42 @@ public class CameraBrainTests : IDisposable
     }
 
     [Fact]
+    public void A_brain_made_before_a_late_mover_still_places_the_shot_after_the_move()
+    {
+        Shot("A", new Vector3(0f, 2f, -6f));
+        new SceneObject("Mover").AddComponent<LateMover>().Target = target;
+
+        host.RunFrames(3);
+
+        Assert.Equal(new Vector3(0f, 2f, -6f + 3f), CameraPosition);
+    }
+
+    [Fact]
+    public void A_brain_turned_off_and_on_cuts_to_the_shot_it_finds_instead_of_blending_from_an_old_one()
+    {
+        Shot("Old", new Vector3(0f, 0f, -10f));
+        host.RunFrames(1);
+        brain.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 2f);
+        brain.SceneObject.SetActive(false);
+        Shot("New", new Vector3(10f, 3f, -4f), priority: 20);
+        host.RunFrames(1);
+
+        brain.SceneObject.SetActive(true);
+        host.RunFrames(1);
+
+        Assert.False(brain.IsBlending);
+        Assert.Equal(new Vector3(10f, 3f, -4f), CameraPosition);
+    }
+
+    /// <summary>Moves its target 1 m along z in every late pass.</summary>
+    private sealed class LateMover : Behaviour
+    {
+        public Transform? Target;
+
+        protected internal override void LateUpdate() => Target!.Position += Vector3.UnitZ;
+    }
+
+    [Fact]
     public void Without_a_live_virtual_camera_the_camera_stays_where_it_is()
     {
         camera.Transform.Position = new Vector3(1f, 2f, 3f);

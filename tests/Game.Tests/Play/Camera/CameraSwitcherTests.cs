@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarLab;
 using Game.GameCamera;
+using Platform.Engine;
 using Platform.VirtualCameras;
 
 namespace Game.Tests.Play.Camera;
@@ -103,8 +104,11 @@ public class CameraSwitcherTests : IDisposable
     [Fact]
     public void A_switcher_without_a_target_updater_is_refused_and_without_a_switcher_every_request_answers_null()
     {
+        var target = Entity.GetComponent<GameCameraTargetUpdater>(GameCameraTargetUpdater.UniqueId)!.CameraTarget!;
         Entity.RemoveComponent(GameCameraVirtualCameraSwitcher.UniqueId);
         Entity.RemoveComponent(GameCameraTargetUpdater.UniqueId);
+        run.Host.RunFrames(1);
+        Assert.False(target.Exists(), "the camera target outlived its updater");
 
         Assert.Null(Entity.SwitchToVirtualCamera(CameraType.LandOnGround));
         Entity.SwitchToSequenceVirtualCameraGroup(Entity.AfterJumpOutSequenceCameraGroup);
