@@ -74,10 +74,17 @@ public sealed class CarEntity : GameEntityLogic
 
     public TrailRenderer RightTrailFx => Required(rightTrailFx, nameof(rightTrailFx));
 
+    /// <summary>The lightest car body, kg: lighter, the wheels' forces push it further in one step than the springs can follow.</summary>
+    public const float LightestMass = 1f;
+
+    /// <summary>The least radius of gyration about any axis, metres: the inertia must stay large enough to invert.</summary>
+    public const float LeastRadiusOfGyration = 0.1f;
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
         var body = Rigidbody;
+        MendBody(body, new SettingValueMender(Name + " car template"));
         body.CenterOfMass = body.CenterOfMass + centerOfMassOffset;
         allWheelControllers = new List<WheelController>
         {
@@ -98,6 +105,22 @@ public sealed class CarEntity : GameEntityLogic
         Rigidbody.Position = Vector3.Zero;
         Rigidbody.IsKinematic = false;
         EnableRenderers(SceneObject);
+    }
+
+    /// <summary>Brings the body's mass and inertia into the range the physics can carry, one log line each.</summary>
+    private static void MendBody(Rigidbody body, SettingValueMender mender)
+    {
+        var mass = mender.AtLeast(body.Mass, LightestMass, "rigidbody", "mass");
+        if (mass != body.Mass)
+            body.Mass = mass;
+        var least = mass * LeastRadiusOfGyration * LeastRadiusOfGyration;
+        var inertia = body.InertiaTensor;
+        var mended = new Vector3(
+            mender.AtLeast(inertia.X, least, "rigidbody", "inertia.x"),
+            mender.AtLeast(inertia.Y, least, "rigidbody", "inertia.y"),
+            mender.AtLeast(inertia.Z, least, "rigidbody", "inertia.z"));
+        if (mended != inertia)
+            body.InertiaTensor = mended;
     }
 
     /// <summary>Turns on every mesh renderer of the object and of its descendants that are themselves active.</summary>

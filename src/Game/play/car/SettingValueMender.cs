@@ -4,8 +4,9 @@ using Platform.Engine;
 namespace Game.Car;
 
 /// <summary>
-/// Brings loaded tuning values back to the range the editor allows: a number below its minimum, or one that
-/// is not finite, becomes the minimum, and each such change writes one log line naming the value.
+/// Brings loaded tuning values back to the range the editor allows, or to the range the physics can carry: a
+/// number below its minimum, or one that is not finite, becomes the minimum, one above its maximum becomes the
+/// maximum, and each such change writes one log line naming the value.
 /// </summary>
 public sealed class SettingValueMender
 {
@@ -23,8 +24,27 @@ public sealed class SettingValueMender
     {
         if (float.IsFinite(value) && value >= minimum)
             return value;
-        Report(group, field, value.ToString("R", CultureInfo.InvariantCulture), minimum.ToString("R", CultureInfo.InvariantCulture));
+        Report(group, field, Text(value), Text(minimum));
         return minimum;
+    }
+
+    /// <summary>Like <see cref="AtLeast(float, float, string, string)"/>, and a value above <paramref name="maximum"/> becomes the maximum.</summary>
+    public float Within(float value, float minimum, float maximum, string group, string field)
+    {
+        value = AtLeast(value, minimum, group, field);
+        if (value <= maximum)
+            return value;
+        ReportAbove(group, field, Text(value), Text(maximum));
+        return maximum;
+    }
+
+    public int Within(int value, int minimum, int maximum, string group, string field)
+    {
+        value = AtLeast(value, minimum, group, field);
+        if (value <= maximum)
+            return value;
+        ReportAbove(group, field, value.ToString(CultureInfo.InvariantCulture), maximum.ToString(CultureInfo.InvariantCulture));
+        return maximum;
     }
 
     public int AtLeast(int value, int minimum, string group, string field)
@@ -53,9 +73,17 @@ public sealed class SettingValueMender
         return true;
     }
 
+    private void ReportAbove(string group, string field, string value, string maximum)
+    {
+        MendedCount++;
+        Log.Warning($"{assetName}: {group}.{field} = {value} is above the largest value the physics can carry, {maximum}; using {maximum}");
+    }
+
     private void Report(string group, string field, string value, string minimum)
     {
         MendedCount++;
         Log.Warning($"{assetName}: {group}.{field} = {value} is below its minimum {minimum} or not finite; using {minimum}");
     }
+
+    private static string Text(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 }

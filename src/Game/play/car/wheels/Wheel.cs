@@ -37,12 +37,21 @@ public sealed class Wheel
         set => raycastLayerMask = value;
     }
 
-    /// <summary>Brings each number to its editor minimum where it is lower or not finite.</summary>
+    /// <summary>The largest wheel radius the rays stay sensible with, metres.</summary>
+    public const float LargestRadius = 10f;
+
+    /// <summary>The largest ray buffer: a third of it is cast every step, and it is allocated when the wheel wakes.</summary>
+    public const int LargestRaycastCount = 300;
+
+    /// <summary>
+    /// Brings each number to its editor minimum where it is lower or not finite, and to the largest value the
+    /// physics can carry where it is higher (the skin at most the radius).
+    /// </summary>
     public void MendValues(SettingValueMender m)
     {
         mass = m.AtLeast(mass, 1f, Group, nameof(mass));
-        radius = m.AtLeast(radius, 0.1f, Group, nameof(radius));
-        raycastCount = m.AtLeast(raycastCount, 1, Group, nameof(raycastCount));
-        raycastSkinLength = m.AtLeast(raycastSkinLength, 0f, Group, nameof(raycastSkinLength));
+        radius = m.Within(radius, 0.1f, LargestRadius, Group, nameof(radius));
+        raycastCount = m.Within(raycastCount, 1, LargestRaycastCount, Group, nameof(raycastCount));
+        raycastSkinLength = m.Within(raycastSkinLength, 0f, radius, Group, nameof(raycastSkinLength));
     }
 }

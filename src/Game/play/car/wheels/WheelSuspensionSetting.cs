@@ -8,6 +8,12 @@ public sealed class WheelSuspensionSetting
 {
     private const string Group = "suspension";
 
+    /// <summary>The longest spring the wheel's rays and forces stay sensible with, metres.</summary>
+    public const float LargestSpringLength = 10f;
+
+    /// <summary>The largest spring or damper force, newtons: beyond it one step's push sends a car's body off without bound.</summary>
+    public const float LargestForce = 1e6f;
+
     [Serialized]
     private float springMaxLength = 0.5f;
     [Serialized]
@@ -56,18 +62,28 @@ public sealed class WheelSuspensionSetting
 
     private static AnimationCurve Rising() => AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
-    /// <summary>Brings each number to its editor minimum where it is lower or not finite; answers how many changed.</summary>
+    /// <summary>
+    /// The largest recoil speed gain for a spring of <paramref name="springMaxLength"/>, m/s per step. In the air
+    /// the recoil swings the spring about its full length like an undamped spring stepped at the fixed step;
+    /// above 4 × length / step that swing grows each step without bound. Half of that keeps a margin.
+    /// </summary>
+    public static float LargestRecoilMaxSpeed(float springMaxLength) => 2f * springMaxLength / Time.FixedStep;
+
+    /// <summary>
+    /// Brings each number to its editor minimum where it is lower or not finite, and to the largest value the
+    /// physics can carry where it is higher; answers how many changed.
+    /// </summary>
     public int MendValues(string assetName = "WheelSuspensionSetting")
     {
         var m = new SettingValueMender(assetName);
-        springMaxLength = m.AtLeast(springMaxLength, 0.1f, Group, nameof(springMaxLength));
-        springMaxForce = m.AtLeast(springMaxForce, 0f, Group, nameof(springMaxForce));
+        springMaxLength = m.Within(springMaxLength, 0.1f, LargestSpringLength, Group, nameof(springMaxLength));
+        springMaxForce = m.Within(springMaxForce, 0f, LargestForce, Group, nameof(springMaxForce));
         springForceCurve = m.Curve(springForceCurve, Rising, Group, nameof(springForceCurve));
-        damperBumpForce = m.AtLeast(damperBumpForce, 0f, Group, nameof(damperBumpForce));
-        damperReboundForce = m.AtLeast(damperReboundForce, 0f, Group, nameof(damperReboundForce));
+        damperBumpForce = m.Within(damperBumpForce, 0f, LargestForce, Group, nameof(damperBumpForce));
+        damperReboundForce = m.Within(damperReboundForce, 0f, LargestForce, Group, nameof(damperReboundForce));
         damperBumpForceCurve = m.Curve(damperBumpForceCurve, Rising, Group, nameof(damperBumpForceCurve));
         damperReboundForceCurve = m.Curve(damperReboundForceCurve, Rising, Group, nameof(damperReboundForceCurve));
-        recoilMaxSpeed = m.AtLeast(recoilMaxSpeed, 0f, Group, nameof(recoilMaxSpeed));
+        recoilMaxSpeed = m.Within(recoilMaxSpeed, 0f, LargestRecoilMaxSpeed(springMaxLength), Group, nameof(recoilMaxSpeed));
         recoilDamp = m.AtLeast(recoilDamp, 0f, Group, nameof(recoilDamp));
         return m.MendedCount;
     }
