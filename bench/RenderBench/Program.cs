@@ -9,8 +9,8 @@ namespace RenderBench;
 
 /// <summary>
 /// Draws a field of lit boxes with the main light's shadows in the 540×960 window, uncapped, and prints
-/// frames per second at render scales 1, 0.75 and 0.5 with shadows off, hard and soft (HDR on); then what
-/// an empty window costs at the capped frame rate.
+/// frames per second at render scales 1, 0.75 and 0.5 with shadows off, hard and soft (HDR on); then each
+/// level of the shipped quality settings side by side; then what an empty window costs at the capped frame rate.
 /// Usage: dotnet run -c Release --project bench/RenderBench [-- --boxes 100 --seconds 2 --rounds 3 --shadow-resolution 2048]
 /// </summary>
 public static class Program
@@ -65,6 +65,7 @@ public static class Program
         }
         host.Dispose();
         RenderPipelineSettings.ResetActive();
+        QualityLevels.Run(boxes, seconds, rounds, dataFolder);
         MeasureEmptyWindow(dataFolder, seconds);
         Directory.Delete(dataFolder, recursive: true);
         return 0;
@@ -88,7 +89,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window, frame rate capped: {frames / clock.Elapsed.TotalSeconds:0.0} frames per second, {cores:0.00} cores busy"));
     }
 
-    private static double Measure(DesktopHost host, int seconds)
+    internal static double Measure(DesktopHost host, int seconds)
     {
         for (var i = 0; i < 30; i++)
             host.Step(1f / 60f);
@@ -99,7 +100,7 @@ public static class Program
         return frames / clock.Elapsed.TotalSeconds;
     }
 
-    private static void BuildScene(int boxes)
+    internal static void BuildScene(int boxes)
     {
         var ground = new SceneObject("ground").AddComponent<MeshRenderer>();
         ground.Mesh = MeshFactory.Plane(80, 80);

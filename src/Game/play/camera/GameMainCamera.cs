@@ -114,6 +114,9 @@ public sealed class GameMainCamera : Behaviour
             throw new InvalidOperationException("场景中只能存在一个主相机。冲突: " + current.Name + " and " + Name);
         current = this;
         CheckWillRendering();
+        // Without the framework (a lab or a bench) no form can open, so there is nothing to hear.
+        if (!Framework.FrameworkActiviting)
+            return;
         var events = Framework.EventComponent;
         events.Subscribe(OnFormOpenedEventArgs.UniqueId, OnFormOpenOrClose);
         events.Subscribe(OnFormClosedEventArgs.UniqueId, OnFormOpenOrClose);

@@ -27,11 +27,12 @@ public class SettingUtilityTests
         Assert.Equal(20f, game.RewardProperty.JudgeBarrelRollingInverseToleranceAngle);
 
         var quality = SettingUtility.QualitySetting!;
-        Assert.Equal([45, 35, 1], quality.Configs.Select(c => c.TargetFrameRate));
-        Assert.Equal([1080, 720, 480], quality.Configs.Select(c => c.Resolution));
+        // Levels authored for the 540×960 window (the README gives what each measured).
+        Assert.Equal([30, 24, 1], quality.Configs.Select(c => c.TargetFrameRate));
+        Assert.Equal([1080, 405, 270], quality.Configs.Select(c => c.Resolution));
         Assert.Equal([true, false, false], quality.Configs.Select(c => c.EnableHDR));
-        Assert.Equal([true, true, false], quality.Configs.Select(c => c.EnableShadow));
-        Assert.All(quality.Configs, c => Assert.True(c.EnableSoftShadow));
+        Assert.Equal([true, false, false], quality.Configs.Select(c => c.EnableShadow));
+        Assert.Equal([true, false, true], quality.Configs.Select(c => c.EnableSoftShadow));
         Assert.Equal(8f, quality.QualityDegradeCheckTimeThreshold);
 
         Assert.NotNull(SettingUtility.ReportSetting);
