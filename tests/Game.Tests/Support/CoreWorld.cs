@@ -5,14 +5,15 @@ using Platform.Hosting;
 
 namespace Game.Tests.Core;
 
-/// <summary>An empty headless world with the start scene's core objects; quits before it is disposed.</summary>
+/// <summary>A headless world booted on the start scene's <see cref="SystemEntry"/> alone (or on nothing); quits before it is disposed.</summary>
 public sealed class CoreWorld : IDisposable
 {
+    private readonly string contentRoot = TempFolder.Create();
+
     public CoreWorld(bool withSystemEntry = true, float frameSeconds = 1f / 60f)
     {
-        Host = EmptyHost.Boot(frameSeconds);
-        if (withSystemEntry)
-            Entry = new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        Host = StartSceneBuilder.Keep(withSystemEntry ? ["SystemEntry"] : []).Boot(contentRoot, frameSeconds: frameSeconds);
+        Entry = Host.World!.Find("SystemEntry")?.GetComponent<SystemEntry>();
     }
 
     public HeadlessHost Host { get; }
@@ -35,5 +36,6 @@ public sealed class CoreWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
+        Directory.Delete(contentRoot, recursive: true);
     }
 }

@@ -8,19 +8,19 @@ using Platform.Services;
 namespace Game.Tests.Services;
 
 /// <summary>
-/// A headless launch with a <see cref="SystemEntry"/> and, unless asked otherwise, a
+/// A headless launch on the start scene's <see cref="SystemEntry"/> and, unless asked otherwise, a
 /// <see cref="GameDataSystem"/> read from <paramref name="saveJson"/> (written scrambled before boot).
 /// </summary>
 public sealed class ServicesWorld : IDisposable
 {
+    private readonly string contentRoot = TempFolder.Create();
+
     public ServicesWorld(string? saveJson = null, bool withGameData = true)
     {
         Folder = TempFolder.Create();
         if (saveJson is not null)
             DataWorld.WriteSave(Folder, saveJson);
-        Host = new HeadlessHost(new HostOptions { StartScene = null, DataFolder = Folder, DeviceId = DataWorld.Device });
-        Host.Boot();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        Host = StartSceneBuilder.Keep("SystemEntry").Boot(contentRoot, Folder, DataWorld.Device);
         if (withGameData)
             Data = new GameDataSystem();
     }
@@ -44,5 +44,6 @@ public sealed class ServicesWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
+        Directory.Delete(contentRoot, recursive: true);
     }
 }

@@ -1,0 +1,95 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform.Content;
+using Platform.Hosting;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// Boots a headless host on a cut of the shipped start scene: the objects a fixture keeps, taken from
+/// Assets/Game/Scene/Start.scene.json with their components and fields as shipped, written as a scene of
+/// the fixture's content root and loaded by the host the way the game loads its start scene. Fixtures built
+/// on it cannot drift from the scene the game boots.
+/// </summary>
+public sealed class StartSceneBuilder
+{
+    /// <summary>The name the cut scene is written under, beside the content's other scenes.</summary>
+    public const string SceneName = "TestStart";
+
+    private readonly HashSet<string> kept = new(StringComparer.Ordinal);
+    private readonly List<string> unseen = new();
+
+    private StartSceneBuilder(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+            kept.Add(path);
+    }
+
+    /// <summary>
+    /// A builder keeping the objects at <paramref name="paths"/> ("GameFramework/Event", "SystemEntry"): each
+    /// with its shipped components, its ancestors without theirs, and none of its children unless kept too.
+    /// </summary>
+    public static StartSceneBuilder Keep(params string[] paths) => new(paths);
+
+    /// <summary>The cut scene document.</summary>
+    public string Document()
+    {
+        var shipped = JsonNode.Parse(File.ReadAllText(ShippedStartScenePath()))!.AsObject();
+        unseen.Clear();
+        unseen.AddRange(kept);
+        var objects = new JsonArray();
+        foreach (var node in shipped["objects"]!.AsArray())
+            if (Cut(node!.AsObject(), node["name"]!.GetValue<string>()) is { } cut)
+                objects.Add(cut);
+        if (unseen.Count > 0)
+            throw new ArgumentException($"the shipped start scene has no object {string.Join(", ", unseen)}");
+        var document = new JsonObject { ["objects"] = objects };
+        if (shipped["assemblies"] is { } assemblies)
+            document["assemblies"] = assemblies.DeepClone();
+        return document.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>Writes the cut scene into <paramref name="contentRoot"/>'s Assets/Game/Scene and boots a headless host that loads it as its start scene.</summary>
+    public HeadlessHost Boot(string contentRoot, string? dataFolder = null, string deviceId = "test-device", float frameSeconds = 1f / 60f)
+    {
+        var scenes = Path.Combine(contentRoot, "Assets", "Game", "Scene");
+        Directory.CreateDirectory(scenes);
+        File.WriteAllText(Path.Combine(scenes, SceneName + SceneDocument.SceneExtension), Document());
+        var host = new HeadlessHost(new HostOptions
+        {
+            ContentRoot = contentRoot,
+            StartScene = SceneName,
+            DataFolder = dataFolder,
+            DeviceId = deviceId,
+            FrameSeconds = frameSeconds,
+        });
+        host.Boot();
+        return host;
+    }
+
+    private static string ShippedStartScenePath()
+        => Path.Combine(ContentPaths.FindContentRoot(), "Assets", "Game", "Scene", "Start" + SceneDocument.SceneExtension);
+
+    private JsonObject? Cut(JsonObject node, string path)
+    {
+        var children = new JsonArray();
+        if (node["children"] is JsonArray shippedChildren)
+            foreach (var child in shippedChildren)
+                if (Cut(child!.AsObject(), path + "/" + child["name"]!.GetValue<string>()) is { } cut)
+                    children.Add(cut);
+        var keepSelf = kept.Contains(path);
+        if (!keepSelf && children.Count == 0)
+            return null;
+        unseen.Remove(path);
+        var copy = new JsonObject();
+        foreach (var (key, value) in node)
+        {
+            if (key == "children" || (key == "components" && !keepSelf))
+                continue;
+            copy[key] = value?.DeepClone();
+        }
+        if (children.Count > 0)
+            copy["children"] = children;
+        return copy;
+    }
+}
