@@ -155,7 +155,7 @@ public sealed class RenderModule : EngineModule
         for (var i = 0; i < passes.Count; i++)
             RunPass(passes[i], static (p, c) => p.OnCameraSetup(c), "setup");
 
-        Backend.BeginCamera(setup, light.Shadows == ShadowMode.None || opaques.Count + transparents.Count == 0 ? [] : casters);
+        Backend.BeginCamera(setup, light.Shadows == ShadowMode.None || opaques.Count + transparents.Count == 0 ? Array.Empty<MeshRenderer>() : casters);
         try
         {
             RunPasses(RenderPassEvent.BeforeRenderingOpaques);

@@ -102,12 +102,18 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
         return To2D(transform.LocalToWorldMatrix * worldToRoot);
     }
 
-    public void Draw(UiDrawList list, Camera camera)
+    /// <summary>From the canvas's space to the pixels of a draw list of <paramref name="listSize"/> (the camera's viewport, y down).</summary>
+    public Matrix3x2 CanvasToPixels(Vector2 listSize)
     {
         RefreshSize();
-        var k = list.Size.X > 0f ? list.Size.X / RootRect.Size.X : ScaleFactor;
+        var k = listSize.X > 0f ? listSize.X / RootRect.Size.X : ScaleFactor;
         var root = RootRect.Rect;
-        var canvasToPixels = new Matrix3x2(k, 0f, 0f, -k, -root.X * k, root.YMax * k);
+        return new Matrix3x2(k, 0f, 0f, -k, -root.X * k, root.YMax * k);
+    }
+
+    public void Draw(UiDrawList list, Camera camera)
+    {
+        var canvasToPixels = CanvasToPixels(list.Size);
         Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var worldToRoot);
         DrawTree(SceneObject, list, worldToRoot, canvasToPixels, 1f);
     }

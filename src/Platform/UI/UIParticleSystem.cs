@@ -1,0 +1,244 @@
+using System.Numerics;
+using Platform.Content;
+using Platform.Engine;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Particles in a canvas's space: a burst (and an optional rate) per cycle, each particle flying out from
+/// the object's position within the spread at the start speed, under gravity, its colour and size moving
+/// from the start to the end values over its life. It draws as its own layer of its canvas's camera, by
+/// default just after its canvas (the canvas's order + 1). It does not play on wake and does not loop
+/// unless set to. Play and Stop act on the child systems too unless asked not to; Stop can clear.
+/// </summary>
+public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
+{
+    private struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Life;
+    }
+
+    private static uint seedCounter = 0x2545F491u;
+
+    private Particle[] particles = new Particle[32];
+    private int count;
+    private float cycleTime;
+    private float emissionDebt;
+    private bool emitting;
+    private bool burstDue;
+    private uint random;
+    private int? sortingOrder;
+    private Camera? registeredCamera;
+
+    public UIParticleSystem()
+    {
+        seedCounter = seedCounter * 1664525u + 1013904223u;
+        random = seedCounter | 1u;
+    }
+
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float duration = 1f;
+
+    public bool looping;
+
+    public bool playOnAwake;
+
+    /// <summary>Particles emitted at the start of each cycle.</summary>
+    public int burstCount = 20;
+
+    /// <summary>Particles per second during a cycle, besides the burst.</summary>
+    public float rateOverTime;
+
+    public int maxParticles = 200;
+
+    /// <summary>Seconds each particle lives.</summary>
+    public float startLifetime = 1f;
+
+    /// <summary>Canvas units per second, lowest and highest.</summary>
+    public float startSpeedMin = 300f;
+    public float startSpeedMax = 600f;
+
+    /// <summary>Width of the cone particles fly out in, degrees, centred on straight up (360 all round).</summary>
+    public float spread = 360f;
+
+    /// <summary>Canvas units per second squared, downwards.</summary>
+    public float gravity = 600f;
+
+    /// <summary>Size in canvas units at birth and at death.</summary>
+    public float startSize = 28f;
+    public float endSize = 8f;
+
+    public Color startColor = Color.White;
+    public Color endColor = new(1f, 1f, 1f, 0f);
+
+    /// <summary>The picture of one particle, or null for a plain square.</summary>
+    public Sprite? sprite;
+
+    /// <summary>The layer it draws as; its canvas's order + 1 unless set.</summary>
+    [Serialized]
+    public int SortingOrder
+    {
+        get => sortingOrder ?? (Canvas?.sortingOrder ?? 0) + 1;
+        set => sortingOrder = value;
+    }
+
+    public bool IsVisible => IsActiveAndEnabled && count > 0;
+
+    public bool IsPlaying => emitting || count > 0;
+
+    public int ParticleCount => count;
+
+    /// <summary>The canvas it belongs to: the nearest one above it.</summary>
+    public Canvas? Canvas => Owner?.GetComponentInParent<Canvas>();
+
+    /// <summary>Starts a cycle (and the children's, unless <paramref name="withChildren"/> is false).</summary>
+    public void Play(bool withChildren = true) => ForEach(withChildren, static s =>
+    {
+        s.emitting = true;
+        s.burstDue = true;
+        s.cycleTime = 0f;
+        s.emissionDebt = 0f;
+    });
+
+    /// <summary>Stops emitting; live particles finish their lives, or go at once with <paramref name="clear"/>.</summary>
+    public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, clear ? static s => { s.emitting = false; s.count = 0; } : static s => s.emitting = false);
+
+    public void Clear(bool withChildren = true) => ForEach(withChildren, static s => s.count = 0);
+
+    private void ForEach(bool withChildren, Action<UIParticleSystem> act)
+    {
+        if (!withChildren)
+        {
+            act(this);
+            return;
+        }
+        foreach (var system in SceneObject.GetComponentsInChildren<UIParticleSystem>(includeInactive: true))
+            act(system);
+    }
+
+    protected internal override void OnEnable()
+    {
+        Register();
+        if (playOnAwake)
+            Play(withChildren: false);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (registeredCamera.Exists())
+            registeredCamera.RemoveCanvas(this);
+        registeredCamera = null;
+    }
+
+    protected internal override void Update()
+    {
+        Register();
+        Simulate(Time.DeltaTime);
+    }
+
+    /// <summary>Moves the particles on by <paramref name="seconds"/> and emits what the cycle asks for.</summary>
+    public void Simulate(float seconds)
+    {
+        if (!(seconds > 0f))
+            return;
+        for (var i = count - 1; i >= 0; i--)
+        {
+            ref var p = ref particles[i];
+            p.Age += seconds;
+            if (p.Age >= p.Life)
+            {
+                particles[i] = particles[--count];
+                continue;
+            }
+            p.Velocity.Y -= gravity * seconds;
+            p.Position += p.Velocity * seconds;
+        }
+        if (!emitting)
+            return;
+        if (burstDue)
+        {
+            burstDue = false;
+            for (var i = 0; i < burstCount; i++)
+                Emit();
+        }
+        emissionDebt += rateOverTime * seconds;
+        while (emissionDebt >= 1f)
+        {
+            emissionDebt -= 1f;
+            Emit();
+        }
+        cycleTime += seconds;
+        if (cycleTime < duration)
+            return;
+        if (looping)
+        {
+            cycleTime -= duration;
+            burstDue = true;
+        }
+        else
+        {
+            emitting = false;
+        }
+    }
+
+    private void Emit()
+    {
+        if (count >= Math.Max(0, maxParticles) || Canvas is not { } canvas)
+            return;
+        if (count == particles.Length)
+            Array.Resize(ref particles, particles.Length * 2);
+        var origin = Vector2.Transform(Vector2.Zero, canvas.LocalToCanvas(Transform));
+        var angle = (Next() - 0.5f) * spread * MathX.Deg2Rad;
+        var speed = startSpeedMin + (startSpeedMax - startSpeedMin) * Next();
+        particles[count++] = new Particle
+        {
+            Position = origin,
+            Velocity = new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * speed,
+            Life = Math.Max(1e-3f, startLifetime),
+        };
+    }
+
+    public void Draw(UiDrawList list, Camera camera)
+    {
+        if (Canvas is not { } canvas)
+            return;
+        var toPixels = canvas.CanvasToPixels(list.Size);
+        for (var i = 0; i < count; i++)
+        {
+            var p = particles[i];
+            var t = p.Age / p.Life;
+            var size = startSize + (endSize - startSize) * t;
+            var color = Color.Lerp(startColor, endColor, t);
+            // The square in a y-down copy of canvas space, as images are drawn.
+            var image = new UiImage(new Rect(p.Position.X - size * 0.5f, -p.Position.Y - size * 0.5f, size, size), color)
+            {
+                Transform = Image.FlipY * toPixels,
+                Sprite = sprite,
+            };
+            list.DrawImage(image);
+        }
+    }
+
+    private void Register()
+    {
+        var camera = Canvas?.WorldCamera;
+        if (camera == registeredCamera)
+            return;
+        if (registeredCamera.Exists())
+            registeredCamera.RemoveCanvas(this);
+        camera?.AddCanvas(this);
+        registeredCamera = camera;
+    }
+
+    private float Next()
+    {
+        random ^= random << 13;
+        random ^= random >> 17;
+        random ^= random << 5;
+        return (random & 0xFFFFFF) / 16777216f;
+    }
+}
