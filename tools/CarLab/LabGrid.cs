@@ -58,6 +58,25 @@ public sealed class LabGrid
         return new LabGrid(level, max, seeds, script, distances, finishes);
     }
 
+    /// <summary>Mean stop distance over the boost levels at engine level <paramref name="engine"/> (runs that did not stop left out).</summary>
+    public float EngineMean(int engine) => Mean(i => Distances[engine - 1, i]);
+
+    /// <summary>Mean stop distance over the engine levels at boost level <paramref name="boost"/>.</summary>
+    public float BoostMean(int boost) => Mean(i => Distances[i, boost - 1]);
+
+    private float Mean(Func<int, float?> cell)
+    {
+        var sum = 0f;
+        var count = 0;
+        for (var i = 0; i < Max; i++)
+            if (cell(i) is { } d)
+            {
+                sum += d;
+                count++;
+            }
+        return count == 0 ? float.NaN : sum / count;
+    }
+
     /// <summary>A markdown table: engine levels down, boost levels across; a star marks a cell in which a run stopped in the finish area.</summary>
     public string ToMarkdown()
     {
@@ -69,9 +88,12 @@ public sealed class LabGrid
         for (var boost = 1; boost <= Max; boost++)
             text.Append(c, $" {boost} |");
         text.AppendLine();
+        text.Append(" mean |");
+        text.AppendLine();
         text.Append("|---|");
         for (var boost = 1; boost <= Max; boost++)
             text.Append("---:|");
+        text.Append("---:|");
         text.AppendLine();
         for (var engine = 1; engine <= Max; engine++)
         {
@@ -82,8 +104,13 @@ public sealed class LabGrid
                 var star = Finishes[engine - 1, boost - 1] > 0 ? "*" : "";
                 text.Append(c, $" {cell}{star} |");
             }
+            text.Append(c, $" {EngineMean(engine):0.0} |");
             text.AppendLine();
         }
+        text.Append("| mean |");
+        for (var boost = 1; boost <= Max; boost++)
+            text.Append(c, $" {BoostMean(boost):0.0} |");
+        text.AppendLine(" |");
         return text.ToString();
     }
 }

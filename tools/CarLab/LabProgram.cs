@@ -9,8 +9,9 @@ namespace CarLab;
 public static class LabProgram
 {
     public const string Usage =
-        "usage: CarLab [--level N] [--engine N] [--boost N] [--seed N] [--script STEPS] [--window [--shots DIR]] [--grid [--max N] [--seeds N]] [--phases]\n"
+        "usage: CarLab [--level N] [--engine N] [--boost N] [--seed N] [--script STEPS] [--window [--shots DIR]] [--grid [--max N] [--seeds N]] [--phases] [--tricks]\n"
         + "  STEPS: down@S, up@S, skip@S separated by commas; S is seconds after the load, or L+S after the launch\n"
+        + "  --tricks: a table of the flips and rolls a set of scripted runs was paid for\n"
         + "  --phases: also print the car's components after each change of them\n"
         + "  default script: down@0.5,up@L+2 (hold down the ramp and 2 s into the flight)";
 
@@ -30,6 +31,11 @@ public static class LabProgram
         if (parsed.Help)
         {
             Console.WriteLine(Usage);
+            return 0;
+        }
+        if (parsed.Tricks)
+        {
+            Console.Write(LabTricks.Measure());
             return 0;
         }
         if (parsed.Grid)
@@ -71,6 +77,7 @@ public sealed class LabArguments
     public int GridSeeds { get; private set; } = 3;
     public bool Help { get; private set; }
     public bool Phases { get; private set; }
+    public bool Tricks { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a bad value is refused with a message that names it.</summary>
     public static LabArguments Parse(IReadOnlyList<string> args)
@@ -92,6 +99,7 @@ public sealed class LabArguments
                 case "--max": parsed.GridMax = Number(args, ref i, 1, 30); break;
                 case "--seeds": parsed.GridSeeds = Number(args, ref i, 1, 20); break;
                 case "--phases": parsed.Phases = true; break;
+                case "--tricks": parsed.Tricks = true; break;
                 case "--help" or "-h": parsed.Help = true; break;
                 default: throw new FormatException($"unknown argument '{arg}'");
             }

@@ -114,4 +114,18 @@ public class CarLabTests
         Assert.Equal(LabPhase.Stopped, result.FinalPhase);
         Assert.True(result.AllFinite);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_engine_and_each_boost_level_adds_stop_distance_on_average(int level)
+    {
+        var grid = LabGrid.Measure(level, max: 3, seeds: 2, TouchScript.Parse("down@0.5"));
+
+        for (var upgrade = 2; upgrade <= 3; upgrade++)
+        {
+            Assert.True(grid.EngineMean(upgrade) > grid.EngineMean(upgrade - 1), grid.ToMarkdown());
+            Assert.True(grid.BoostMean(upgrade) > grid.BoostMean(upgrade - 1), grid.ToMarkdown());
+        }
+    }
 }

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text;
+using Game.Common;
+
+namespace CarLab;
+
+/// <summary>The flips and rolls that a set of scripted runs was paid for, per script, over both levels and a few upgrade levels.</summary>
+public static class LabTricks
+{
+    /// <summary>The scripts the table is made from: held runs, early and late releases, a second press in the air and one on the ramp.</summary>
+    public static readonly string[] Scripts =
+    [
+        "down@0.5",
+        "down@0.2",
+        "down@0.5,up@L+1",
+        "down@0.5,up@L+1.5,down@L+1.8",
+        "down@0.5,up@4,down@5",
+    ];
+
+    /// <summary>Engine and boost levels each script runs at (the same level for both).</summary>
+    public static readonly int[] UpgradeLevels = [1, 5, 10, 15];
+
+    public static string Measure()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        text.AppendLine(c, $"Tricks paid over levels 1 and 2 at engine and boost levels {string.Join(", ", UpgradeLevels)} (runs per script: {UpgradeLevels.Length * 2})");
+        text.AppendLine();
+        text.AppendLine("| script | forward flips | backward flips | barrel rolls |");
+        text.AppendLine("|---|---:|---:|---:|");
+        int allForward = 0, allBackward = 0, allRolls = 0;
+        foreach (var script in Scripts)
+        {
+            int forward = 0, backward = 0, rolls = 0;
+            for (var level = 1; level <= 2; level++)
+            foreach (var upgrade in UpgradeLevels)
+            {
+                using var run = new LabRun(new LabOptions
+                {
+                    LevelNumber = level, EngineLevel = upgrade, BoostLevel = upgrade, RecordSamples = false, SecondsAfterStop = 0f,
+                }, TouchScript.Parse(script));
+                var result = run.RunToEnd();
+                forward += result.TrickCount(RaceRewardType.ForwardRolling);
+                backward += result.TrickCount(RaceRewardType.BackwardRolling);
+                rolls += result.TrickCount(RaceRewardType.LeftOrRightRolling);
+            }
+            text.AppendLine(c, $"| {script} | {forward} | {backward} | {rolls} |");
+            allForward += forward;
+            allBackward += backward;
+            allRolls += rolls;
+        }
+        text.AppendLine(c, $"| all | {allForward} | {allBackward} | {allRolls} |");
+        return text.ToString();
+    }
+}
