@@ -87,9 +87,7 @@ public sealed class LabGrid
         text.Append("| engine \\ boost |");
         for (var boost = 1; boost <= Max; boost++)
             text.Append(c, $" {boost} |");
-        text.AppendLine();
-        text.Append(" mean |");
-        text.AppendLine();
+        text.AppendLine(" mean |");
         text.Append("|---|");
         for (var boost = 1; boost <= Max; boost++)
             text.Append("---:|");

@@ -72,7 +72,8 @@ public sealed class LabRun : IDisposable
     private int no2SpentOutCount;
     private float? no2SpentOutTime;
     private int frames;
-    private string lastComponents = "";
+    private readonly List<EntityComponentBase> lastComponents = new();
+    private ParticleSystem? brakeSmoke;
     private Vector3 lastVelocity;
     private Vector3 lastForward;
 
@@ -442,6 +443,10 @@ public sealed class LabRun : IDisposable
         if (car is null)
             return;
         car.GetAttachedComponents(componentScratch);
+        if (SameComponents())
+            return;
+        lastComponents.Clear();
+        lastComponents.AddRange(componentScratch);
         var names = new string[componentScratch.Count];
         var fixedPass = new List<string>();
         for (var i = 0; i < names.Length; i++)
@@ -450,13 +455,11 @@ public sealed class LabRun : IDisposable
             if (componentScratch[i].NeedFixedUpdate)
                 fixedPass.Add(names[i]);
         }
-        var key = string.Join(",", names);
-        if (key == lastComponents)
-            return;
         var launched = launchTime is null && !car.ContainComponent(CarAccelerationRampRushOutDetector.UniqueId) && car.ContainComponent(CarDistanceUpdater.UniqueId);
         if (launched)
             NoteLaunch();
-        lastComponents = key;
+        if (car.ContainComponent(CarFxEffectBrakeSmoke.UniqueId))
+            brakeSmoke ??= SceneObject.Find("rearLeftTyrePoint")?.GetComponentInChildren<ParticleSystem>();
         Phase = PhaseOf(car);
         phaseLog.Add(new LabPhaseRecord(Time, Phase, names, fixedPass));
         if (!watchingHits && car.ContainComponent(CarCollideDropHandler.UniqueId))
@@ -465,6 +468,17 @@ public sealed class LabRun : IDisposable
             watchingHits = true;
             car.SubscribeEntityInnerEvent(OnCarCollisionEnterEventArgs.UniqueId, OnCarHit);
         }
+    }
+
+    /// <summary>Whether the car holds the same components, in the same order, as at the last change.</summary>
+    private bool SameComponents()
+    {
+        if (componentScratch.Count != lastComponents.Count)
+            return false;
+        for (var i = 0; i < componentScratch.Count; i++)
+            if (!ReferenceEquals(componentScratch[i], lastComponents[i]))
+                return false;
+        return true;
     }
 
     private void NoteLaunch()
@@ -571,7 +585,7 @@ public sealed class LabRun : IDisposable
         SampleEffect("speed lines", c.SpeedLineFx);
         SampleEffect("blow-up", c.BombFx);
         // The brake smoke's four tyre points share one on/off state; the rear left one stands for them.
-        SampleEffect("brake smoke", SceneObject.Find("rearLeftTyrePoint")?.GetComponentInChildren<ParticleSystem>() is { IsEmitting: true });
+        SampleEffect("brake smoke", brakeSmoke.Exists() && brakeSmoke.IsEmitting);
     }
 
     private void SampleEffect(string effect, ParticleSystem fx) => SampleEffect(effect, fx.IsEmitting);
