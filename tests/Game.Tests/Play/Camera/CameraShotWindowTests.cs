@@ -104,7 +104,8 @@ public class CameraShotWindowTests(ITestOutputHelper output)
             {
                 var c = Raylib.GetImageColor(image, x, y);
                 total++;
-                if (c.R > c.G + 70 && c.R > c.B + 70)
+                // The red body, or, for a car that tumbles and shows its underside, the dark chassis and tyres.
+                if ((c.R > c.G + 70 && c.R > c.B + 70) || Math.Max(c.R, Math.Max(c.G, c.B)) < 55)
                     car++;
             }
             Raylib.UnloadImage(image);
