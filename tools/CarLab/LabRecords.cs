@@ -9,7 +9,7 @@ public sealed record LabPhaseRecord(float Time, LabPhase Phase, IReadOnlyList<st
 }
 
 /// <summary>A counted body hit: when, how hard, on what, and which parts it tore off.</summary>
-public sealed record LabHit(float Time, float RelativeSpeed, string Other, IReadOnlyList<LabDrop> Drops);
+public sealed record LabHit(float Time, float RelativeSpeed, string Other, IReadOnlyList<LabDrop> Drops, int ContactCount);
 
 /// <summary>A part torn off in a hit: its distance from the nearest contact point of that hit and the velocity it left with, m/s.</summary>
 public sealed record LabDrop(string Part, float DistanceToContact, System.Numerics.Vector3 Velocity)

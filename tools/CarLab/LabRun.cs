@@ -523,7 +523,7 @@ public sealed class LabRun : IDisposable
         }
         if (drops.Count > 0)
             FirstDropTime ??= Time;
-        hits.Add(new LabHit(Time, collision.RelativeVelocity.Length(), collision.OtherObject.Name, drops));
+        hits.Add(new LabHit(Time, collision.RelativeVelocity.Length(), collision.OtherObject.Name, drops, contactScratch.Count));
     }
 
     private void SubscribeRunEvents()

@@ -6,7 +6,8 @@ namespace Game.Tests.Car.Lab;
 
 /// <summary>
 /// Runs on both levels with random touch scripts: a car that leaves the ramp ends with a stop, a car left on
-/// the ramp comes to rest and is pinned, and no run logs an error. A launch too weak to carry the car into the
+/// the ramp comes to rest and is pinned, every counted body hit carries its contact points, and no run logs an
+/// error. A launch too weak to carry the car into the
 /// crash zone (it stays on the lip or comes down short of the zone's start) can never land by the phase rules;
 /// such runs are listed apart, as a matter of the level's crash-zone placement. RAMPRIDER_LAB_SWEEP_RUNS sets
 /// the number of runs per level (default 20) for a longer sweep.
@@ -32,7 +33,7 @@ public class CarLabSweepTests(ITestOutputHelper output)
         var random = new Random(seed);
         var failures = new List<string>();
         var shortOfTheZone = new List<string>();
-        int launched = 0, leftOnRamp = 0;
+        int launched = 0, leftOnRamp = 0, hits = 0, hardHits = 0;
         var settle = new List<float>();
         for (var i = 0; i < RunsPerLevel; i++)
         {
@@ -55,6 +56,8 @@ public class CarLabSweepTests(ITestOutputHelper output)
                 continue;
             }
             var problem = Judge(result);
+            hits += result.Hits.Count;
+            hardHits += result.Hits.Count(h => h.RelativeSpeed >= run.Car.CarSetting.BrokenParameters.DropPartMinCollideSpeed);
             if (result.LaunchTime is null)
             {
                 leftOnRamp++;
@@ -71,7 +74,7 @@ public class CarLabSweepTests(ITestOutputHelper output)
         settle.Sort();
         output.WriteLine($"level {level}: {RunsPerLevel} runs, {launched} launched, {leftOnRamp} left on the ramp"
             + (settle.Count > 0 ? $", pinned {settle[settle.Count / 2]:0.00} s (median) and at most {settle[^1]:0.00} s after the last release" : "")
-            + $", {shortOfTheZone.Count} launched too weakly to reach the crash zone");
+            + $", {shortOfTheZone.Count} launched too weakly to reach the crash zone; {hits} counted body hits, {hardHits} of them hard enough to drop parts");
         foreach (var run in shortOfTheZone)
             output.WriteLine("short of the crash zone: " + run);
         foreach (var failure in failures)
@@ -91,6 +94,8 @@ public class CarLabSweepTests(ITestOutputHelper output)
             return "logged " + result.Errors[0];
         if (!result.AllFinite)
             return "a value went non-finite";
+        if (result.Hits.FirstOrDefault(h => h.ContactCount == 0) is { } bare)
+            return $"the body hit on {bare.Other} at {bare.Time:0.00} s ({bare.RelativeSpeed:0.0} m/s) carried no contact point";
         if (result.LaunchTime is not null)
             return result.FinalPhase == LabPhase.Stopped ? null : $"left the ramp but never stopped (phase {result.FinalPhase})";
         var released = result.LastReleaseTime ?? 0f;
