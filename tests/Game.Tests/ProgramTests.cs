@@ -24,16 +24,17 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":65433")]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_non_zero(string? display)
+    [InlineData("Game", null, "RampRider needs a display to open its window (DISPLAY is not set)", "xvfb-run -a dotnet run --project src/Game")]
+    [InlineData("Game", ":65433", "RampRider needs a display to open its window (the X display :65433 cannot be opened)", "xvfb-run -a dotnet run --project src/Game")]
+    [InlineData("RenderBench", null, "RenderBench needs a display to open its window (DISPLAY is not set)", "xvfb-run -a dotnet run -c Release --project bench/RenderBench")]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_non_zero(string program, string? display, string start, string command)
     {
-        var run = Run(AppContext.BaseDirectory, display, TimeSpan.FromSeconds(30));
+        var run = Run(ProgramPath(program), display, TimeSpan.FromSeconds(30));
 
         Assert.NotEqual(0, run.ExitCode);
         var line = Assert.Single(run.Lines);
-        Assert.StartsWith("RampRider needs a display to open its window", line);
-        Assert.Contains("xvfb-run -a dotnet run --project src/Game", line);
+        Assert.StartsWith(start, line);
+        Assert.EndsWith(command, line);
     }
 
     [WindowFact]
@@ -46,7 +47,7 @@ public sealed class ProgramTests : IDisposable
         text[at] = 0xFF;
         File.WriteAllBytes(scene, text);
 
-        var run = Run(program, Environment.GetEnvironmentVariable("DISPLAY"), TimeSpan.FromSeconds(60));
+        var run = Run(Path.Combine(program, "Game.dll"), Environment.GetEnvironmentVariable("DISPLAY"), TimeSpan.FromSeconds(60));
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("RampRider cannot start: Assets/Game/Scene/Start.scene.json: $.objects[2].name: the string is not valid UTF-8 text", run.Lines);
@@ -64,7 +65,7 @@ public sealed class ProgramTests : IDisposable
             ["JACK_NO_START_SERVER"] = "1",
         };
 
-        var run = Run(AppContext.BaseDirectory, Environment.GetEnvironmentVariable("DISPLAY"), TimeSpan.FromSeconds(60),
+        var run = Run(ProgramPath("Game"), Environment.GetEnvironmentVariable("DISPLAY"), TimeSpan.FromSeconds(60),
             terminateWhen: line => line.Contains(RaylibAudioBackend.SoundOffMessage, StringComparison.Ordinal), environment: noSound);
 
         Assert.Equal(0, run.ExitCode);
@@ -74,17 +75,27 @@ public sealed class ProgramTests : IDisposable
 
     private sealed record ProgramRun(int ExitCode, IReadOnlyList<string> Lines);
 
+    /// <summary>The built program: the game beside the tests, the render bench in its own output folder of the same configuration.</summary>
+    private static string ProgramPath(string program)
+    {
+        if (program == "Game")
+            return Path.Combine(AppContext.BaseDirectory, "Game.dll");
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = output.Parent!.Name;
+        return Path.Combine(GameHostFactory.ContentRoot, "bench", program, "bin", configuration, output.Name, program + ".dll");
+    }
+
     /// <summary>
-    /// Runs Game.dll from <paramref name="folder"/>; once it prints a line that <paramref name="terminateWhen"/> accepts it is
+    /// Runs the program <paramref name="dll"/>; once it prints a line that <paramref name="terminateWhen"/> accepts it is
     /// sent a terminate signal, as a session's end sends one.
     /// </summary>
-    private ProgramRun Run(string folder, string? display, TimeSpan limit, Func<string, bool>? terminateWhen = null, Dictionary<string, string>? environment = null)
+    private ProgramRun Run(string dll, string? display, TimeSpan limit, Func<string, bool>? terminateWhen = null, Dictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(folder, "Game.dll")])
+        var start = new ProcessStartInfo("dotnet", [dll])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = folder,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
         start.Environment.Remove("DISPLAY");
         if (display is not null)
