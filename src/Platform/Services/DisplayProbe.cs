@@ -26,23 +26,17 @@ public static class DisplayProbe
     public static string Message(string program, string problem, string command)
         => $"{program} needs a display to open its window ({problem}); run it in a desktop session, or in a virtual display with: xvfb-run -a {command}";
 
+    // The library stays loaded: the window layer loads it next, and X11 does not take being unloaded well.
     private static unsafe bool CanOpenX11Display()
     {
         if (!NativeLibrary.TryLoad(X11Library, out var library))
             return false;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
-                return false;
-            var connection = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (connection == 0)
-                return false;
-            ((delegate* unmanaged<nint, int>)close)(connection);
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
-        }
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            return false;
+        var connection = ((delegate* unmanaged<nint, nint>)open)(0);
+        if (connection == 0)
+            return false;
+        ((delegate* unmanaged<nint, int>)close)(connection);
+        return true;
     }
 }
