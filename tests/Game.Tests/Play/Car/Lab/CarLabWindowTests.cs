@@ -94,4 +94,21 @@ public class CarLabWindowTests(ITestOutputHelper output)
         Assert.True(road > total / 100, "the road is hardly visible");
         Assert.True(car > total / 200, "the car is hardly visible");
     }
+
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_windowed_lab_run_pictures_each_moment_of_the_run_and_ends_by_itself(int level)
+    {
+        var folder = TempFolder.Create();
+
+        var result = LabWindow.Run(new LabOptions { LevelNumber = level }, TouchScript.Parse("down@0.5"), folder);
+
+        output.WriteLine(result.Report());
+        Assert.Empty(result.Errors);
+        Assert.Equal(LabPhase.Stopped, result.FinalPhase);
+        Assert.NotEmpty(result.DroppedParts);
+        var expected = new[] { "1-start", "2-ramp", "3-launch", "4-flight-flame", "5-crash-parts", "6-landing", "7-stop" };
+        Assert.Equal(expected, Directory.GetFiles(folder, "*.png").Select(Path.GetFileNameWithoutExtension).Order());
+    }
 }
