@@ -31,6 +31,7 @@ public class CameraShotWindowTests(ITestOutputHelper output)
     {
         public Image? Picture;
         public Vector3 CarInView;
+        public string CameraAt = "";
     }
 
     private sealed class Shooter(Bootstrap bootstrap, IReadOnlyList<Shot> shots) : EngineModule
@@ -54,6 +55,7 @@ public class CameraShotWindowTests(ITestOutputHelper output)
                 Raylib.ExportImage(image, shot.Path);
                 shot.Picture = image;
                 shot.CarInView = camera.Entity.Camera.WorldToViewportPoint(bootstrap.Run.Car.Rigidbody.Position + Vector3.UnitY);
+                shot.CameraAt = $"{camera.Entity.Camera.Transform.Position - bootstrap.Run.Car.Rigidbody.Position} ({camera.Entity.Brain.ActiveVirtualCamera?.Name}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})";
             }
             if (shots.All(s => s.Picture is not null))
                 Application.Quit();
@@ -63,7 +65,8 @@ public class CameraShotWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void Each_shot_of_a_run_on_level_one_shows_the_car_in_frame()
     {
-        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ramprider-shots");
+        // The pictures stay where RAMPRIDER_SHOTS names, to be looked at; otherwise in a folder of this run that goes with it.
+        var folder = Environment.GetEnvironmentVariable("RAMPRIDER_SHOTS") is { Length: > 0 } kept ? kept : TempFolder.Create();
         Directory.CreateDirectory(folder);
         var shots = new[]
         {
@@ -109,7 +112,7 @@ public class CameraShotWindowTests(ITestOutputHelper output)
                     car++;
             }
             Raylib.UnloadImage(image);
-            output.WriteLine($"{shot.Path}: car {car * 100f / total:0.00} % of the picture, at {shot.CarInView}");
+            output.WriteLine($"{shot.Path}: car {car * 100f / total:0.00} % of the picture, at {shot.CarInView}, camera at {shot.CameraAt}");
             Assert.True(car > total / 400, $"the car is hardly visible in the {shot.Type} shot");
             Assert.InRange(shot.CarInView.X, 0.15f, 0.85f);
             Assert.InRange(shot.CarInView.Y, 0.15f, 0.85f);
