@@ -71,9 +71,15 @@ public static class Program
         return 0;
     }
 
-    /// <summary>What a window with nothing to draw costs, as the game runs it: capped frame rate, and the share of a core the process keeps busy.</summary>
+    /// <summary>What a window with nothing to draw costs: the uncapped frame rate, then as the game runs it, capped, with the share of a core the process keeps busy.</summary>
     private static void MeasureEmptyWindow(string dataFolder, int seconds)
     {
+        using (var uncapped = new DesktopHost(new HostOptions { StartScene = null, DataFolder = dataFolder }) { CapFrameRate = false })
+        {
+            uncapped.Open();
+            var fps = Measure(uncapped, seconds);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window, uncapped: {fps:0} frames per second, {1000.0 / fps:0.00} ms per frame"));
+        }
         using var host = new DesktopHost(new HostOptions { StartScene = null, DataFolder = dataFolder });
         host.Open();
         for (var i = 0; i < 30; i++)

@@ -17,6 +17,11 @@ public sealed class DesktopHost : GameHost
 
     private bool windowOpen;
 
+    /// <summary>The frame length the capped frame rate keeps to where vertical sync does not hold frames back.</summary>
+    public const double CappedFrameSeconds = 1.0 / 60.0;
+
+    private long nextFrameDue;
+
     public DesktopHost(HostOptions options) : base(options)
     {
     }
@@ -44,6 +49,7 @@ public sealed class DesktopHost : GameHost
             var seconds = (float)WallClock.SecondsBetween(frameStart, now);
             frameStart = now;
             RunFrame(seconds);
+            KeepToFrameRate();
             frames++;
         }
         Quit();
@@ -60,7 +66,27 @@ public sealed class DesktopHost : GameHost
     public bool Step(float seconds)
     {
         RunFrame(seconds);
+        KeepToFrameRate();
         return !Raylib.WindowShouldClose();
+    }
+
+    /// <summary>
+    /// With the cap on, sleeps until the next 1/60 s mark when a frame ended early, so a window with vertical
+    /// sync (which holds each frame back already) never waits here and an idle one without it costs almost
+    /// nothing. A frame that runs late starts the marks afresh instead of hurrying to catch up.
+    /// </summary>
+    private void KeepToFrameRate()
+    {
+        if (!CapFrameRate)
+            return;
+        var now = WallClock.Timestamp();
+        if (nextFrameDue == 0 || WallClock.SecondsBetween(nextFrameDue, now) > CappedFrameSeconds)
+        {
+            nextFrameDue = WallClock.After(now, CappedFrameSeconds);
+            return;
+        }
+        WallClock.SleepUntil(nextFrameDue);
+        nextFrameDue = WallClock.After(nextFrameDue, CappedFrameSeconds);
     }
 
     protected override float FirstFrameSeconds => 1f / 60f;
@@ -85,7 +111,8 @@ public sealed class DesktopHost : GameHost
         Raylib.InitWindow(Options.ScreenWidth ?? DefaultWidth, Options.ScreenHeight ?? DefaultHeight, Application.ProductName);
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(CapFrameRate ? 60 : 0);
+        // The host paces frames itself: raylib's own limiter spins through part of every wait.
+        Raylib.SetTargetFPS(0);
     }
 
     protected override void OnBooting()

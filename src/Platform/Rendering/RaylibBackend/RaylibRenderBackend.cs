@@ -13,7 +13,9 @@ namespace Platform.Rendering.RaylibBackend;
 /// window at the end of the frame. Surfaces use the lit shader variant of the camera's shadow mode, with
 /// the main light's shadow map from <see cref="RaylibShadowPass"/>; the UI and text go through
 /// <see cref="RaylibUiDrawer"/>, particles and trails through <see cref="RaylibEffectsDrawer"/>.
-/// A frame in which no camera draws only clears the window. Needs an open window; made by the desktop host.
+/// Clears of the screen's target wait for the first thing drawn into it, so a frame whose cameras only clear
+/// (the empty start screen) clears the window itself and never touches the target. Needs an open window;
+/// made by the desktop host.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
@@ -32,7 +34,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private RaylibTarget? currentTarget;
     private FrameSetup frame;
     private CameraSetup camera;
-    private bool screenTargetUsed;
+    private bool screenTargetLive;
+    private readonly List<(Rect Viewport, Color32 Background)> pendingScreenClears = new();
     private Color32[] capture = [];
     private bool disposed;
 
@@ -77,9 +80,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         frame = setup;
         Raylib.BeginDrawing();
-        // The screen's target is made and cleared when the first camera draws into it, so a frame with
-        // nothing to draw costs one clear of the window.
-        screenTargetUsed = false;
+        screenTargetLive = false;
+        pendingScreenClears.Clear();
         shadows.Skip();
     }
 
@@ -95,7 +97,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.BeginTextureMode(currentTarget.Target);
         var vp = setup.Viewport;
         Rlgl.Viewport((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
-        Clear(setup, vp);
+        if (currentTarget == screenTarget && !screenTargetLive)
+        {
+            // A depth clear matters only once something is drawn, and by then the target is cleared whole.
+            if (setup.ClearColor)
+                pendingScreenClears.Add((vp, setup.Background.ToColor32()));
+        }
+        else
+        {
+            Clear(setup, vp);
+        }
         lit = litVariants[shadows.Ready ? (int)setup.Light.Shadows : 0];
         lit.SetCamera(setup, shadows.Ready ? shadows.SampledTexture : RaylibTexture.WhiteTexture());
         Enter3D();
@@ -105,6 +116,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (source.Native is not RaylibTarget native || native == currentTarget)
             return;
+        BringScreenTargetLive();
         var vp = camera.Viewport;
         Enter2D(vp.Width, vp.Height);
         Raylib.BeginShaderMode(opaqueCopy);
@@ -116,6 +128,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void DrawOpaques(IReadOnlyList<MeshRenderer> renderers)
     {
+        if (renderers.Count == 0)
+            return;
+        BringScreenTargetLive();
         for (var i = 0; i < renderers.Count; i++)
             DrawSurface(renderers[i]);
     }
@@ -124,6 +139,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (renderers.Count + particles.Count + trails.Count == 0)
             return;
+        BringScreenTargetLive();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < renderers.Count; i++)
@@ -144,6 +160,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void DrawUi(UiDrawList list)
     {
+        if (list.Commands.Count == 0)
+            return;
+        BringScreenTargetLive();
         Enter2D(list.Size.X, list.Size.Y);
         ui.Draw(list, camera.Viewport);
         Enter3D();
@@ -163,11 +182,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Raylib.ClearBackground(RlColor.Black);
-        if (screenTargetUsed)
+        if (screenTargetLive)
         {
             var texture = screenTarget!.Target.Texture;
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
                 new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        }
+        else if (screenTarget is not null)
+        {
+            // Nothing was drawn: the cameras' clears go straight to the window, at the window's scale.
+            ReplayScreenClears(Raylib.GetRenderWidth() / (float)screenTarget.Width, Raylib.GetRenderHeight() / (float)screenTarget.Height);
         }
         Rlgl.DrawRenderBatchActive();
         if (CaptureFrames)
@@ -187,7 +211,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    /// <summary>The screen's target at this frame's size and depth, cleared to black the first time a camera asks for it in a frame.</summary>
+    /// <summary>The screen's target at this frame's size and depth; cleared only once something is drawn into it.</summary>
     private RaylibTarget ScreenTarget()
     {
         if (screenTarget is null || screenTarget.Width != frame.TargetWidth || screenTarget.Height != frame.TargetHeight || screenTarget.IsFloat != frame.Hdr)
@@ -195,15 +219,36 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             screenTarget?.Dispose();
             screenTarget = RaylibTarget.Create(frame.TargetWidth, frame.TargetHeight, frame.Hdr, 24, bilinear: true);
         }
-        if (!screenTargetUsed)
-        {
-            screenTargetUsed = true;
-            Raylib.BeginTextureMode(screenTarget.Target);
-            Rlgl.ClearColor(0, 0, 0, 255);
-            Rlgl.ClearScreenBuffers();
-            Raylib.EndTextureMode();
-        }
         return screenTarget;
+    }
+
+    /// <summary>Before the first draw into the screen's target this frame: clears it whole, then makes the clears its cameras asked for so far.</summary>
+    private void BringScreenTargetLive()
+    {
+        if (screenTargetLive || currentTarget != screenTarget)
+            return;
+        screenTargetLive = true;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        ReplayScreenClears(1f, 1f);
+        pendingScreenClears.Clear();
+        var vp = camera.Viewport;
+        Rlgl.Viewport((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
+    }
+
+    /// <summary>Clears each waiting camera viewport to its background, its rect scaled by <paramref name="scaleX"/> and <paramref name="scaleY"/> (bottom-left origin).</summary>
+    private void ReplayScreenClears(float scaleX, float scaleY)
+    {
+        foreach (var (vp, background) in pendingScreenClears)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)(vp.X * scaleX), (int)(vp.Y * scaleY), (int)MathF.Ceiling(vp.Width * scaleX), (int)MathF.Ceiling(vp.Height * scaleY));
+            Rlgl.ClearColor(background.R, background.G, background.B, background.A);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private void CaptureScreen()
