@@ -99,7 +99,7 @@ internal sealed class ContactDispatcher
             {
                 pair.Grace = 0;
                 pair.HeldSteps = 0;
-                pair.EndedKeys.Clear();
+                pair.HasEndedKey = false;
             }
             else if (pair.Grace > 0)
             {
@@ -217,22 +217,16 @@ internal sealed class ContactDispatcher
     }
 
     /// <summary>
-    /// Whether a touch whose last contact Jitter just broke still counts as lasting: for a few steps, while one
-    /// of the shape pairs it lost still collides and lies within a small distance (bounding boxes), so a
-    /// body sliding or bouncing along another inside the solver's margin keeps one touch.
+    /// Whether a touch whose last contact Jitter just broke still counts as lasting: for a few steps, while the
+    /// shape pair it lost last still collides and lies within a small distance (bounding boxes), so a body
+    /// sliding or bouncing along another inside the solver's margin keeps one touch.
     /// </summary>
     private bool HoldsAcrossGap(ContactPair pair)
     {
-        if (pair.HeldSteps >= HoldSteps)
+        if (pair.HeldSteps >= HoldSteps || !pair.HasEndedKey || !ShapesNear(pair.EndedKey))
             return false;
-        foreach (var key in pair.EndedKeys)
-        {
-            if (!ShapesNear(key))
-                continue;
-            pair.HeldSteps++;
-            return true;
-        }
-        return false;
+        pair.HeldSteps++;
+        return true;
     }
 
     private bool ShapesNear(ArbiterKey key)

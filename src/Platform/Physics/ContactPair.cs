@@ -13,8 +13,10 @@ internal sealed class ContactPair
     /// <summary>The arbiters, kept in key order: Jitter raises begins in no fixed order, callbacks must not depend on it.</summary>
     public readonly List<TrackedArbiter> Arbiters = new();
 
-    /// <summary>Shape pairs whose arbiters Jitter ended since the pair last had one; a held touch watches them.</summary>
-    public readonly List<ArbiterKey> EndedKeys = new();
+    /// <summary>The shape pair whose arbiter Jitter ended last, while <see cref="HasEndedKey"/>; a held touch watches it.</summary>
+    public ArbiterKey EndedKey;
+
+    public bool HasEndedKey;
 
     /// <summary>The body with the lower Jitter id.</summary>
     public PhysicsBody A = null!;
@@ -48,7 +50,7 @@ internal sealed class ContactPair
         VelocityA = VelocityB = Vector3.Zero;
         FirstA = FirstB = null;
         Arbiters.Clear();
-        EndedKeys.Clear();
+        HasEndedKey = false;
     }
 
     public ArbiterKey KeyAt(int index) => Arbiters[index].Key;
@@ -81,10 +83,9 @@ internal sealed class ContactPair
         {
             if (Arbiters[i].Arbiter != arbiter)
                 continue;
-            var key = Arbiters[i].Key;
+            EndedKey = Arbiters[i].Key;
+            HasEndedKey = true;
             Arbiters.RemoveAt(i);
-            if (!EndedKeys.Contains(key))
-                EndedKeys.Add(key);
             return;
         }
     }
@@ -113,9 +114,8 @@ internal sealed class ContactPair
             Arbiters.RemoveAt(i);
             removed = true;
         }
-        for (var i = EndedKeys.Count - 1; i >= 0; i--)
-            if (EndedKeys[i].Key1 == shapeId || EndedKeys[i].Key2 == shapeId)
-                EndedKeys.RemoveAt(i);
+        if (HasEndedKey && (EndedKey.Key1 == shapeId || EndedKey.Key2 == shapeId))
+            HasEndedKey = false;
         return removed;
     }
 
@@ -147,7 +147,7 @@ internal sealed class ContactPair
     public void ClearArbiters()
     {
         Arbiters.Clear();
-        EndedKeys.Clear();
+        HasEndedKey = false;
     }
 
     /// <summary>Starts a step's impulse sums from zero.</summary>
