@@ -74,14 +74,11 @@ public static class Program
     /// <summary>What a window with nothing to draw costs: the uncapped frame rate, then as the game runs it, capped, with the share of a core the process keeps busy.</summary>
     private static void MeasureEmptyWindow(string dataFolder, int seconds)
     {
-        using (var uncapped = new DesktopHost(new HostOptions { StartScene = null, DataFolder = dataFolder }) { CapFrameRate = false })
-        {
-            uncapped.Open();
-            var fps = Measure(uncapped, seconds);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window, uncapped: {fps:0} frames per second, {1000.0 / fps:0.00} ms per frame"));
-        }
-        using var host = new DesktopHost(new HostOptions { StartScene = null, DataFolder = dataFolder });
+        using var host = new DesktopHost(new HostOptions { StartScene = null, DataFolder = dataFolder }) { CapFrameRate = false };
         host.Open();
+        var uncapped = Measure(host, seconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window, uncapped: {uncapped:0} frames per second, {1000.0 / uncapped:0.00} ms per frame"));
+        host.CapFrameRate = true;
         for (var i = 0; i < 30; i++)
             host.Step(1f / 60f);
         var process = Process.GetCurrentProcess();

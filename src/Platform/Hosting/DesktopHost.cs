@@ -26,8 +26,11 @@ public sealed class DesktopHost : GameHost
     {
     }
 
-    /// <summary>Whether frames wait for vertical sync, or keep to 60 per second where there is none; a bench turns this off to measure.</summary>
-    public bool CapFrameRate { get; init; } = true;
+    /// <summary>
+    /// Whether frames keep to 60 per second (vertical sync is asked for too when the window opens with this
+    /// on); a bench turns it off to measure, and may turn it on again later.
+    /// </summary>
+    public bool CapFrameRate { get; set; } = true;
 
     /// <summary>Opens the window, boots the game and runs until the window closes or the game quits.</summary>
     public void Run(int maxFrames = int.MaxValue)
