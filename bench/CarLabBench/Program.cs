@@ -1,28 +1,33 @@
 using System.Diagnostics;
 using CarLab;
+using CarLabBench;
 
 // How many times faster than real time the car lab simulates one whole headless run of level 1: the held
-// touch down the ramp, the launch, nitro until 2 s after it, the landing and the stop.
+// touch down the ramp, the launch, nitro until 2 s after it, the landing and the stop. The first run in the
+// process (code still being compiled) is reported apart from the warm ones; the state hash covers every
+// object's pose and every body's motion after each frame, so two builds that simulate alike print the same.
 // Usage: CarLabBench [runs]
 var runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
 var options = new LabOptions { LevelNumber = 1, RecordSamples = false, SecondsAfterStop = 0f };
 var script = TouchScript.HoldUntilAfterLaunch();
 
-// One run untimed, so that the timed ones measure warm code.
-Measure(options, script);
-
-Console.WriteLine($"Car lab, Level1, {script}, {options.FrameSeconds * 1000:0.0} ms frames, {runs} runs");
+Console.WriteLine($"Car lab, Level1, {script}, {options.FrameSeconds * 1000:0.0} ms frames, 1 cold run and {runs} warm runs");
+var cold = Measure(options, script);
+Console.WriteLine($"  cold: {Describe(cold)}");
 var multiples = new List<double>();
 for (var i = 0; i < runs; i++)
 {
-    var (simulated, wall, frames, stop, bytesPerFrame) = Measure(options, script);
-    var multiple = simulated / wall;
-    multiples.Add(multiple);
-    Console.WriteLine($"  run {i + 1}: {simulated:0.00} s of game in {wall * 1000:0.0} ms ({frames} frames, stop at {stop:0.00} m): {multiple:0} x real time, {bytesPerFrame:0} bytes allocated per frame");
+    var run = Measure(options, script);
+    multiples.Add(run.Simulated / run.Wall);
+    Console.WriteLine($"  run {i + 1}: {Describe(run)}");
 }
 multiples.Sort();
-Console.WriteLine($"median: {multiples[multiples.Count / 2]:0} x real time");
+Console.WriteLine($"cold: {cold.Simulated / cold.Wall:0} x real time; warm median: {multiples[multiples.Count / 2]:0} x real time (min {multiples[0]:0}, max {multiples[^1]:0})");
 Console.WriteLine($"bytes allocated per frame between phase changes: ramp {SteadyBytesPerFrame(options, script, 3f, 2f):0.0}, flight {SteadyBytesPerFrame(options, script, 9.3f, 1.2f):0.0}, roll-out {SteadyBytesPerFrame(options, script, 13f, 2f):0.0}");
+Console.WriteLine($"state hash: {StateHash.OfRun(options, script)}");
+
+static string Describe(Measured run)
+    => $"{run.Simulated:0.00} s of game in {run.Wall * 1000:0.0} ms ({run.Frames} frames, stop at {run.Stop:0.00} m): {run.Simulated / run.Wall:0} x real time, {run.BytesPerFrame:0} bytes allocated per frame";
 
 // Allocation per frame over <paramref name="seconds"/> of game time from <paramref name="from"/> s on, in a warm process.
 static double SteadyBytesPerFrame(LabOptions options, TouchScript script, float from, float seconds)
@@ -35,7 +40,7 @@ static double SteadyBytesPerFrame(LabOptions options, TouchScript script, float 
     return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
 }
 
-static (double Simulated, double Wall, int Frames, float Stop, double BytesPerFrame) Measure(LabOptions options, TouchScript script)
+static Measured Measure(LabOptions options, TouchScript script)
 {
     using var run = new LabRun(options, script);
     var before = GC.GetAllocatedBytesForCurrentThread();
@@ -45,5 +50,7 @@ static (double Simulated, double Wall, int Frames, float Stop, double BytesPerFr
     var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
     if (result.StopDistance is not { } stop)
         throw new InvalidOperationException($"the run did not stop: {result}");
-    return (result.SimulatedSeconds, wall, result.Frames, stop, (double)allocated / result.Frames);
+    return new Measured(result.SimulatedSeconds, wall, result.Frames, stop, (double)allocated / result.Frames);
 }
+
+internal readonly record struct Measured(double Simulated, double Wall, int Frames, float Stop, double BytesPerFrame);

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Platform.Engine;
 
@@ -11,8 +9,6 @@ namespace Platform.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private static readonly ConcurrentDictionary<Type, int> OrdersByType = new();
-
     private bool enabled = true;
 
     internal bool HasAwoken;
@@ -23,10 +19,15 @@ public abstract class Behaviour : Component
     /// <summary>The type's <see cref="ExecutionOrderAttribute"/> order, 0 without one.</summary>
     internal readonly int ExecutionOrder;
 
+    /// <summary>The per-frame callbacks the type overrides.</summary>
+    internal readonly BehaviourCallbacks PerFrame;
+
     protected Behaviour()
     {
         CreationIndex = World.NextCreationIndex();
-        ExecutionOrder = OrdersByType.GetOrAdd(GetType(), static type => type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0);
+        var type = BehaviourType.Of(GetType());
+        ExecutionOrder = type.Order;
+        PerFrame = type.PerFrame;
     }
 
     /// <summary>Whether the behaviour's callbacks run. Turning it off runs disable; routines keep running.</summary>

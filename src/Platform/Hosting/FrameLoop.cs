@@ -33,7 +33,7 @@ public sealed class FrameLoop
 
         RunFixedSteps(modules);
 
-        RunPass(static b => b.Update(), "Update", startFirst: true);
+        RunPass(static b => b.Update(), BehaviourCallbacks.Update, "Update", startFirst: true);
 
         world.Routines.ResumeAll(Time.FrameCount);
         world.Tasks.Resume(Time.FrameCount);
@@ -41,7 +41,7 @@ public sealed class FrameLoop
         for (var i = 0; i < modules.Count; i++)
             Guard(modules[i], static (m) => m.OnTweens(Time.DeltaTime, Time.UnscaledDeltaTime), "tweens");
 
-        RunPass(static b => b.LateUpdate(), "LateUpdate", startFirst: false);
+        RunPass(static b => b.LateUpdate(), BehaviourCallbacks.LateUpdate, "LateUpdate", startFirst: false);
 
         for (var i = 0; i < modules.Count; i++)
             Guard(modules[i], static (m) => m.OnRender(), "render");
@@ -63,7 +63,7 @@ public sealed class FrameLoop
             Time.EnterFixedStep();
             try
             {
-                RunPass(static b => b.FixedUpdate(), "FixedUpdate", startFirst: true);
+                RunPass(static b => b.FixedUpdate(), BehaviourCallbacks.FixedUpdate, "FixedUpdate", startFirst: true);
                 for (var i = 0; i < modules.Count; i++)
                     Guard(modules[i], static (m) => m.OnPhysicsStep(Time.FixedDeltaTime), "physics step");
             }
@@ -80,11 +80,12 @@ public sealed class FrameLoop
     /// Calls <paramref name="callback"/> on each behaviour that runs now, by execution order and within one
     /// order in creation order; behaviours added
     /// during the pass wait for the next one. With <paramref name="startFirst"/> a behaviour's start runs
-    /// before its first callback; without it, a behaviour that has not started is skipped.
+    /// before its first callback; without it, a behaviour that has not started is skipped. Only behaviours
+    /// whose type overrides the callback are visited, and, with <paramref name="startFirst"/>, those still to start.
     /// </summary>
-    private void RunPass(Action<Behaviour> callback, string phase, bool startFirst)
+    private void RunPass(Action<Behaviour> callback, BehaviourCallbacks has, string phase, bool startFirst)
     {
-        Snapshot();
+        Snapshot(has, startFirst);
         foreach (var behaviour in pass)
         {
             if (!IsRunning(behaviour))
@@ -93,7 +94,7 @@ public sealed class FrameLoop
                 EnsureStarted(behaviour);
             else if (!behaviour.HasStarted)
                 continue;
-            if (IsRunning(behaviour))
+            if (IsRunning(behaviour) && (behaviour.PerFrame & has) != 0)
                 behaviour.Invoke(callback, phase);
         }
     }
@@ -109,7 +110,11 @@ public sealed class FrameLoop
         behaviour.Invoke(static b => b.Start(), "Start");
     }
 
-    private void Snapshot()
+    /// <summary>
+    /// Takes the pass's behaviours in run order. Leaving out the others before the stable sort keeps the
+    /// order the same as sorting all and then skipping them.
+    /// </summary>
+    private void Snapshot(BehaviourCallbacks has, bool startFirst)
     {
         pass.Clear();
         var all = world.Behaviours;
@@ -117,6 +122,8 @@ public sealed class FrameLoop
         for (var i = 0; i < all.Count; i++)
         {
             var behaviour = all[i];
+            if ((behaviour.PerFrame & has) == 0 && !(startFirst && !behaviour.HasStarted))
+                continue;
             if (pass.Count > 0 && pass[^1].ExecutionOrder > behaviour.ExecutionOrder)
                 ordered = false;
             pass.Add(behaviour);
