@@ -254,6 +254,37 @@ public class CameraBrainTests : IDisposable
         Assert.Equal(new Vector3(10f, 3f, -4f), CameraPosition);
     }
 
+    [Fact]
+    public void Following_a_moving_target_and_blending_between_shots_allocates_nothing_after_warm_up()
+    {
+        var a = Shot("A", new Vector3(0f, 3f, -8f));
+        var b = Shot("B", new Vector3(-6f, 4f, -10f));
+        var orbit = Shot("Orbit", new Vector3(0f, 4f, -10f));
+        orbit.Body = VirtualCameraBody.Orbit;
+        brain.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.5f);
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                target.Position += new Vector3(0f, 0f, 3f);
+                orbit.Heading += 5f;
+                var pick = (i / 4) % 3;
+                a.Priority = pick == 0 ? 20 : 10;
+                b.Priority = pick == 1 ? 20 : 10;
+                orbit.Priority = pick == 2 ? 20 : 10;
+                host.RunFrames(1);
+            }
+        }
+        Play(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(CameraPosition.Z > 340f, $"the camera fell behind the target: {CameraPosition}");
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Moves its target 1 m along z in every late pass.</summary>
     private sealed class LateMover : Behaviour
     {
