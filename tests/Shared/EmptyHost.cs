@@ -19,42 +19,78 @@ public static class EmptyHost
     }
 }
 
-/// <summary>Makes fresh folders under the system's temporary folder; the ones still there are deleted when the test process ends.</summary>
+/// <summary>
+/// Makes fresh folders under the system's temporary folder, grouped by test process. The ones still there
+/// are deleted when the process ends, and a folder left by a process that is gone (a test host that was
+/// ended before its exit handlers ran) is deleted by the next test process that makes one.
+/// </summary>
 public static class TempFolder
 {
-    private static readonly List<string> Made = new();
+    private static readonly string Base = Path.Combine(Path.GetTempPath(), "ramprider-tests");
+    private static readonly string Own = Path.Combine(Base, $"{Environment.ProcessId}-{Guid.NewGuid():N}");
 
     static TempFolder()
     {
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteAll();
+        DeleteLeftovers();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(Own);
     }
 
     public static string Create()
     {
-        var path = Path.Combine(Path.GetTempPath(), "ramprider-tests", Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(Own, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
-        lock (Made)
-            Made.Add(path);
         return path;
     }
 
-    private static void DeleteAll()
+    /// <summary>Deletes the groups of test processes that no longer run.</summary>
+    private static void DeleteLeftovers()
     {
-        lock (Made)
+        if (!Directory.Exists(Base))
+            return;
+        foreach (var group in Directory.GetDirectories(Base))
         {
-            foreach (var path in Made)
+            var name = Path.GetFileName(group);
+            var dash = name.IndexOf('-');
+            if (dash > 0 && int.TryParse(name[..dash], out var pid))
             {
-                try
-                {
-                    if (Directory.Exists(path))
-                        Directory.Delete(path, recursive: true);
-                }
-                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-                {
-                    // A folder a lingering file handle still holds stays behind; the next run makes fresh ones.
-                }
+                if (!IsRunning(pid))
+                    TryDelete(group);
             }
-            Made.Clear();
+            else if (Directory.GetLastWriteTimeUtc(group) < DateTime.UtcNow.AddHours(-1))
+            {
+                // A folder of the older flat layout, which names no process: left alone while it may still be in use.
+                TryDelete(group);
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+                Directory.Delete(path, recursive: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Still in use, or not ours to delete: a later run tries again.
         }
     }
 }
