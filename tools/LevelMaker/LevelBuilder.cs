@@ -12,22 +12,23 @@ public static class LevelBuilder
             ramp.Num("bendRadius").Value, ramp.Int("bendSegments"), ramp.Num("lipAngle").Value,
             ramp.Num("lipHeight").Value, ramp.Num("lipZ").Value);
         var finish = level["finish"];
-        var objects = new List<object>
-        {
-            Anchors(level, ramp, finish),
+        List<object> objects =
+        [
+            Anchors(level, ramp, finish, profile),
             Ramp(ramp, profile),
+            .. Apron(ramp),
             Road(level["road"], finish),
             Ground(level["ground"]),
             FinishLine(level["road"], finish),
-            Obstacles(level["obstacles"]),
+            ObstacleMaker.Build(level["obstacles"]),
             Scenery(level["scenery"]),
             Sun(level["sun"]),
             Cameras(level["cameras"]),
-        };
+        ];
         return new JsonTree().Add("assemblies", new List<object> { "Game" }).Add("objects", objects);
     }
 
-    private static JsonTree Anchors(LevelFile level, LevelFile ramp, LevelFile finish)
+    private static JsonTree Anchors(LevelFile level, LevelFile ramp, LevelFile finish, RampProfile profile)
     {
         var fields = new JsonTree()
             .Add("spawnPoint", Reference("SceneParameters/SpawnPoint"))
@@ -41,9 +42,9 @@ public static class LevelBuilder
         var near = finish.Num("near");
         return Object("SceneParameters", components: [Component("Game.Scene.SceneParameters", fields)], children:
         [
-            Object("SpawnPoint", position: level.Vector("spawn"), rotation: Vec(ramp.Num("inclineAngle"), 0, 0)),
+            Object("SpawnPoint", position: SpawnPosition(level, profile), rotation: Vec(ramp.Num("inclineAngle"), 0, 0)),
             Object("JumpPoint", layer: 8,
-                position: Vec(0, ramp.Num("lipHeight") + ramp.Num("thickness").Half(), ramp.Num("lipZ")),
+                position: Vec(0, ramp.Num("lipHeight") + ramp.Num("thickness").Half(), jump.Has("beyondLip") ? ramp.Num("lipZ") + jump.Num("beyondLip") : ramp.Num("lipZ")),
                 components: [BoxCollider(Vec(ramp.Num("width"), jump.Num("height"), jump.Num("depth")), trigger: true)],
                 children: [Object("RushOutDir", rotation: Vec(-jump.Num("launchAngle"), 0, 0))]),
             Object("CollideDetectStartPoint", position: Vec(0, 0, level.Num("collideDetectStart"))),
@@ -51,6 +52,23 @@ public static class LevelBuilder
             Object("EndArea", layer: 2, position: Vec(0, size[1].Half(), near + size[2] / 2),
                 components: [BoxCollider(size, trigger: true)]),
         ]);
+    }
+
+    /// <summary>
+    /// The car's start: a point given outright, or <c>along</c> metres down the incline from its top and
+    /// <c>height</c> metres above its surface.
+    /// </summary>
+    private static Num[] SpawnPosition(LevelFile level, RampProfile profile)
+    {
+        if (!level["spawn"].Has("along"))
+            return level.Vector("spawn");
+        var spawn = level["spawn"];
+        var along = spawn.Num("along").Value;
+        var height = spawn.Num("height").Value;
+        var angle = profile.InclineAngle;
+        var y = profile.InclineTop.Y - Math.Sin(angle) * along + Math.Cos(angle) * height;
+        var z = profile.InclineTop.Z + Math.Cos(angle) * along + Math.Sin(angle) * height;
+        return Vec(0, ((Num)y).Round(), ((Num)z).Round());
     }
 
     private static JsonTree Ramp(LevelFile ramp, RampProfile profile)
@@ -134,6 +152,22 @@ public static class LevelBuilder
         return Object("Ramp", layer: 0, children: children);
     }
 
+    /// <summary>
+    /// A low deck on the road's layer just below and beyond the lip: a car too slow to clear the lip creeps
+    /// onto it and lands there, inside the crash zone, instead of hanging on the lip; a launched car flies over it.
+    /// </summary>
+    private static IEnumerable<JsonTree> Apron(LevelFile ramp)
+    {
+        if (!ramp.Has("apron"))
+            yield break;
+        var apron = ramp["apron"];
+        var length = apron.Num("length");
+        var height = ramp.Num("lipHeight") - apron.Num("drop");
+        var size = Vec(ramp.Num("width"), height, length);
+        yield return Object("Apron", layer: 6, position: Vec(0, (height / 2).Round(), (ramp.Num("lipZ") + length / 2).Round()),
+            components: [BoxCollider(size, ramp.Num("friction")), Box(size, apron.Text("color"))]);
+    }
+
     private static JsonTree Road(LevelFile road, LevelFile finish)
     {
         var start = road.Num("start");
@@ -187,22 +221,17 @@ public static class LevelBuilder
             ]);
     }
 
-    private static JsonTree Obstacles(LevelFile obstacles)
-    {
-        var children = new List<JsonTree>();
-        var slot = 0;
-        foreach (var item in obstacles.Items())
-            children.Add(Object($"ObstacleSlot{++slot:00}", position: item.Vector("position")));
-        return Object("Obstacles", children: children);
-    }
-
     private static JsonTree Scenery(LevelFile scenery)
     {
         var children = new List<JsonTree>();
         var index = 0;
-        foreach (var block in scenery["blocks"].Items())
-            children.Add(Object($"Block{index++:00}", position: block.Vector("position"),
-                components: [Box(block.Vector("size"), block.Text("color"))]));
+        if (scenery.Has("blocks"))
+            foreach (var block in scenery["blocks"].Items())
+                children.Add(Object($"Block{index++:00}", position: block.Vector("position"),
+                    components: [Box(block.Vector("size"), block.Text("color"))]));
+        if (scenery.Has("generate"))
+            foreach (var (position, size, color) in GenerateBlocks(scenery["generate"]))
+                children.Add(Object($"Block{index++:00}", position: position, components: [Box(size, color)]));
         return Object("Scenery", children: children);
     }
 
@@ -230,6 +259,41 @@ public static class LevelBuilder
                 Object("AccelerationRampCamera", components: [Component("Platform.VirtualCameras.VirtualCamera", lens)]),
                 Object("FovStartChangePoint", position: ramp.Vector("changePoint")),
             ]);
+    }
+
+    /// <summary>
+    /// Buildings along both sides of the road, alternating sides, one every <c>spacing</c> metres with a
+    /// random shift, a random size and a colour from the list; each stands on the ground.
+    /// </summary>
+    private static IEnumerable<(Num[] Position, Num[] Size, string Color)> GenerateBlocks(LevelFile generate)
+    {
+        var random = new SceneryRandom((ulong)generate.Int("seed"));
+        var count = generate.Int("count");
+        var firstZ = generate.Num("firstZ").Value;
+        var spacing = generate.Num("spacing").Value;
+        var shift = generate.Num("shift").Value;
+        var near = generate.Num("nearX").Value;
+        var far = generate.Num("farX").Value;
+        var minSize = generate.Vector("minSize");
+        var maxSize = generate.Vector("maxSize");
+        var groundY = generate.Num("groundY").Value;
+        var colors = generate["colors"].Items().Select(c => c.Text()).ToList();
+        if (colors.Count == 0)
+            throw generate["colors"].Fail("must name at least one colour");
+        for (var i = 0; i < count; i++)
+        {
+            var side = i % 2 == 0 ? 1 : -1;
+            var x = side * random.Range(near, far);
+            var z = firstZ + i * spacing + random.Range(0, shift);
+            Num[] size =
+            [
+                ((Num)random.Range(minSize[0].Value, maxSize[0].Value)).Round(),
+                ((Num)random.Range(minSize[1].Value, maxSize[1].Value)).Round(),
+                ((Num)random.Range(minSize[2].Value, maxSize[2].Value)).Round(),
+            ];
+            var color = colors[random.Index(colors.Count)];
+            yield return ([((Num)x).Round(), ((Num)(groundY + size[1].Value / 2)).Round(), ((Num)z).Round()], size, color);
+        }
     }
 
     private static JsonTree Sun(LevelFile sun) =>

@@ -79,11 +79,9 @@ public readonly struct LevelFile
         return (int)n.Value;
     }
 
-    public string Text(string key)
-    {
-        var child = this[key];
-        return child.element.ValueKind == JsonValueKind.String ? child.element.GetString()! : throw child.Fail("must be a text");
-    }
+    public string Text() => element.ValueKind == JsonValueKind.String ? element.GetString()! : throw Fail("must be a text");
+
+    public string Text(string key) => this[key].Text();
 
     public bool Flag(string key)
     {

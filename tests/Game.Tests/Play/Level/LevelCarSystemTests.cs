@@ -74,27 +74,28 @@ public class LevelCarSystemTests
         Assert.Equal(0, world.ShownIn(EntityGroupName.EndFlag));
     }
 
+    // Offsets from the box's centre as shares of its half size along x and z; the height in metres.
     [Theory]
     [InlineData(0f, 0.5f, 0f, true)]
-    [InlineData(14.99f, 0.5f, 0f, true)]
-    [InlineData(15f, 0.5f, 0f, false)]       // on the side boundary: outside
-    [InlineData(-15f, 0.5f, 0f, false)]
-    [InlineData(0f, 0.5f, -50f, false)]      // on the near edge: outside
-    [InlineData(0f, 0.5f, -49.99f, true)]
-    [InlineData(0f, 0.5f, 50f, false)]
-    [InlineData(0f, 400f, 10f, true)]        // far above the box: the height is not tested
-    [InlineData(0f, -400f, 10f, true)]
-    public void The_finish_area_test_is_strict_in_x_and_z_and_ignores_the_height(float x, float y, float zFromCentre, bool inside)
+    [InlineData(0.999f, 0.5f, 0f, true)]
+    [InlineData(1f, 0.5f, 0f, false)]        // on the side boundary: outside
+    [InlineData(-1f, 0.5f, 0f, false)]
+    [InlineData(0f, 0.5f, -1f, false)]       // on the near edge: outside
+    [InlineData(0f, 0.5f, -0.999f, true)]
+    [InlineData(0f, 0.5f, 1f, false)]
+    [InlineData(0.5f, 400f, 0.5f, true)]     // far above the box: the height is not tested
+    [InlineData(-0.5f, -400f, -0.5f, true)]
+    public void The_finish_area_test_is_strict_in_x_and_z_and_ignores_the_height(float x, float y, float z, bool inside)
     {
         using var world = new LevelPlayWorld();
         var car = world.LoadLevel().CarEntity!;
         var box = SceneParameters.Current!.EndArea!;
         var centre = box.Transform.TransformPoint(box.Center);
-        Assert.Equal(new Vector3(30f, 10f, 100f), box.Size);
+        var half = box.Size * 0.5f;
 
         car.RemoveComponent(CarFixedAtStart.UniqueId);
         car.Rigidbody.IsKinematic = true;
-        car.CachedTransform.Position = new Vector3(centre.X + x, y, centre.Z + zFromCentre);
+        car.CachedTransform.Position = new Vector3(centre.X + x * half.X, y, centre.Z + z * half.Z);
 
         Assert.Equal(inside, GameUtility.JudgeCarInFinishArea());
     }
@@ -108,11 +109,13 @@ public class LevelCarSystemTests
         var centre = box.Transform.TransformPoint(box.Center);
         box.Transform.LocalScale = new Vector3(3f, 1f, 3f);
         box.Transform.Rotation = MathX.FromEulerDegrees(0f, 90f, 0f);
+        car.RemoveComponent(CarFixedAtStart.UniqueId);
         car.Rigidbody.IsKinematic = true;
 
-        car.CachedTransform.Position = centre + new Vector3(20f, 0f, 0f);
+        // Scaled and turned, the box would reach past these points; its declared size does not.
+        car.CachedTransform.Position = centre + new Vector3(box.Size.X * 0.6f, 0f, 0f);
         Assert.False(GameUtility.JudgeCarInFinishArea());
-        car.CachedTransform.Position = centre + new Vector3(0f, 0f, 45f);
+        car.CachedTransform.Position = centre + new Vector3(0f, 0f, box.Size.Z * 0.45f);
         Assert.True(GameUtility.JudgeCarInFinishArea());
     }
 

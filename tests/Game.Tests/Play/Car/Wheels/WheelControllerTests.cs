@@ -14,7 +14,8 @@ public class WheelControllerTests
         run.Car.RemoveComponent(CarPoseFixedBeforeCollideDead.UniqueId);
         // Without the standstill pin, which would hold the car wherever it first came to rest.
         run.Car.RemoveComponent(CarWheelFriction.UniqueId);
-        run.PlaceCar(new Vector3(0f, 0.45f, 100f), Quaternion.Identity);
+        // Past the level's obstacles, where the road is bare.
+        run.PlaceCar(new Vector3(0f, 0.45f, 300f), Quaternion.Identity);
         run.RunFor(4f);
 
         // The springs are lightly damped, so the car bobs about its rest height: average over several bobs.
