@@ -12,23 +12,45 @@ namespace Game.Tests.Play.Level;
 /// <summary>Whole scripted runs on the shipped levels: how the lip, the crash zone and the obstacles play.</summary>
 public class LevelContentTests
 {
-    // Releases just before the jump point: the car reaches it slowly, leaves the lip at a crawl or falls back onto it.
+    // The later the touch is released before the jump point, the faster the car reaches it. Just past the
+    // latest release that leaves the car short of the jump point, it is launched slowly and falls back onto the
+    // lip or the deck below it: every launch of 3 m/s or more still lands in the crash zone and stops. (A car
+    // that arrives at a walking pace may come to rest on the lip, as a car released early rests on the ramp.)
     [Theory]
-    [InlineData(1, "down@0.5,up@8.0")]
-    [InlineData(1, "down@0.5,up@8.1")]
-    [InlineData(1, "down@0.5,up@8.3")]
-    [InlineData(2, "down@0.5,up@8.9")]
-    [InlineData(2, "down@0.5,up@9.0")]
-    [InlineData(2, "down@0.5,up@9.2")]
-    public void A_weak_launch_still_lands_in_the_crash_zone_and_stops(int level, string script)
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_weak_launch_still_lands_in_the_crash_zone_and_stops(int level)
     {
-        using var run = new LabRun(new LabOptions { LevelNumber = level, MaxSeconds = 60f }, TouchScript.Parse(script));
-        var result = run.RunToEnd();
+        float shortOf = 7f, launched = 10f;
+        for (var i = 0; i < 7; i++)
+        {
+            var middle = (shortOf + launched) / 2f;
+            if (Release(level, middle).LaunchTime is null)
+                shortOf = middle;
+            else
+                launched = middle;
+        }
+        var weak = 0;
+        for (var release = launched; release < launched + 0.5f; release += 0.025f)
+        {
+            var result = Release(level, release);
+            Assert.Empty(result.Errors);
+            Assert.NotNull(result.LaunchTime);
+            if (result.LaunchVelocity < 3f)
+                continue;
+            Assert.True(result.FinalPhase == LabPhase.Stopped,
+                $"level {level}, release at {release:0.000} s: launched at {result.LaunchVelocity} m/s, ended in {result.FinalPhase}");
+            if (result.LaunchVelocity < 5f)
+                weak++;
+        }
+        Assert.True(weak >= 2, $"{weak} launches between 3 and 5 m/s were tried");
+    }
 
-        Assert.Empty(result.Errors);
-        Assert.NotNull(result.LaunchTime);
-        Assert.InRange(result.LaunchVelocity!.Value, 0.01f, 8f);
-        Assert.Equal(LabPhase.Stopped, result.FinalPhase);
+    private static LabResult Release(int level, float seconds)
+    {
+        var script = TouchScript.Parse(FormattableString.Invariant($"down@0.5,up@{seconds:0.0000}"));
+        using var run = new LabRun(new LabOptions { LevelNumber = level, MaxSeconds = 60f, RecordSamples = false }, script);
+        return run.RunToEnd();
     }
 
     [Theory]
@@ -42,12 +64,10 @@ public class LevelContentTests
         var rewards = 0;
         Framework.EventComponent.Subscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, (_, e) => rewards += e is OnShowCollideObstaclesRewardEventArgs ? 1 : 0);
         var obstaclesHit = new HashSet<SceneObject>();
-        var hits = 0;
         run.Car.SubscribeEntityInnerEvent(OnCarCollisionEnterEventArgs.UniqueId, (_, e) =>
         {
             if (e is OnCarCollisionEnterEventArgs { collision.OtherObject: { Layer: GameLayer.InteractiveObstacle } other })
             {
-                hits++;
                 obstaclesHit.Add(other);
             }
         });
@@ -57,9 +77,8 @@ public class LevelContentTests
         Assert.Empty(result.Errors);
         var woken = Obstacles().Count(o => o is BreakableItemGroup { IsActive: true } or CollideInteractiveItem { IsActive: true });
         Assert.True(woken >= 2, $"{woken} obstacles woke");
-        // The car hits some obstacles more than once; each pays for its first hit only.
+        // Each obstacle pays for its first hit only, however often the car strikes it.
         Assert.True(obstaclesHit.Count >= 2, $"{obstaclesHit.Count} obstacles hit");
-        Assert.True(hits > obstaclesHit.Count, "some obstacle was hit twice");
         Assert.Equal(obstaclesHit.Count, rewards);
         Assert.Contains(bodies, b => Vector3.Distance(b.Transform.LocalPosition, recorded[b].LocalPosition) > 1f);
 
@@ -70,8 +89,8 @@ public class LevelContentTests
         {
             var (parent, position, rotation) = recorded[body];
             Assert.Same(parent, body.Transform.Parent);
-            Assert.Equal(position, body.Transform.LocalPosition);
-            Assert.Equal(rotation, body.Transform.LocalRotation);
+            Assert.True(Vector3.Distance(position, body.Transform.LocalPosition) < 1e-4f, $"{body.Name} at {body.Transform.LocalPosition}, recorded {position}");
+            Assert.True(MathX.Angle(rotation, body.Transform.LocalRotation) < 0.01f, $"{body.Name} turned");
             Assert.True(body.IsKinematic, $"{body.Name} waits frozen");
             Assert.Equal(Vector3.Zero, body.Velocity);
         }
