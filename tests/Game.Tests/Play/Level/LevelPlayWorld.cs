@@ -58,6 +58,7 @@ public sealed class LevelPlayWorld : IDisposable
         _ = new SceneElementSystem();
         _ = new LevelContentSettingSystem();
         Loader = new SceneLoadSystem();
+        _ = new CoroutineSystem();
         _ = new ReportEventSystem();
         Await(SettingUtility.LoadSettingsAsync);
     }
@@ -81,8 +82,20 @@ public sealed class LevelPlayWorld : IDisposable
         return cars;
     }
 
+    /// <summary>The camera, as the load makes it after the car.</summary>
+    public LevelCameraSystem LoadCamera()
+    {
+        var cameras = new LevelCameraSystem();
+        Await(cameras.LoadAsync);
+        return cameras;
+    }
+
     /// <summary>What the unload does to the per-level systems.</summary>
-    public static void UnloadLevel() => LevelCarSystem.Get()?.RemoveSelf();
+    public static void UnloadLevel()
+    {
+        LevelCarSystem.Get()?.RemoveSelf();
+        LevelCameraSystem.Get()?.RemoveSelf();
+    }
 
     /// <summary>Runs <paramref name="start"/> as game code runs (so its awaits resume in frames) until it is done, and fails with its fault.</summary>
     public void Await(Func<Task> start)

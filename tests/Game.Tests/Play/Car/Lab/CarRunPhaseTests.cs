@@ -153,8 +153,8 @@ public class CarRunPhaseTests
     [Theory]
     // At 20 a second, a tank of 20 lasts one second of thrust, less than the flight.
     [InlineData(20f, "down@0.5", LabPhase.Flight)]
-    // Three seconds of thrust, held through the whole run: the car still jets after the landing whenever a wheel is up.
-    [InlineData(60f, "down@0.5", LabPhase.Landed)]
+    // Ten seconds of thrust, held through the whole run, outlast even a flight the thrust stretches: the car still jets after the landing whenever a wheel is up.
+    [InlineData(200f, "down@0.5", LabPhase.Landed)]
     public void Nitro_running_out_removes_only_the_nitro_engine_once_in_the_phase_it_runs_out(float tank, string script, LabPhase phase)
     {
         using var run = new LabRun(new LabOptions(), TouchScript.Parse(script));
