@@ -6,10 +6,10 @@ namespace CarLab;
 /// <summary>Stop distances of one script over a square of engine and boost levels, each the mean over a few seeds.</summary>
 public sealed class LabGrid
 {
-    private LabGrid(int level, int max, int seeds, TouchScript script, float?[,] distances, int[,] finishes)
+    private LabGrid(int level, int[] upgrades, int seeds, TouchScript script, float?[,] distances, int[,] finishes)
     {
         Level = level;
-        Max = max;
+        Upgrades = upgrades;
         Seeds = seeds;
         Script = script;
         Distances = distances;
@@ -17,23 +17,31 @@ public sealed class LabGrid
     }
 
     public int Level { get; }
-    public int Max { get; }
+    /// <summary>The engine and boost levels of the rows and columns, in order.</summary>
+    public IReadOnlyList<int> Upgrades { get; }
+
+    private int Max => Upgrades.Count;
     public int Seeds { get; }
     public TouchScript Script { get; }
 
-    /// <summary>Mean stop distance (shown units) at [engine − 1, boost − 1]; null when a run did not stop.</summary>
+    /// <summary>Mean stop distance (shown units) at [row, column] of <see cref="Upgrades"/>; null when a run did not stop.</summary>
     public float?[,] Distances { get; }
 
-    /// <summary>How many of the seeds stopped inside the finish area, at [engine − 1, boost − 1].</summary>
+    /// <summary>How many of the seeds stopped inside the finish area, at [row, column].</summary>
     public int[,] Finishes { get; }
 
     /// <summary>Runs every engine and boost level from 1 to <paramref name="max"/> with <paramref name="seeds"/> seeds each.</summary>
     public static LabGrid Measure(int level, int max, int seeds, TouchScript script)
+        => Measure(level, Enumerable.Range(1, max).ToArray(), seeds, script);
+
+    /// <summary>Runs every pair of the <paramref name="upgrades"/> levels as engine and boost level, with <paramref name="seeds"/> seeds each.</summary>
+    public static LabGrid Measure(int level, int[] upgrades, int seeds, TouchScript script)
     {
-        var distances = new float?[max, max];
-        var finishes = new int[max, max];
-        for (var engine = 1; engine <= max; engine++)
-        for (var boost = 1; boost <= max; boost++)
+        var n = upgrades.Length;
+        var distances = new float?[n, n];
+        var finishes = new int[n, n];
+        for (var row = 0; row < n; row++)
+        for (var column = 0; column < n; column++)
         {
             var sum = 0f;
             var stopped = true;
@@ -41,7 +49,8 @@ public sealed class LabGrid
             {
                 using var run = new LabRun(new LabOptions
                 {
-                    LevelNumber = level, EngineLevel = engine, BoostLevel = boost, Seed = seed, RecordSamples = false, SecondsAfterStop = 0f,
+                    LevelNumber = level, EngineLevel = upgrades[row], BoostLevel = upgrades[column], Seed = seed,
+                    RecordSamples = false, SecondsAfterStop = 0f,
                 }, script);
                 var result = run.RunToEnd();
                 if (result.StopDistance is not { } stop)
@@ -51,18 +60,18 @@ public sealed class LabGrid
                 }
                 sum += stop;
                 if (result.StopInFinishArea)
-                    finishes[engine - 1, boost - 1]++;
+                    finishes[row, column]++;
             }
-            distances[engine - 1, boost - 1] = stopped ? sum / seeds : null;
+            distances[row, column] = stopped ? sum / seeds : null;
         }
-        return new LabGrid(level, max, seeds, script, distances, finishes);
+        return new LabGrid(level, upgrades, seeds, script, distances, finishes);
     }
 
-    /// <summary>Mean stop distance over the boost levels at engine level <paramref name="engine"/> (runs that did not stop left out).</summary>
-    public float EngineMean(int engine) => Mean(i => Distances[engine - 1, i]);
+    /// <summary>Mean stop distance over the boost levels in row <paramref name="row"/> (runs that did not stop left out).</summary>
+    public float EngineMean(int row) => Mean(i => Distances[row, i]);
 
-    /// <summary>Mean stop distance over the engine levels at boost level <paramref name="boost"/>.</summary>
-    public float BoostMean(int boost) => Mean(i => Distances[i, boost - 1]);
+    /// <summary>Mean stop distance over the engine levels in column <paramref name="column"/>.</summary>
+    public float BoostMean(int column) => Mean(i => Distances[i, column]);
 
     private float Mean(Func<int, float?> cell)
     {
@@ -85,29 +94,27 @@ public sealed class LabGrid
         text.AppendLine(c, $"Level {Level}, script {Script}, mean stop distance over seeds 1-{Seeds} (* = a run stopped in the finish area)");
         text.AppendLine();
         text.Append("| engine \\ boost |");
-        for (var boost = 1; boost <= Max; boost++)
+        foreach (var boost in Upgrades)
             text.Append(c, $" {boost} |");
         text.AppendLine(" mean |");
         text.Append("|---|");
-        for (var boost = 1; boost <= Max; boost++)
+        for (var column = 0; column < Max; column++)
             text.Append("---:|");
-        text.Append("---:|");
-        text.AppendLine();
-        for (var engine = 1; engine <= Max; engine++)
+        text.AppendLine("---:|");
+        for (var row = 0; row < Max; row++)
         {
-            text.Append(c, $"| {engine} |");
-            for (var boost = 1; boost <= Max; boost++)
+            text.Append(c, $"| {Upgrades[row]} |");
+            for (var column = 0; column < Max; column++)
             {
-                var cell = Distances[engine - 1, boost - 1] is { } d ? d.ToString("0.0", c) : "no stop";
-                var star = Finishes[engine - 1, boost - 1] > 0 ? "*" : "";
+                var cell = Distances[row, column] is { } d ? d.ToString("0.0", c) : "no stop";
+                var star = Finishes[row, column] > 0 ? "*" : "";
                 text.Append(c, $" {cell}{star} |");
             }
-            text.Append(c, $" {EngineMean(engine):0.0} |");
-            text.AppendLine();
+            text.AppendLine(c, $" {EngineMean(row):0.0} |");
         }
         text.Append("| mean |");
-        for (var boost = 1; boost <= Max; boost++)
-            text.Append(c, $" {BoostMean(boost):0.0} |");
+        for (var column = 0; column < Max; column++)
+            text.Append(c, $" {BoostMean(column):0.0} |");
         text.AppendLine(" |");
         return text.ToString();
     }

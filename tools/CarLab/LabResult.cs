@@ -19,6 +19,8 @@ public sealed class LabResult
     /// <summary>The counted body hits, with the parts each tore off.</summary>
     public required IReadOnlyList<LabHit> Hits { get; init; }
     public required IReadOnlyList<LabReward> Rewards { get; init; }
+    /// <summary>The coins of each first hit on an obstacle, in order.</summary>
+    public required IReadOnlyList<int> ObstacleRewards { get; init; }
     /// <summary>When each effect played; a span without an end was still playing.</summary>
     public required IReadOnlyList<LabEffectSpan> EffectSpans { get; init; }
     public required Vector3 SpawnPosition { get; init; }
@@ -86,8 +88,9 @@ public sealed class LabResult
         if (SkipTime is { } skip)
             text.AppendLine(c, $"skipped at:    {skip:0.00} s");
         text.AppendLine(c, $"nitro:         {JettingSteps} steps of thrust, spent out {No2SpentOutCount} time(s)");
-        var total = Rewards.Sum(r => r.Gold);
-        text.AppendLine(c, $"rewards:       {total} coins from {Rewards.Count} popups: {string.Join(", ", Rewards.Select(r => $"{r.Type} {r.Gold}"))}");
+        var total = Rewards.Sum(r => r.Gold) + ObstacleRewards.Sum();
+        text.AppendLine(c, $"rewards:       {total} coins: {string.Join(", ", Rewards.Select(r => $"{r.Type} {r.Gold}"))}");
+        text.AppendLine(c, $"obstacles:     {ObstacleRewards.Count} paid, {ObstacleRewards.Sum()} coins");
         text.AppendLine(c, $"tricks:        forward flips {TrickCount(RaceRewardType.ForwardRolling)}, backward flips {TrickCount(RaceRewardType.BackwardRolling)}, barrel rolls {TrickCount(RaceRewardType.LeftOrRightRolling)}");
         var dropped = DroppedParts.ToList();
         var hardest = Hits.Count == 0 ? 0f : Hits.Max(h => h.RelativeSpeed);

@@ -45,6 +45,7 @@ public sealed class LabRun : IDisposable
     private readonly List<LabPhaseRecord> phaseLog = new();
     private readonly List<LabHit> hits = new();
     private readonly List<LabReward> rewards = new();
+    private readonly List<int> obstacleRewards = new();
     private readonly List<LabEffectSpan> effectSpans = new();
     private readonly List<EntityComponentBase> componentScratch = new();
     private readonly List<ContactPoint> contactScratch = new();
@@ -270,6 +271,7 @@ public sealed class LabRun : IDisposable
             PhaseLog = phaseLog.ToArray(),
             Hits = hits.ToArray(),
             Rewards = rewards.ToArray(),
+            ObstacleRewards = obstacleRewards.ToArray(),
             EffectSpans = spans.ToArray(),
             SpawnPosition = SpawnPosition,
             LaunchTime = launchTime,
@@ -558,6 +560,11 @@ public sealed class LabRun : IDisposable
         {
             no2SpentOutCount++;
             no2SpentOutTime ??= Time;
+        });
+        events.Subscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, (_, e) =>
+        {
+            if (e is OnShowCollideObstaclesRewardEventArgs obstacle)
+                obstacleRewards.Add(obstacle.RewardGold);
         });
         events.Subscribe(OnShowRewardEventArgs.UniqueId, (_, e) =>
         {

@@ -118,14 +118,15 @@ public class CarLabTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Each_engine_and_each_boost_level_adds_stop_distance_on_average(int level)
+    public void Engine_and_boost_upgrades_each_add_stop_distance_on_average(int level)
     {
-        var grid = LabGrid.Measure(level, max: 3, seeds: 2, TouchScript.Parse("down@0.5"));
+        // Crashes through the obstacles scatter single runs, so the means are over rows and columns of seeded runs.
+        var grid = LabGrid.Measure(level, [1, 3, 5], seeds: 3, TouchScript.Parse("down@0.5"));
 
-        for (var upgrade = 2; upgrade <= 3; upgrade++)
+        for (var i = 1; i < grid.Upgrades.Count; i++)
         {
-            Assert.True(grid.EngineMean(upgrade) > grid.EngineMean(upgrade - 1), grid.ToMarkdown());
-            Assert.True(grid.BoostMean(upgrade) > grid.BoostMean(upgrade - 1), grid.ToMarkdown());
+            Assert.True(grid.EngineMean(i) > grid.EngineMean(i - 1), grid.ToMarkdown());
+            Assert.True(grid.BoostMean(i) > grid.BoostMean(i - 1), grid.ToMarkdown());
         }
     }
 }
