@@ -22,6 +22,9 @@ public sealed class DesktopHost : GameHost
 
     private long nextFrameDue;
 
+    private const int WindowOpenAttempts = 3;
+    private const double WindowRetryPauseSeconds = 0.25;
+
     public DesktopHost(HostOptions options) : base(options)
     {
     }
@@ -109,9 +112,20 @@ public sealed class DesktopHost : GameHost
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (CapFrameRate)
-            Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Options.ScreenWidth ?? DefaultWidth, Options.ScreenHeight ?? DefaultHeight, Application.ProductName);
+        // A window asked for right after another one closed is now and then refused by the display's GL layer
+        // (seen under Xvfb); after a short pause the next try opens it.
+        for (int attempt = 1; ; attempt++)
+        {
+            if (CapFrameRate)
+                Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+            Raylib.InitWindow(Options.ScreenWidth ?? DefaultWidth, Options.ScreenHeight ?? DefaultHeight, Application.ProductName);
+            if (Raylib.IsWindowReady())
+                break;
+            if (attempt == WindowOpenAttempts)
+                throw new InvalidOperationException($"the display refused to open a window {attempt} times");
+            Engine.Log.Warning($"the display refused to open a window (try {attempt} of {WindowOpenAttempts}); trying again");
+            WallClock.SleepUntil(WallClock.After(WallClock.Timestamp(), WindowRetryPauseSeconds));
+        }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself: raylib's own limiter spins through part of every wait.
