@@ -11,7 +11,7 @@ namespace Platform.UI;
 public sealed class MaterialAssetLoader : IAssetLoader
 {
     public bool CanLoad(string assetPath, Type type)
-        => type == typeof(Material) && Path.GetExtension(assetPath).Equals(".mat", StringComparison.OrdinalIgnoreCase);
+        => type.IsAssignableFrom(typeof(Material)) && Path.GetExtension(assetPath).Equals(".mat", StringComparison.OrdinalIgnoreCase);
 
     public object Load(AssetStore store, string assetPath, Type type)
     {

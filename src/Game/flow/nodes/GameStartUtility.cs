@@ -1,0 +1,121 @@
+using Game.Entity;
+using Game.GameSystem;
+using Game.GameVariant;
+using Game.Level;
+using Game.Quality;
+using Game.Report;
+using Game.Scene;
+using Game.Setting;
+using Game.Sound;
+using Game.UI;
+using Platform.Engine;
+using Platform.Services;
+using Platform.Tasks;
+using Table;
+
+namespace Game.Utility;
+
+/// <summary>
+/// The start-up chain, once per process: resources, saved data, game variant, entity and UI groups, the
+/// update-callback object, settings, tables, the long-lived game systems, the gray material, the black
+/// cover, the sound data, the analytics service and the wait for the social SDK. Each step waits for the
+/// one before it.
+/// </summary>
+public static class GameStartUtility
+{
+    /// <summary>The variant settings asset, read from the base folder whatever the variant.</summary>
+    public const string GameVariantSettingPath = "Assets/Game/Variants/GameVariantSetting.asset";
+
+    /// <summary>Entity groups: capacity, auto-release interval (s), instance expire time (s), priority.</summary>
+    private static readonly (string Name, int Capacity)[] EntityGroups =
+    [
+        (EntityGroupName.Car, 5), (EntityGroupName.Camera, 1), (EntityGroupName.EndFlag, 1),
+    ];
+
+    private const float EntityAutoReleaseInterval = 10f;
+    private const float EntityExpireTime = 60f;
+    private const int EntityPriority = 0;
+
+    /// <summary>The tables, loaded one after another in this order.</summary>
+    private static readonly (string Name, Action<byte[]> Parse)[] Tables =
+    [
+        (PropertyUpgradeTable.TableName, PropertyUpgradeTable.Parse),
+        (LevelTable.TableName, LevelTable.Parse),
+        (SceneTable.TableName, SceneTable.Parse),
+        (RaceRewardTable.TableName, RaceRewardTable.Parse),
+    ];
+
+    public static async Task StartLoadAsync()
+    {
+        await InitResourceAsync();
+        _ = new GameDataSystem();
+        await GameVariantLoadAsync();
+        await GameStartUpAsync();
+    }
+
+    /// <summary>Initialises the framework's resources; in editor resource mode there is nothing to do.</summary>
+    public static async Task InitResourceAsync()
+    {
+        if (Framework.BaseComponent.EditorResourceMode)
+            return;
+        var initialised = false;
+        Framework.ResourceComponent.InitResources(() => initialised = true);
+        while (!initialised)
+            await GameTask.NextFrame();
+    }
+
+    /// <summary>Loads the variant settings, keeps or draws the player's variant and makes the variant service.</summary>
+    public static async Task GameVariantLoadAsync()
+    {
+        var setting = await ResourceUtility.LoadAssetAsync<GameVariantSetting>(GameVariantSettingPath, isRelativePath: false);
+        if (setting.CheckIsUseVariant(out var config))
+            await new GameVariantSystem(config).LoadVariantAssetDataAsync();
+        else
+            _ = new GameVariantSystem(null);
+    }
+
+    public static async Task GameStartUpAsync()
+    {
+        var entity = Framework.EntityComponent;
+        foreach (var (name, capacity) in EntityGroups)
+            entity.AddEntityGroup(name, EntityAutoReleaseInterval, capacity, EntityExpireTime, EntityPriority);
+
+        var ui = Framework.UiComponent;
+        for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
+            ui.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
+
+        new SceneObject(nameof(CommonEngineUpdateFunctionCaller)).AddComponent<CommonEngineUpdateFunctionCaller>();
+
+        await SettingUtility.LoadSettingsAsync();
+        await LoadTables();
+
+        _ = new SceneSystem();
+        _ = new EntitySystem();
+        _ = new UISystem();
+        _ = new CoroutineSystem();
+        _ = new DebugConsoleSystem();
+        _ = new QualitySystem();
+        _ = new SoundSystem();
+        _ = new SceneElementSystem();
+        _ = new LevelContentSettingSystem();
+        _ = new SceneLoadSystem();
+
+        await UIUtility.LoadGrayMaterialAsync();
+        await SoundUtility.InitialLoadAsync();
+
+        _ = new ReportEventSystem();
+        while (!SocialSdk.IsInitialized)
+            await GameTask.NextFrame();
+    }
+
+    /// <summary>Loads, parses and unloads the four tables strictly one after another.</summary>
+    public static async Task LoadTables()
+    {
+        foreach (var (name, parse) in Tables)
+        {
+            var bytes = await ResourceUtility.LoadAssetAsync<byte[]>("Table/" + name + ".bytes", isRelativePath: true);
+            parse(bytes);
+            ResourceUtility.UnLoadAsset(bytes);
+        }
+    }
+}
