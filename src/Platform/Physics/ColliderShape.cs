@@ -9,11 +9,17 @@ namespace Platform.Physics;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
+    private readonly JMatrix rotation;
+    private readonly bool exactRay;
+
+    // linear is the shape's turn on the body, a pure rotation: sizes are built into the inner shape.
     public ColliderShape(Collider owner, RigidBodyShape shape, JVector pivotTranslation, JMatrix linear)
         : base(shape, pivotTranslation, linear)
     {
         Owner = owner;
         PivotTranslation = pivotTranslation;
+        rotation = linear;
+        exactRay = shape is BoxShape or SphereShape;
     }
 
     public Collider Owner { get; }
@@ -23,4 +29,19 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     /// <summary>Moves the shape so that <paramref name="centerOfMass"/> (pivot-relative, body axes) is the body origin.</summary>
     public void ShiftToCenterOfMass(JVector centerOfMass) => Translation = PivotTranslation - centerOfMass;
+
+    /// <summary>
+    /// Boxes and spheres answer a ray with their own exact test, in the inner shape's axes; other shapes keep
+    /// the general test on the placed shape. The ray's parameter is the same in both frames, as the turn is rigid.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (!exactRay)
+            return base.LocalRayCast(origin, direction, out normal, out lambda);
+        var innerOrigin = JVector.TransposedTransform(origin - Translation, rotation);
+        var innerDirection = JVector.TransposedTransform(direction, rotation);
+        var hit = OriginalShape.LocalRayCast(innerOrigin, innerDirection, out var innerNormal, out lambda);
+        normal = JVector.Transform(innerNormal, rotation);
+        return hit;
+    }
 }
