@@ -4,16 +4,20 @@ using CarLabBench;
 
 // How many times faster than real time the car lab simulates one whole headless run of level 1: the held
 // touch down the ramp, the launch, nitro until 2 s after it, the landing and the stop. The first run in the
-// process (code still being compiled) is reported apart from the warm ones; the state hash covers every
-// object's pose and every body's motion after each frame, so two builds that simulate alike print the same.
+// process (code still being compiled) is reported apart from the warm ones, which follow a few untimed runs
+// that let the tiered compiler finish its work; the state hash covers every object's pose and every body's
+// motion after each frame, so two builds that simulate alike print the same.
 // Usage: CarLabBench [runs]
-var runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
+const int WarmUpRuns = 5;
+var runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 10;
 var options = new LabOptions { LevelNumber = 1, RecordSamples = false, SecondsAfterStop = 0f };
 var script = TouchScript.HoldUntilAfterLaunch();
 
-Console.WriteLine($"Car lab, Level1, {script}, {options.FrameSeconds * 1000:0.0} ms frames, 1 cold run and {runs} warm runs");
+Console.WriteLine($"Car lab, Level1, {script}, {options.FrameSeconds * 1000:0.0} ms frames, 1 cold run, {WarmUpRuns} untimed, {runs} warm runs");
 var cold = Measure(options, script);
 Console.WriteLine($"  cold: {Describe(cold)}");
+for (var i = 0; i < WarmUpRuns; i++)
+    Measure(options, script);
 var multiples = new List<double>();
 for (var i = 0; i < runs; i++)
 {
