@@ -35,6 +35,9 @@ public sealed class FlowFaultTests : IDisposable
         Assert.StartsWith($"The game stopped while {step}.", panel!.Text);
         Assert.True(panel.Text.Contains(table, StringComparison.Ordinal), panel.Text);
         Assert.True(panel.SceneObject.ActiveInHierarchy);
+        var label = panel.Message!;
+        Assert.Equal(panel.Text.Replace("\n", " ", StringComparison.Ordinal), label.Text.Replace("\n", " ", StringComparison.Ordinal));
+        Assert.All(label.Text.Split('\n'), line => Assert.True(label.DrawFont.MeasureText(line, label.fontSize).X <= 1080f - 160f || !line.Contains(' '), line));
         var error = Assert.Single(host.Log, e => e.Level == LogLevel.Error);
         Assert.Contains(" at ", error.Message);
         Assert.IsType<GameStartUpInitNode>(GameProcedure.RunningNode);

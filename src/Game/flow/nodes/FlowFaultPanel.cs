@@ -21,12 +21,16 @@ public sealed class FlowFaultPanel : Behaviour
     private static readonly Color Backdrop = new(0.08f, 0.08f, 0.1f, 0.94f);
 
     private Label? message;
+    private string description = "";
 
     /// <summary>The panel on the screen, or null while nothing has failed.</summary>
     public static FlowFaultPanel? Current { get; private set; }
 
-    /// <summary>The text the panel shows.</summary>
-    public string Text => message?.Text ?? "";
+    /// <summary>What the panel says, before it is broken into lines.</summary>
+    public string Text => description;
+
+    /// <summary>The label that shows it.</summary>
+    public Label? Message => message;
 
     /// <summary>The text the panel shows for a fault in <paramref name="step"/>.</summary>
     public static string Describe(string step, Exception exception)
@@ -51,13 +55,14 @@ public sealed class FlowFaultPanel : Behaviour
         backdrop.AddComponent<Image>().color = Backdrop;
 
         var text = Child(root, "Message");
-        Stretch(text.AddComponent<RectTransform>(), 80f);
+        Stretch(text.AddComponent<RectTransform>(), Margin);
         var label = text.AddComponent<Label>();
         label.richText = false;
         label.fontSize = 48f;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = Color.White;
-        label.Text = Describe(step, exception);
+        panel.description = Describe(step, exception);
+        label.Text = Wrap(panel.description, label.DrawFont, label.fontSize, TextWidth);
         panel.message = label;
         Current = panel;
     }
@@ -69,6 +74,36 @@ public sealed class FlowFaultPanel : Behaviour
     }
 
     private const int UiLayer = GameLayer.UI;
+
+    private const float Margin = 80f;
+
+    // The canvas is 1080 wide; the text keeps the margin on both sides.
+    private const float TextWidth = 1080f - 2f * Margin;
+
+    /// <summary>Breaks each line of <paramref name="text"/> between words so that none is wider than <paramref name="width"/>.</summary>
+    public static string Wrap(string text, Font font, float size, float width)
+    {
+        var wrapped = new System.Text.StringBuilder();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.MeasureText(candidate, size).X > width)
+                {
+                    wrapped.Append(line).Append('\n');
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            wrapped.Append(line).Append('\n');
+        }
+        return wrapped.ToString(0, wrapped.Length - 1);
+    }
 
     private static SceneObject Child(SceneObject parent, string name)
     {
