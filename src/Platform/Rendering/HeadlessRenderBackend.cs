@@ -20,6 +20,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         public bool ClearDepth { get; private set; }
         public bool IsOverlay { get; private set; }
         public ShadowMode Shadows { get; private set; }
+        public int ShadowResolution { get; private set; }
         public int Opaques { get; internal set; }
         public int Transparents { get; internal set; }
         public int Effects { get; internal set; }
@@ -40,6 +41,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             ClearDepth = camera.ClearDepth;
             IsOverlay = camera.IsOverlay;
             Shadows = camera.Light.Shadows;
+            ShadowResolution = camera.Light.ShadowResolution;
             ShadowCasters = camera.Light.Shadows == ShadowMode.None ? 0 : shadowCasters;
             Opaques = Transparents = Effects = UiCommands = UiTextRuns = 0;
             Blits.Clear();

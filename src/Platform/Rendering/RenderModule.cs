@@ -199,9 +199,10 @@ public sealed class RenderModule : EngineModule
             : main.Shadows == LightShadows.Soft && settings.SoftShadows ? ShadowMode.Soft : ShadowMode.Hard;
         var lightViewProjection = Matrix4x4.Identity;
         var texel = 0f;
+        var resolution = settings.ShadowMapResolution(mode);
         if (mode != ShadowMode.None)
-            lightViewProjection = RenderMath.LightViewProjection(camera, direction, settings.ShadowDistance, settings.ShadowResolution, out texel);
-        return new LightSetup(true, direction, color, ambient, mode, main.ShadowStrength, lightViewProjection, settings.ShadowResolution, texel);
+            lightViewProjection = RenderMath.LightViewProjection(camera, direction, settings.ShadowDistance, resolution, out texel);
+        return new LightSetup(true, direction, color, ambient, mode, main.ShadowStrength, lightViewProjection, resolution, texel);
     }
 
     private void CollectDrawables(Camera camera, in Frustum frustum)

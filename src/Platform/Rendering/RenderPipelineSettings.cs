@@ -8,6 +8,8 @@ public sealed class RenderPipelineSettings
 {
     public const float MinRenderScale = 0.1f;
     public const float MaxRenderScale = 2f;
+    public const int MinShadowResolution = 256;
+    public const int MaxShadowResolution = 8192;
 
     private float renderScale = 1f;
     private float shadowDistance = 50f;
@@ -55,15 +57,30 @@ public sealed class RenderPipelineSettings
         }
     }
 
-    /// <summary>Width and height of the main light's shadow map, in texels (256 to 8192).</summary>
+    /// <summary>
+    /// Width and height of the main light's soft shadow map, in texels (256 to 8192); hard shadows draw
+    /// one half as wide (see <see cref="ShadowMapResolution"/>).
+    /// </summary>
     public int ShadowResolution
     {
         get => shadowResolution;
         set
         {
-            if (value is < 256 or > 8192)
+            if (value is < MinShadowResolution or > MaxShadowResolution)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "shadow resolution must be 256 to 8192");
             shadowResolution = value;
         }
     }
+
+    /// <summary>
+    /// The shadow map's width for a shadow mode: the full <see cref="ShadowResolution"/> for soft shadows,
+    /// half of it (at least 256) for hard ones, whose unfiltered edges gain little from more texels, so the
+    /// cheaper setting also draws a quarter of the map; 0 without shadows.
+    /// </summary>
+    public int ShadowMapResolution(ShadowMode mode) => mode switch
+    {
+        ShadowMode.Soft => shadowResolution,
+        ShadowMode.Hard => Math.Max(MinShadowResolution, shadowResolution / 2),
+        _ => 0,
+    };
 }

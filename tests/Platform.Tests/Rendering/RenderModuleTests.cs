@@ -196,6 +196,26 @@ public class RenderModuleTests
         Assert.Equal(expected, Assert.Single(Backend(host).LastCameras).Shadows);
     }
 
+    [Theory]
+    [InlineData(true, 2048, 2048)]
+    [InlineData(false, 2048, 1024)]
+    [InlineData(true, 512, 512)]
+    [InlineData(false, 300, 256)]
+    [InlineData(false, 256, 256)]
+    public void Hard_shadows_draw_a_map_half_as_wide_as_soft_ones_but_never_below_the_smallest(bool softShadows, int configured, int expected)
+    {
+        using var host = EmptyHost.Boot();
+        AddCamera("main", new Vector3(0, 0, -10));
+        new SceneObject("sun").AddComponent<Light>().Shadows = LightShadows.Soft;
+        AddBox(Vector3.Zero);
+        RenderPipelineSettings.Active.SoftShadows = softShadows;
+        RenderPipelineSettings.Active.ShadowResolution = configured;
+        host.RunFrames(1);
+        var record = Assert.Single(Backend(host).LastCameras);
+        Assert.Equal(softShadows ? ShadowMode.Soft : ShadowMode.Hard, record.Shadows);
+        Assert.Equal(expected, record.ShadowResolution);
+    }
+
     [Fact]
     public void Settings_are_read_every_frame()
     {
