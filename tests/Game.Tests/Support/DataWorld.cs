@@ -1,6 +1,7 @@
 using System.Text;
 using Game.GameEvent;
 using Game.GameSystem;
+using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
@@ -15,14 +16,12 @@ public sealed class DataWorld : IDisposable
 {
     public const string Device = "test-device";
 
+    private readonly string contentRoot = TempFolder.Create();
+
     public DataWorld(string folder, string device = Device)
     {
         Folder = folder;
-        Host = new HeadlessHost(new HostOptions { StartScene = null, DataFolder = folder, DeviceId = device });
-        Host.Boot();
-        new SceneObject("GameFramework").AddComponent<EventComponent>();
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        Host = StartSceneBuilder.Framework("SystemEntry").Boot(contentRoot, folder, device);
         Host.RunFrames(1);
     }
 
@@ -64,5 +63,6 @@ public sealed class DataWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
+        Directory.Delete(contentRoot, recursive: true);
     }
 }

@@ -11,9 +11,8 @@ namespace Game.Tests.Scene;
 
 /// <summary>
 /// A headless world set up as start-up leaves it for loading scenes and showing entities, over a content
-/// folder of its own: the framework's event and scene components and the game's entity component (with the
-/// Car and Camera groups) under one object, <see cref="Framework"/>, <see cref="SystemEntry"/> and the
-/// variant system. Derived fixtures add their content and the game system they test.
+/// folder of its own: the start scene's framework (its procedures idle) with the game's entity component
+/// holding the Car and Camera groups, <see cref="SystemEntry"/> and the variant system. Derived fixtures add their content and the game system they test.
 /// </summary>
 public abstract class FrameworkWorld : IDisposable
 {
@@ -21,19 +20,13 @@ public abstract class FrameworkWorld : IDisposable
     {
         ContentRoot = TempFolder.Create();
         Directory.CreateDirectory(Path.Combine(ContentRoot, "Assets", "Game"));
-        Host = new HeadlessHost(new HostOptions { StartScene = null, DeviceId = "test-device" });
-        Host.Boot();
-        AssetStore.Install(Host.World!, ContentRoot);
-        var framework = new SceneObject("GameFramework");
-        Events = framework.AddComponent<EventComponent>();
-        Scenes = framework.AddComponent<SceneComponent>();
-        var entityObject = new SceneObject("Entity");
-        entityObject.Transform.SetParent(framework.Transform);
-        Entities = entityObject.AddComponent<CustomEntityComponent>();
+        Host = StartSceneBuilder.Framework("SystemEntry").Boot(ContentRoot);
+        var world = Host.World!;
+        Events = world.Find("GameFramework/Event")!.GetComponent<EventComponent>()!;
+        Scenes = world.Find("GameFramework/Scene")!.GetComponent<SceneComponent>()!;
+        Entities = world.Find("GameFramework/Entity")!.GetComponent<CustomEntityComponent>()!;
         Entities.AddEntityGroup(EntityGroupName.Car, 10f, 5, 60f, 0);
         Entities.AddEntityGroup(EntityGroupName.Camera, 10f, 1, 60f, 0);
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
         Host.RunFrames(1);
         new GameVariantSystem(null);
     }

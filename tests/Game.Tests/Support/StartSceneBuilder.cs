@@ -16,8 +16,19 @@ public sealed class StartSceneBuilder
     /// <summary>The name the cut scene is written under, beside the content's other scenes.</summary>
     public const string SceneName = "TestStart";
 
+    /// <summary>The start scene's framework: its components under GameFramework (all but the UI's) and the <see cref="Game.Framework"/> object that reaches them.</summary>
+    public static readonly string[] FrameworkPaths =
+    [
+        "GameFramework/Base", "GameFramework/Event", "GameFramework/Resource", "GameFramework/Scene",
+        "GameFramework/Entity", "GameFramework/Sound", "GameFramework/Procedure", "Framework",
+    ];
+
+    private const string ProcedurePath = "GameFramework/Procedure";
+    private const string ProcedureType = "Platform.Framework.ProcedureComponent";
+
     private readonly HashSet<string> kept = new(StringComparer.Ordinal);
     private readonly List<string> unseen = new();
+    private readonly List<(string Path, string Type, string Field, JsonNode Value)> fields = new();
 
     private StartSceneBuilder(IEnumerable<string> paths)
     {
@@ -30,6 +41,35 @@ public sealed class StartSceneBuilder
     /// with its shipped components, its ancestors without theirs, and none of its children unless kept too.
     /// </summary>
     public static StartSceneBuilder Keep(params string[] paths) => new(paths);
+
+    /// <summary>
+    /// A builder keeping the framework (<see cref="FrameworkPaths"/>) and the objects at <paramref name="paths"/>,
+    /// with the procedure component holding only <see cref="IdleProcedure"/>: the scene passes the same
+    /// checks as the shipped one, and the first frame enters a procedure that does nothing instead of
+    /// starting the launch flow.
+    /// </summary>
+    public static StartSceneBuilder Framework(params string[] paths)
+        => new StartSceneBuilder([.. FrameworkPaths, .. paths]).WithProcedures(typeof(IdleProcedure));
+
+    /// <summary>The procedure component holds <paramref name="entrance"/> and <paramref name="others"/> and enters <paramref name="entrance"/>.</summary>
+    public StartSceneBuilder WithProcedures(Type entrance, params Type[] others)
+    {
+        var names = new JsonArray();
+        foreach (var type in (Type[])[entrance, .. others])
+            names.Add(type.FullName);
+        return Set(ProcedurePath, ProcedureType, "availableProcedureTypeNames", names)
+            .Set(ProcedurePath, ProcedureType, "entranceProcedureTypeName", entrance.FullName!);
+    }
+
+    /// <summary>Gives the field <paramref name="field"/> of the <paramref name="componentType"/> on the kept object at <paramref name="path"/> the value <paramref name="value"/>.</summary>
+    public StartSceneBuilder Set(string path, string componentType, string field, JsonNode value)
+    {
+        if (!kept.Contains(path))
+            throw new ArgumentException($"{path} is not kept, so it has no field to set", nameof(path));
+        fields.RemoveAll(f => f.Path == path && f.Type == componentType && f.Field == field);
+        fields.Add((path, componentType, field, value));
+        return this;
+    }
 
     /// <summary>The cut scene document.</summary>
     public string Document()
@@ -90,6 +130,22 @@ public sealed class StartSceneBuilder
         }
         if (children.Count > 0)
             copy["children"] = children;
+        if (keepSelf)
+            SetFields(copy, path);
         return copy;
+    }
+
+    private void SetFields(JsonObject copy, string path)
+    {
+        foreach (var (fieldPath, type, field, value) in fields)
+        {
+            if (fieldPath != path)
+                continue;
+            var component = (copy["components"] as JsonArray)?.FirstOrDefault(c => c!["type"]!.GetValue<string>() == type)?.AsObject()
+                ?? throw new ArgumentException($"the shipped {path} has no {type}");
+            if (component["fields"] is not JsonObject values)
+                component["fields"] = values = new JsonObject();
+            values[field] = value.DeepClone();
+        }
     }
 }

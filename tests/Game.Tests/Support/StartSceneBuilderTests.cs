@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Platform.Content;
+using Platform.Engine;
+using Platform.Framework;
 
 namespace Game.Tests.Support;
 
@@ -47,5 +49,40 @@ public class StartSceneBuilderTests
         var error = Assert.Throws<ArgumentException>(() => StartSceneBuilder.Keep("SystemEntry", "GameFramework/Nope").Document());
 
         Assert.Contains("GameFramework/Nope", error.Message);
+    }
+
+    [Fact]
+    public void The_framework_cut_boots_through_the_scene_checks_and_enters_the_idle_procedure_instead_of_the_launch()
+    {
+        var contentRoot = TempFolder.Create();
+        try
+        {
+            using var host = StartSceneBuilder.Framework("SystemEntry").Boot(contentRoot);
+            host.RunFrames(1);
+
+            var procedures = host.World!.Find("GameFramework/Procedure")!.GetComponent<ProcedureComponent>()!;
+            Assert.True(procedures.HasLaunched);
+            Assert.IsType<IdleProcedure>(procedures.CurrentProcedure);
+            Assert.Same(procedures, Framework.ProcedureComponent);
+            Assert.Null(host.World.Find("GameFramework/UI"));
+            Assert.DoesNotContain(host.Log, e => e.Level == LogLevel.Error);
+            host.Quit();
+        }
+        finally
+        {
+            Directory.Delete(contentRoot, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Set_fields_reach_only_the_named_component_and_a_field_of_an_object_not_kept_is_refused()
+    {
+        var cut = JsonNode.Parse(StartSceneBuilder.Framework().Document())!;
+        var procedure = cut["objects"]![0]!["children"]!.AsArray().Single(c => c!["name"]!.GetValue<string>() == "Procedure")!["components"]![0]!["fields"]!;
+
+        Assert.Equal(typeof(IdleProcedure).FullName, procedure["entranceProcedureTypeName"]!.GetValue<string>());
+        Assert.Equal(new[] { typeof(IdleProcedure).FullName }, procedure["availableProcedureTypeNames"]!.AsArray().Select(n => n!.GetValue<string>()));
+        Assert.Throws<ArgumentException>(() => StartSceneBuilder.Keep("SystemEntry").WithProcedures(typeof(IdleProcedure)));
+        Assert.Throws<ArgumentException>(() => StartSceneBuilder.Keep("SystemEntry").Set("SystemEntry", "Nope.Component", "field", 1).Document());
     }
 }
