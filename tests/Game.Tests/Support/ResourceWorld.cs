@@ -9,23 +9,21 @@ using Platform.Hosting;
 namespace Game.Tests.Data;
 
 /// <summary>
-/// A headless world with the start-scene objects that loading needs: the framework's resource and event
-/// components under a <see cref="Framework"/>, a <see cref="SystemEntry"/>, and the saved data. Assets come
-/// from the committed content, or from <see cref="Fakes"/> where a test puts its own.
+/// A headless world with the start-scene objects that loading needs: the start scene's framework (its
+/// procedures idle), a <see cref="SystemEntry"/>, and the saved data. Assets come from the committed
+/// content, or from <see cref="Fakes"/> where a test puts its own.
 /// </summary>
 public sealed class ResourceWorld : IDisposable
 {
+    private readonly string contentRoot = TempFolder.Create();
+
     public ResourceWorld(GameVariantSetting.VariantConfig? variant = null, bool withVariantSystem = true)
     {
-        Host = new HeadlessHost(new HostOptions { StartScene = null, DeviceId = "test-device" });
-        Host.Boot();
-        Store = AssetStore.Install(Host.World!, TableFiles.ContentRoot);
-        var framework = new SceneObject("GameFramework");
-        Resources = framework.AddComponent<ResourceComponent>();
-        framework.AddComponent<EventComponent>();
-        framework.AddComponent<BaseComponent>();
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        Host = StartSceneBuilder.Framework("SystemEntry").Boot(contentRoot);
+        // The start scene comes from a folder of the world's own; the assets the resource component loads
+        // come from the committed content, read through a store over it.
+        Store = new AssetStore(TableFiles.ContentRoot);
+        Resources = Host.World!.Find("GameFramework/Resource")!.GetComponent<ResourceComponent>()!;
         Resources.AssetLoader = Load;
         Resources.AssetReleaser = (_, asset) => Released.Add(asset);
         Host.RunFrames(1);
@@ -69,6 +67,7 @@ public sealed class ResourceWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
+        Directory.Delete(contentRoot, recursive: true);
     }
 
     private object Load(string path, Type type) => Fakes.TryGetValue(path, out var fake) ? fake : Store.Load(path, type);
