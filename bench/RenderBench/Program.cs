@@ -9,7 +9,8 @@ namespace RenderBench;
 
 /// <summary>
 /// Draws a field of lit boxes with the main light's shadows in the 540×960 window, uncapped, and prints
-/// frames per second at render scales 1, 0.75 and 0.5 with shadows off, hard and soft (HDR on); then each
+/// frames per second at render scales 1, 0.75 and 0.5 with shadows off, hard and soft (HDR on), and at scale 1
+/// hard shadows drawn into a map as large as the soft ones'; then each
 /// level of the shipped quality settings side by side; then what an empty window costs at the capped frame rate.
 /// Usage: dotnet run -c Release --project bench/RenderBench [-- --boxes 100 --seconds 2 --rounds 3 --shadow-resolution 2048]
 /// </summary>
@@ -37,31 +38,39 @@ public static class Program
         }) { CapFrameRate = false };
         host.Open();
 
-        Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, {shadowResolution}² shadow map, {rounds} interleaved rounds of {seconds} s");
-        var settings = new List<(float Scale, string Shadows)>();
+        Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, shadow resolution {shadowResolution}, {rounds} interleaved rounds of {seconds} s");
+        var settings = new List<(float Scale, string Shadows, int Resolution)>();
         foreach (var scale in new[] { 1f, 0.75f, 0.5f })
             foreach (var shadows in new[] { "off", "hard", "soft" })
-                settings.Add((scale, shadows));
+                settings.Add((scale, shadows, shadowResolution));
+        // Hard shadows drawing a map as large as the soft ones', for what the smaller hard map saves.
+        if (shadowResolution * 2 <= RenderPipelineSettings.MaxShadowResolution)
+            settings.Insert(2, (1f, "hard", shadowResolution * 2));
         var fps = settings.Select(_ => new List<double>()).ToList();
         for (var round = 0; round < rounds; round++)
         {
             for (var i = 0; i < settings.Count; i++)
             {
-                var (scale, shadows) = settings[i];
+                var (scale, shadows, resolution) = settings[i];
                 RenderPipelineSettings.Active.RenderScale = scale;
                 RenderPipelineSettings.Active.MainLightShadows = shadows != "off";
                 RenderPipelineSettings.Active.SoftShadows = shadows == "soft";
-                RenderPipelineSettings.Active.ShadowResolution = shadowResolution;
+                RenderPipelineSettings.Active.ShadowResolution = resolution;
                 fps[i].Add(Measure(host, seconds));
             }
         }
-        Console.WriteLine("| render scale | shadows | frames per second, median (min–max) | ms per frame, median |");
-        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine("| render scale | shadows | shadow map | frames per second, median (min–max) | ms per frame, median |");
+        Console.WriteLine("|---|---|---|---|---|");
         for (var i = 0; i < settings.Count; i++)
         {
             var sorted = fps[i].Order().ToList();
             var median = sorted[sorted.Count / 2];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {settings[i].Scale:0.00} | {settings[i].Shadows} | {median:0.0} ({sorted[0]:0.0}–{sorted[^1]:0.0}) | {1000.0 / median:0.00} |"));
+            var (scale, shadows, resolution) = settings[i];
+            var mode = shadows switch { "hard" => ShadowMode.Hard, "soft" => ShadowMode.Soft, _ => ShadowMode.None };
+            RenderPipelineSettings.Active.ShadowResolution = resolution;
+            var map = RenderPipelineSettings.Active.ShadowMapResolution(mode);
+            var mapText = map > 0 ? $"{map}²" : "none";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {scale:0.00} | {shadows} | {mapText} | {median:0.0} ({sorted[0]:0.0}–{sorted[^1]:0.0}) | {1000.0 / median:0.00} |"));
         }
         host.Dispose();
         RenderPipelineSettings.ResetActive();
