@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Globalization;
+using Game.Common;
+using Game.Utility;
+using Platform.Engine;
+using Platform.UI;
+using Table;
+
+namespace Game.UI.Form.Battle;
+
+/// <summary>A reward panel of the HUD: slides in (step 1), stays 2 s of real time, slides out (step 2); a reward of the same type while it is in or staying only updates its count.</summary>
+public sealed class BattleBaseRewardPanel : Behaviour
+{
+    /// <summary>Seconds of real time a panel stays after arriving or after its last refresh.</summary>
+    public const float StaySeconds = 2f;
+
+    public Label? titleText;
+    public Label? goldText;
+    public Label? rewardTimesText;
+    public bool inUse;
+    public RaceRewardType rewardType;
+    public MoveAnyStepsPanel? movePanel;
+    public RewardPanelAnimPeriod panelAnim;
+    public Routine? stayCoroutine;
+
+    public Label? TitleText => titleText;
+    public Label? GoldText => goldText;
+    public Label? RewardTimesText => rewardTimesText;
+    public bool InUse => inUse;
+    public RaceRewardType RewardType => rewardType;
+    public RewardPanelAnimPeriod PanelAnim => panelAnim;
+
+    public static string TimesText(int times) => string.Format(CultureInfo.InvariantCulture, "X {0}", times);
+
+    /// <summary>Whether the multiplier shows for this type: flips and rolls only.</summary>
+    public static bool ShowsTimes(RaceRewardType type) => type is RaceRewardType.ForwardRolling or RaceRewardType.BackwardRolling or RaceRewardType.LeftOrRightRolling;
+
+    public void InitialRewardPanel()
+    {
+        panelAnim = RewardPanelAnimPeriod.None;
+        inUse = false;
+        movePanel?.ResetToStartPoint();
+    }
+
+    public void ShowRewardPanel(BaseRewardParameter p)
+    {
+        panelAnim = RewardPanelAnimPeriod.MoveIn;
+        inUse = true;
+        rewardType = p.rewardType;
+        if (titleText is not null)
+            titleText.Text = RaceRewardTable.GetRewardUiTextByType(p.rewardType) ?? "";
+        if (goldText is not null)
+            goldText.Text = p.rewardGold.ToString(CultureInfo.InvariantCulture);
+        if (rewardTimesText is not null)
+        {
+            rewardTimesText.Text = TimesText(p.rewardTimes);
+            rewardTimesText.SceneObject.SetActive(ShowsTimes(p.rewardType));
+        }
+        movePanel?.MoveIn(1, () =>
+        {
+            panelAnim = RewardPanelAnimPeriod.Stay;
+            stayCoroutine = CommonUtility.StartCoroutine(Stay());
+        });
+    }
+
+    public void RefreshRewardPanel(BaseRewardParameter p)
+    {
+        if (rewardTimesText is not null)
+            rewardTimesText.Text = TimesText(p.rewardTimes);
+        if (panelAnim != RewardPanelAnimPeriod.Stay)
+            return;
+        CommonUtility.StopCoroutine(stayCoroutine);
+        stayCoroutine = CommonUtility.StartCoroutine(Stay());
+    }
+
+    private IEnumerator Stay()
+    {
+        yield return new WaitForRealSeconds(StaySeconds);
+        stayCoroutine = null;
+        panelAnim = RewardPanelAnimPeriod.MoveOut;
+        movePanel?.MoveIn(2, () =>
+        {
+            panelAnim = RewardPanelAnimPeriod.None;
+            inUse = false;
+        });
+    }
+
+    protected override void OnDisable()
+    {
+        if (stayCoroutine is null)
+            return;
+        CommonUtility.StopCoroutine(stayCoroutine);
+        stayCoroutine = null;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Game.GameEvent;
+using Game.Utility;
+using Platform.Content;
+using Platform.Engine;
+using Platform.Framework;
+using Platform.UI;
+
+namespace Game.UI.Form.Battle;
+
+/// <summary>
+/// Shows the run's rewards on the HUD: base rewards on the reward panels (a waiting queue when none is free,
+/// a refresh when a panel shows the same type), obstacle hits as pooled popups at the hit's screen point.
+/// </summary>
+public sealed class BattleRewardDisplayer : StaticUIElement
+{
+    public List<BattleBaseRewardPanel> baseRewardPanels = new();
+    public readonly LinkedList<BaseRewardParameter> baseRewardWaitShowList = new();
+    public SceneDocument? collideRewardPanelTemplate;
+    public RectTransform? collideRewardPanelParent;
+    public SimpleObjectPool<BattleCollideRewardPanel>? collideRewardPanelPool;
+
+    public override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        collideRewardPanelPool = new SimpleObjectPool<BattleCollideRewardPanel>(NewPopup,
+            popup => popup.SceneObject.SetActive(true),
+            // A released popup is out of the way: inactive, it neither draws nor takes the pointer.
+            popup => popup.SceneObject.SetActive(false),
+            null);
+    }
+
+    public override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        // Rewards left over from the last run are not shown in this one.
+        baseRewardWaitShowList.Clear();
+        Framework.EventComponent.Subscribe(OnShowRewardEventArgs.UniqueId, OnShowReward);
+        Framework.EventComponent.Subscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, OnShowCollideReward);
+        foreach (var panel in baseRewardPanels)
+            panel.InitialRewardPanel();
+    }
+
+    public override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        foreach (var panel in baseRewardPanels)
+        {
+            if (baseRewardWaitShowList.Count == 0)
+                break;
+            if (panel.InUse)
+                continue;
+            var next = baseRewardWaitShowList.First!.Value;
+            baseRewardWaitShowList.RemoveFirst();
+            panel.ShowRewardPanel(next);
+        }
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        Framework.EventComponent.TryUnSubscribe(OnShowRewardEventArgs.UniqueId, OnShowReward);
+        Framework.EventComponent.TryUnSubscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, OnShowCollideReward);
+    }
+
+    private void OnShowReward(object? sender, GameEventArgs e)
+    {
+        if (e is not OnShowRewardEventArgs reward)
+            return;
+        var parameter = new BaseRewardParameter(reward.RewardType, reward.RewardGold, reward.RewardTimes);
+        foreach (var panel in baseRewardPanels)
+        {
+            if (panel.InUse && panel.RewardType == parameter.rewardType && panel.PanelAnim != RewardPanelAnimPeriod.MoveOut)
+            {
+                panel.RefreshRewardPanel(parameter);
+                return;
+            }
+        }
+        baseRewardWaitShowList.AddLast(parameter);
+    }
+
+    private void OnShowCollideReward(object? sender, GameEventArgs e)
+    {
+        if (e is not OnShowCollideObstaclesRewardEventArgs hit || collideRewardPanelParent is null || collideRewardPanelPool is null)
+            return;
+        // A hit behind the game camera has no place on the screen.
+        if (!CommonUtility.WorldPointToLocalPointInRectangle(collideRewardPanelParent, hit.CollidePoint, out var local))
+            return;
+        var pool = collideRewardPanelPool;
+        var popup = pool.Spawn();
+        popup.ShowPanelAnimation(hit.RewardGold, new Vector3(local, 0f), () => pool.Release(popup));
+    }
+
+    private BattleCollideRewardPanel NewPopup()
+    {
+        var template = collideRewardPanelTemplate ?? throw new InvalidOperationException($"{SceneObject.Path}: no hit popup template");
+        var parent = collideRewardPanelParent ?? throw new InvalidOperationException($"{SceneObject.Path}: no hit popup parent");
+        var made = template.Instantiate(parent.Transform);
+        return made.GetComponent<BattleCollideRewardPanel>() ?? throw new InvalidOperationException($"{template.DisplayPath}: the popup template has no {nameof(BattleCollideRewardPanel)}");
+    }
+}

@@ -1,0 +1,217 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Game.GameSystem;
+using Game.Utility;
+using Platform.Content;
+using Platform.Engine;
+using Platform.Tween;
+using Platform.UI;
+
+namespace Game.UI.Form.Evaluation;
+
+/// <summary>
+/// The result of a run: the distance counts up against the pass distance along a bar, the reward and bonus
+/// rows follow, then one button: next map after a win (grants the coins and advances the level) or collect
+/// (grants the coins only).
+/// </summary>
+public sealed class SettlementForm : GameUIFormLogic
+{
+    public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
+
+    static SettlementForm() => UIConfig.RegisterForm(UniqueId, "SettlementForm", UiDepth.Common, false);
+
+    public const float DistanceCountSeconds = 3f;
+    public const float RowSeconds = 2f;
+    public const float CoinCountSeconds = 1f;
+
+    /// <summary>What the evaluation hands the screen.</summary>
+    public sealed class OpenParameter
+    {
+        public int rewardCoin;
+        public int bonusCoin;
+        public int distance;
+        public int passLevelDistance;
+        public bool isNewRecord;
+        public bool shouldOpenNextMap;
+        public Action? onComplete;
+    }
+
+    /// <summary>How the collect button grows and fades when pressed.</summary>
+    public sealed class RewardButtonClickEffect
+    {
+        public CanvasGroup? rewardButtonCanvasGroup;
+        [Serialized] private float scaleUpFactor = 1.5f;
+        [Serialized] private float scaleUpDuration = 0.5f;
+
+        public CanvasGroup? RewardButtonCanvasGroup => rewardButtonCanvasGroup;
+        public float ScaleUpFactor => scaleUpFactor;
+        public float ScaleUpDuration => scaleUpDuration;
+    }
+
+    public Button? gainCoinButton;
+    public Label? totalCoinText;
+    public RewardButtonClickEffect rewardButtonClickEffect = new();
+    public Button? nextLevelButton;
+    public SceneObject? nextMapRoot;
+    public Label? distanceText;
+    public Label? rewardText;
+    public Label? bonusText;
+    public Label? distanceIndicatorText;
+    public Image? distanceFillImage;
+    public RectTransform? highScoreMark;
+    public UIGrayHandler? goldCupGrayHandler;
+    public MoveAnyStepsPanel? backGroundMovePanel;
+    public RectTransform? distanceIndicatorTransform;
+    public RectTransform? distanceIndicatorStartPoint;
+    public RectTransform? distanceIndicatorEndPoint;
+    public MoveAnyStepsPanel? rewardMovePanel;
+    public MoveAnyStepsPanel? bonusMovePanel;
+    public MoveAnyStepsPanel? rewardBtnMovePanel;
+    public MoveAnyStepsPanel? nextMapMovePanel;
+    public OpenParameter? openParameter;
+
+    private Routine? countUp;
+
+    public override int FormType => UniqueId;
+
+    public static string DistanceText(int metres) => string.Format(CultureInfo.InvariantCulture, "{0}M", metres);
+
+    /// <summary>The share of the bar for a counted distance; a pass distance of 0 or less is passed from the start.</summary>
+    public static float BarShare(float counted, int passLevelDistance)
+        => passLevelDistance <= 0 ? 1f : Math.Clamp(counted / passLevelDistance, 0f, 1f);
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        gainCoinButton?.onClick.AddListener(OnCollect);
+        nextLevelButton?.onClick.AddListener(OnNextMap);
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        if (userData is not OpenParameter parameter)
+            return;
+        openParameter = parameter;
+        if (rewardButtonClickEffect.RewardButtonCanvasGroup is { } group)
+            group.Alpha = 1f;
+        if (gainCoinButton is not null)
+        {
+            gainCoinButton.Transform.LocalScale = Vector3.One;
+            gainCoinButton.Interactable = true;
+        }
+        if (nextLevelButton is not null)
+            nextLevelButton.Interactable = true;
+        SetText(distanceText, "0M");
+        SetText(rewardText, "0");
+        SetText(bonusText, "0");
+        SetText(distanceIndicatorText, "0M");
+        SetText(totalCoinText, ((long)parameter.rewardCoin + parameter.bonusCoin).ToString(CultureInfo.InvariantCulture));
+        rewardMovePanel?.SceneObject.SetActive(false);
+        bonusMovePanel?.SceneObject.SetActive(false);
+        highScoreMark?.SceneObject.SetActive(parameter.isNewRecord);
+        goldCupGrayHandler?.SetGray(true);
+        gainCoinButton?.SceneObject.SetActive(false);
+        nextMapRoot?.SetActive(false);
+        if (distanceFillImage is not null)
+            distanceFillImage.FillAmount = 0f;
+        ShowDistance(0f);
+        CommonUtility.StopCoroutine(countUp);
+        countUp = CommonUtility.StartCoroutine(CountUp(parameter));
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        base.OnClose(isShutdown, userData);
+        // The count belongs to this opening; left running it would write into the hidden form.
+        CommonUtility.StopCoroutine(countUp);
+        countUp = null;
+    }
+
+    private IEnumerator CountUp(OpenParameter parameter)
+    {
+        backGroundMovePanel?.MoveIn(1, null);
+        yield return Tweens.To(() => 0f, ShowDistance, parameter.distance, DistanceCountSeconds).SetTarget(this).WaitForCompletion();
+        yield return ShowRow(rewardMovePanel, rewardText, parameter.rewardCoin);
+        yield return ShowRow(bonusMovePanel, bonusText, parameter.bonusCoin);
+        if (parameter.shouldOpenNextMap)
+        {
+            nextMapRoot?.SetActive(true);
+            nextMapMovePanel?.MoveIn(1, null);
+        }
+        else
+        {
+            gainCoinButton?.SceneObject.SetActive(true);
+            rewardBtnMovePanel?.MoveIn(1, null);
+        }
+        countUp = null;
+    }
+
+    private IEnumerator ShowRow(MoveAnyStepsPanel? panel, Label? text, int coins)
+    {
+        if (panel is not null)
+        {
+            panel.SceneObject.SetActive(true);
+            panel.MoveIn(1, () => Tweens.To(() => 0f, v => SetText(text, MathX.FloorToInt(v).ToString(CultureInfo.InvariantCulture)), coins, CoinCountSeconds).SetTarget(text));
+        }
+        yield return new WaitForRealSeconds(RowSeconds);
+    }
+
+    private void ShowDistance(float v)
+    {
+        if (openParameter is not { } parameter)
+            return;
+        var n = MathX.FloorToInt(v);
+        SetText(distanceText, DistanceText(n));
+        SetText(distanceIndicatorText, DistanceText(n));
+        var t = BarShare(v, parameter.passLevelDistance);
+        if (distanceIndicatorTransform is not null && distanceIndicatorStartPoint is not null && distanceIndicatorEndPoint is not null)
+        {
+            var s = distanceIndicatorStartPoint.AnchoredPosition;
+            var e = distanceIndicatorEndPoint.AnchoredPosition;
+            distanceIndicatorTransform.AnchoredPosition = s + t * (e - s);
+        }
+        if (distanceFillImage is not null)
+            distanceFillImage.FillAmount = t;
+        if (n >= parameter.passLevelDistance && parameter.shouldOpenNextMap && goldCupGrayHandler is { IsGray: true })
+            goldCupGrayHandler.SetGray(false);
+    }
+
+    private void OnCollect()
+    {
+        if (gainCoinButton is null)
+            return;
+        gainCoinButton.Interactable = false;
+        var parameter = openParameter;
+        GameDataSystem.Get()?.ObtainRewardAndBonus(Total(parameter));
+        var effect = rewardButtonClickEffect;
+        effect.RewardButtonCanvasGroup?.TweenFade(0f, effect.ScaleUpDuration).SetUpdate(true);
+        gainCoinButton.Transform.TweenScale(effect.ScaleUpFactor, effect.ScaleUpDuration).SetUpdate(true).OnComplete(() =>
+        {
+            parameter?.onComplete?.Invoke();
+            CloseSelf();
+        });
+    }
+
+    private void OnNextMap()
+    {
+        if (nextLevelButton is null)
+            return;
+        nextLevelButton.Interactable = false;
+        var data = GameDataSystem.Get();
+        data?.ObtainRewardAndBonus(Total(openParameter));
+        data?.IncreaseLevel();
+        openParameter?.onComplete?.Invoke();
+        CloseSelf();
+    }
+
+    private static int Total(OpenParameter? parameter)
+        => parameter is null ? 0 : (int)Math.Clamp((long)parameter.rewardCoin + parameter.bonusCoin, 0, int.MaxValue);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+            label.Text = text;
+    }
+}
