@@ -19,9 +19,10 @@ namespace Game.Tests.UI;
 /// </summary>
 public sealed class UiWorld : IDisposable
 {
-    public UiWorld(int screenWidth = 1080, int screenHeight = 1920, bool withUISystem = true, float frameSeconds = 1f / 60f)
+    public UiWorld(int screenWidth = 1080, int screenHeight = 1920, bool withUISystem = true, float frameSeconds = 1f / 60f, string? contentRoot = null)
     {
-        ContentRoot = TempFolder.Create();
+        ownsContent = contentRoot is null;
+        ContentRoot = contentRoot ?? TempFolder.Create();
         Directory.CreateDirectory(Path.Combine(ContentRoot, "Assets", "Game"));
         Host = new HeadlessHost(new HostOptions
         {
@@ -50,8 +51,11 @@ public sealed class UiWorld : IDisposable
             UiSystem = new UISystem();
     }
 
+    private readonly bool ownsContent;
+
     public HeadlessHost Host { get; }
 
+    /// <summary>The content folder: an empty one of the world's own, or the one given (the shipped content, say).</summary>
     public string ContentRoot { get; }
 
     public EventComponent Events { get; }
@@ -106,7 +110,8 @@ public sealed class UiWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
-        Directory.Delete(ContentRoot, recursive: true);
+        if (ownsContent)
+            Directory.Delete(ContentRoot, recursive: true);
     }
 }
 

@@ -41,9 +41,11 @@ public abstract class GameUIFormLogic : UIFormLogic
     /// <summary>Runs the open step with the caller's data; only the UI system calls it.</summary>
     public void OnCustomOpen(object? userData) => OnOpen(userData);
 
-    /// <summary>Available and visible, then the elements open in list order.</summary>
+    /// <summary>Available and visible, then the elements open in list order, over a canvas sized to the screen as it is now.</summary>
     protected override void OnOpen(object? userData)
     {
+        // Screens place panels from markers at opening; a canvas not yet laid out would put them in the wrong place.
+        canvas?.RefreshSize();
         base.OnOpen(userData);
         foreach (var element in allStaticElements)
             element.OnOpen(userData);

@@ -56,6 +56,8 @@ public sealed class MoveAnyStepsPanel : Behaviour
     {
         if (rootTransform is null || originPoint is null)
             return;
+        PanelPoints.Lay(originPoint);
+        PanelPoints.Lay(rootTransform);
         rootTransform.Transform.Position = originPoint.Transform.Position;
     }
 

@@ -10,8 +10,24 @@ internal static class PanelPoints
     /// <summary>The world position of <paramref name="marker"/> in the local space of <paramref name="moving"/>'s parent.</summary>
     public static Vector3 LocalOf(RectTransform moving, RectTransform marker)
     {
+        Lay(marker);
+        Lay(moving);
         var world = marker.Transform.Position;
         return moving.Transform.Parent is { } parent ? parent.InverseTransformPoint(world) : world;
+    }
+
+    /// <summary>
+    /// Brings the rectangle and those above it in line with their anchors, top first: a marker's transform
+    /// follows its anchored position only when the rectangle is read, and the canvas may have changed size
+    /// since (a screen opened for the first time, a resized window).
+    /// </summary>
+    public static void Lay(RectTransform rect)
+    {
+        var chain = new List<RectTransform>();
+        for (var r = rect; r is not null; r = r.ParentRect)
+            chain.Add(r);
+        for (var i = chain.Count - 1; i >= 0; i--)
+            _ = chain[i].LocalPosition;
     }
 
     /// <summary>

@@ -1,0 +1,129 @@
+using Game.UI.Form;
+using Platform.Rendering;
+
+namespace Game.Tests.UI.Screens;
+
+/// <summary>The loading percentage, the black cover's fades and the win effects, on their shipped templates.</summary>
+public class OverlayFormTests
+{
+    [Fact]
+    public void The_loading_percentage_counts_each_step_from_the_value_last_shown_and_clamps()
+    {
+        using var world = new ScreenWorld();
+        var form = world.Open<LoadingForm>(LoadingForm.UniqueId);
+        string Shown() => ScreenWorld.TextOf(form.progressText);
+        Assert.Equal("00%", Shown());
+
+        form.UpdateProgress(20, 0.3f);
+        var first = world.Timeline(Shown, 0f, 0.1f, 0.2f, 0.32f);
+        form.UpdateProgress(50, 0.3f);
+        var second = world.Timeline(Shown, 0.32f);
+
+        // The default ease (out-quad) runs ahead early: 0 → 20 over 0.3 s.
+        Assert.Equal(["00%", "11%", "18%", "20%"], first.Select(r => r.Value));
+        Assert.Equal("50%", second[0].Value);
+
+        form.UpdateProgress(150, 0f);
+        Assert.Equal("100%", Shown());
+        form.UpdateProgress(-5, 0f);
+        Assert.Equal("00%", Shown());
+
+        // A jump while a count runs stays: the count is stopped, not left to overwrite it.
+        form.UpdateProgress(80, 0.3f);
+        world.Run(0.1f);
+        form.UpdateProgress(5, 0f);
+        world.Run(0.4f);
+        Assert.Equal("05%", Shown());
+        Assert.Equal(5, form.currentProgress);
+    }
+
+    [Fact]
+    public void The_black_mask_fades_in_and_out_and_a_show_during_a_hide_keeps_the_mask()
+    {
+        using var world = new ScreenWorld();
+        var form = world.Open<BlackForm>(BlackForm.UniqueId);
+        var image = form.blackImage!;
+        (bool, float) State() => (image.Enabled, MathF.Round(image.color.A, 2));
+        Assert.False(image.Enabled);
+
+        form.ShowBlackMask(0.3f);
+        var show = world.Timeline(State, 0f, 0.16f, 0.32f);
+        form.HideBlackMask(0.3f);
+        var hide = world.Timeline(State, 0.1f, 0.34f);
+
+        Assert.Equal([(true, 0f), (true, 0.78f), (true, 1f)], show.Select(r => r.Value));
+        Assert.Equal([(true, 0.44f), (false, 0f)], hide.Select(r => r.Value));
+
+        // Show during a hide: the hide is dropped where it stands and the fade goes back to black.
+        form.ShowBlackMask(0.3f);
+        world.Run(0.32f);
+        form.HideBlackMask(0.3f);
+        world.Run(0.1f);
+        form.ShowBlackMask(0.3f);
+        world.Run(0.5f);
+        Assert.Equal((true, 1f), State());
+
+        // An instant show during a hide is not undone when the hide would have ended.
+        form.HideBlackMask(0.3f);
+        world.Run(0.1f);
+        form.ShowBlackMask(0f);
+        world.Run(0.5f);
+        Assert.Equal((true, 1f), State());
+
+        form.HideBlackMask(0f);
+        Assert.False(image.Enabled);
+    }
+
+    /// <summary>When each effect started playing, in seconds after now, watching frame by frame for <paramref name="seconds"/>.</summary>
+    private static float?[] Starts(ScreenWorld world, Platform.Rendering.ParticleSystem[] fxs, float seconds, Action? at0_5 = null)
+    {
+        var starts = new float?[fxs.Length];
+        var was = fxs.Select(f => f.IsPlaying).ToArray();
+        var start = world.Now;
+        for (var i = 0; i < fxs.Length; i++)
+            if (was[i])
+                starts[i] = 0f;
+        var poked = false;
+        while (world.Now < start + seconds)
+        {
+            world.Run(ScreenWorld.Frame);
+            if (!poked && at0_5 is not null && world.Now >= start + 0.5f - 1e-4f)
+            {
+                poked = true;
+                at0_5();
+            }
+            for (var i = 0; i < fxs.Length; i++)
+            {
+                var playing = fxs[i].IsPlaying;
+                if (playing && !was[i])
+                    starts[i] = MathF.Round(world.Now - start, 1);
+                was[i] = playing;
+            }
+        }
+        return starts;
+    }
+
+    [Fact]
+    public void Win_effects_play_a_second_apart_a_replay_restarts_the_sequence_and_closing_clears_them()
+    {
+        using var world = new ScreenWorld();
+        var form = world.Open<FxEffectForm>(FxEffectForm.UniqueId);
+        var fxs = form.winFxs!.Select(f => f!).ToArray();
+        Assert.All(fxs, fx => Assert.Equal(form.SortingOrder + 1, fx.SortingOrder));
+
+        form.PlayWinFxEffect();
+        Assert.Equal(new float?[] { 0f, 1f, 2f }, Starts(world, fxs, 3.5f));
+
+        // A second play half a second in: the first sequence is stopped, so effect 2 waits for the new one's second.
+        form.PlayWinFxEffect();
+        Assert.Equal(new float?[] { 0f, 1.5f, 2.5f }, Starts(world, fxs, 3.5f, form.PlayWinFxEffect));
+
+        // Closing 1.5 s in clears what plays and the third never starts.
+        form.PlayWinFxEffect();
+        world.Run(1.5f);
+        world.Close(FxEffectForm.UniqueId);
+        Assert.All(fxs, fx => Assert.False(fx.IsPlaying));
+        world.Run(2f);
+        Assert.All(fxs, fx => Assert.False(fx.IsPlaying));
+    }
+}
