@@ -116,17 +116,25 @@ public sealed class SettlementForm : GameUIFormLogic
         nextMapRoot?.SetActive(false);
         if (distanceFillImage is not null)
             distanceFillImage.FillAmount = 0f;
+        StopCounting();
         ShowDistance(0f);
-        CommonUtility.StopCoroutine(countUp);
         countUp = CommonUtility.StartCoroutine(CountUp(parameter));
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
         base.OnClose(isShutdown, userData);
-        // The count belongs to this opening; left running it would write into the hidden form.
+        // The count belongs to this opening; left running it would write into the hidden form and the next opening.
+        StopCounting();
+    }
+
+    private void StopCounting()
+    {
         CommonUtility.StopCoroutine(countUp);
         countUp = null;
+        Tweens.Kill(this);
+        Tweens.Kill(rewardText);
+        Tweens.Kill(bonusText);
     }
 
     private IEnumerator CountUp(OpenParameter parameter)
