@@ -12,7 +12,7 @@ using Platform.UI;
 namespace Game.Tests.UI;
 
 /// <summary>
-/// A headless world as start-up leaves it for forms: the event component and the game's UI component under
+/// A headless world as start-up leaves it for forms: the event, resource and game's UI components under
 /// one object with the seven groups, <see cref="Framework"/>, <see cref="SystemEntry"/>, the variant system,
 /// the UI camera and <see cref="UISystem"/>. Form templates are built in code by the test forms' factories;
 /// any other template name is read from an empty content folder (so it fails to load).
@@ -33,6 +33,9 @@ public sealed class UiWorld : IDisposable
         AssetStore.Install(Host.World!, ContentRoot);
         var framework = new SceneObject("GameFramework");
         Events = framework.AddComponent<EventComponent>();
+        var resource = new SceneObject("Resource");
+        resource.Transform.SetParent(framework.Transform);
+        resource.AddComponent<ResourceComponent>();
         var uiObject = new SceneObject("UI");
         uiObject.Transform.SetParent(framework.Transform);
         Ui = uiObject.AddComponent<CustomUIComponent>();

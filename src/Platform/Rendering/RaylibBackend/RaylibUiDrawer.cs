@@ -69,8 +69,11 @@ internal sealed class RaylibUiDrawer : IDisposable
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
+            // rlgl opens a draw call for a new texture before the mode is set, and a change of mode resets the
+            // draw call's texture to the default one: so the texture is set on both sides of the mode.
             Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(id);
             for (var k = 0; k < 3; k++)
             {
                 var v = vertices[i + k];

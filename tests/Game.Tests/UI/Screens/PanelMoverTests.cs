@@ -168,4 +168,21 @@ public class PanelMoverTests
         Assert.Equal(new Color(r, g, b, a), label.color);
         Assert.False(handler.IsGray);
     }
+
+    [Fact]
+    public void The_gray_material_loads_through_the_facade_and_grays_the_handler_s_images()
+    {
+        using var world = new ScreenWorld();
+        var load = world.Ui.InGame(Game.Utility.UIUtility.LoadGrayMaterialAsync);
+        world.Ui.Host.RunUntil(() => load.IsCompleted, 2f);
+        Assert.True(load.IsCompletedSuccessfully, load.Exception?.InnerException?.Message);
+
+        var image = new SceneObject("Image").AddComponent<Image>();
+        var handler = new SceneObject("Gray").AddComponent<UIGrayHandler>();
+        handler.images = [image, null];
+        handler.SetGray(true);
+        Assert.True(image.IsGray);
+        handler.SetGray(false);
+        Assert.False(image.IsGray);
+    }
 }

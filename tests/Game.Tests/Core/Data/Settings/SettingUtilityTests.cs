@@ -22,7 +22,8 @@ public class SettingUtilityTests
         Assert.Equal(1f, game.RigidbodyDepenetrationVelocity);
         Assert.Equal(1f, game.UiProperty.UpgradeCircleInterval);
         Assert.Equal(0.6f, game.UiProperty.UpgradeAnimInterval);
-        Assert.Equal(0.6f, game.UiProperty.UpgradeAnimWaggleAngle);
+        // Degrees: a shake the player can see.
+        Assert.Equal(10f, game.UiProperty.UpgradeAnimWaggleAngle);
         Assert.Equal(300f, game.RewardProperty.JudgeFrontRollingCompleteAngle);
         Assert.Equal(20f, game.RewardProperty.JudgeBarrelRollingInverseToleranceAngle);
 
