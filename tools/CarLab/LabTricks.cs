@@ -7,7 +7,7 @@ namespace CarLab;
 /// <summary>The flips and rolls that a set of scripted runs was paid for, per script, over both levels and a few upgrade levels.</summary>
 public static class LabTricks
 {
-    /// <summary>The scripts the table is made from: held runs, early and late releases, a second press in the air and one on the ramp.</summary>
+    /// <summary>The scripts the table is made from: held runs, early and late releases, a second press in the air and on the ramp.</summary>
     public static readonly string[] Scripts =
     [
         "down@0.5",
@@ -15,6 +15,8 @@ public static class LabTricks
         "down@0.5,up@L+1",
         "down@0.5,up@L+1.5,down@L+1.8",
         "down@0.5,up@4,down@5",
+        "down@0.5,up@6,down@6.5",
+        "down@1,up@L+3",
     ];
 
     /// <summary>Engine and boost levels each script runs at (the same level for both).</summary>
