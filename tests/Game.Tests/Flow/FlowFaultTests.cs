@@ -1,4 +1,8 @@
+using Game.GameSystem;
+using Game.Tests.Data;
 using Game.Tests.Support;
+using Game.UI.Form;
+using Game.Utility;
 using Game.VisualProcedure;
 using Platform.Engine;
 using Platform.Hosting;
@@ -41,6 +45,37 @@ public sealed class FlowFaultTests : IDisposable
         var error = Assert.Single(host.Log, e => e.Level == LogLevel.Error);
         Assert.Contains(" at ", error.Message);
         Assert.IsType<GameStartUpInitNode>(GameProcedure.RunningNode);
+    }
+
+    [Fact]
+    public void A_level_the_scene_table_lacks_stops_the_load_under_the_loading_form_with_the_error_on_screen()
+    {
+        File.WriteAllBytes(TablePath("Scene"), TableFiles.Scene((99, "Nowhere")));
+        using var host = Boot();
+
+        host.RunSeconds(3f);
+
+        Assert.IsType<LoadLevelBaseNode>(GameProcedure.RunningNode);
+        Assert.StartsWith("The game stopped while loading the level.", FlowFaultPanel.Current!.Text);
+        Assert.True(UIUtility.IsFormOpened(LoadingForm.UniqueId));
+        Assert.Equal((1, 0), (GameDataSystem.Get()!.LoadGameTimes, GameDataSystem.Get()!.LoadGameSuccessTimes));
+        Assert.Contains(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains(" at ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("BlackForm", "starting up")]
+    [InlineData("HomeForm", "loading the level")]
+    public void A_missing_form_template_faults_its_open_instead_of_waiting_for_ever(string form, string step)
+    {
+        File.Delete(Path.Combine(contentRoot, "Assets", "Game", "UI", "Form", form + ".template.json"));
+        using var host = Boot();
+
+        host.RunSeconds(3f);
+
+        var panel = FlowFaultPanel.Current;
+        Assert.NotNull(panel);
+        Assert.StartsWith($"The game stopped while {step}.", panel!.Text);
+        Assert.True(panel.Text.Contains(form, StringComparison.Ordinal), panel.Text);
     }
 
     private HeadlessHost Boot()

@@ -99,22 +99,21 @@ public class ProcedureGraphTests
     [Fact]
     public void Every_visit_of_the_loop_runs_a_fresh_node()
     {
-        using var host = EmptyHost.Boot();
-        var procedure = MakeProcedure();
-        procedure.StartProcedure();
-        var visited = new List<ProcedureNodeBase> { GameProcedure.RunningNode! };
-        // init, load, wait, play (port 0: to evaluation), evaluation, unload, load again
-        foreach (var port in new[] { 0, 0, 0, 0, 0, 0 })
+        // The table's factories, followed as the running graph follows them: init, load, wait, play (port 0:
+        // to evaluation), evaluation, unload, load again. The nodes are not entered, as their bodies need a game.
+        ProcedureNodeBase node = ProcedureFlowMap.GetEntranceNode();
+        var visited = new List<ProcedureNodeBase> { node };
+        for (var step = 0; step < 6; step++)
         {
-            procedure.ChangeProcedure(GameProcedure.RunningNode!, port, null);
-            visited.Add(GameProcedure.RunningNode!);
+            node = ProcedureFlowMap.FlowMap[(node.GetType(), node.ID)](0)!;
+            visited.Add(node);
         }
 
         Assert.Equal(
             [typeof(GameStartUpInitNode), typeof(LoadLevelBaseNode), typeof(WaitGameStartNode), typeof(InGameNode),
              typeof(LevelEvaluationNode), typeof(UnloadLevelNode), typeof(LoadLevelBaseNode)],
-            visited.Select(node => node.GetType()));
-        Assert.Equal([0, 1, 2, 3, 4, 5, 1], visited.Select(node => node.ID));
+            visited.Select(n => n.GetType()));
+        Assert.Equal([0, 1, 2, 3, 4, 5, 1], visited.Select(n => n.ID));
         Assert.NotSame(visited[1], visited[6]);
     }
 

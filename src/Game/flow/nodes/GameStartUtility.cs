@@ -8,6 +8,7 @@ using Game.Scene;
 using Game.Setting;
 using Game.Sound;
 using Game.UI;
+using Game.UI.Form;
 using Platform.Engine;
 using Platform.Services;
 using Platform.Tasks;
@@ -101,6 +102,7 @@ public static class GameStartUtility
         _ = new SceneLoadSystem();
 
         await UIUtility.LoadGrayMaterialAsync();
+        await GameTask.WhenAll(UIUtility.OpenFormAsync(BlackForm.UniqueId, null));
         await SoundUtility.InitialLoadAsync();
 
         _ = new ReportEventSystem();

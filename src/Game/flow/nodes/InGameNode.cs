@@ -1,3 +1,15 @@
+using Game.Car;
+using Game.GameEvent;
+using Game.GameSystem;
+using Game.Level;
+using Game.Node;
+using Game.Quality;
+using Game.Report;
+using Game.UI.Form;
+using Game.UI.Form.Battle;
+using Game.UI.Form.Home;
+using Game.Utility;
+using Platform.Framework;
 using VisualProcedure.Attribute;
 using VisualProcedure.Runtime;
 using VisualProcedure.Runtime.ProcedureNode;
@@ -16,4 +28,94 @@ public sealed class InGameNode : ProcedureNodeBase
         public const int LevelComplete = 0;
         public const int SkipEvaluation = 1;
     }
+
+    public const string ResultVictory = "victory";
+    public const string ResultFail = "fail";
+    public const string ResultSkip = "skip";
+
+    public override void OnEnter(NodeTransitionParameter? parameter)
+    {
+        base.OnEnter(parameter);
+        FlowTask.Run(StartGameAsync(), "starting the run");
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        Framework.EventComponent.TryUnSubscribe(OnCarStopOnGroundEventArgs.UniqueId, GameOver);
+        Framework.EventComponent.TryUnSubscribe(OnSkipLevelEventArgs.UniqueId, OnSkipLevel);
+    }
+
+    private async Task StartGameAsync()
+    {
+        QualitySystem.Get()!.StartRecordAverageFrameRate();
+        new LevelTimerSystem().StartWatch();
+        UIUtility.GetForm<HomeForm>(HomeForm.UniqueId)?.CloseAnimation();
+        UIUtility.CloseForm(CommonForm.UniqueId);
+        await UIUtility.OpenFormAsync(BattleForm.UniqueId, null);
+
+        var car = LevelCarSystem.Get()?.CarEntity ?? throw new GameLogicException("the run has no car");
+        car.RemoveComponent(CarFixedAtStart.UniqueId);
+        car.AddComponent(new CarEngine());
+        car.AddComponent(new CarSuppressOnAccelerationRamp());
+        car.AddComponent(new CarAccelerationRampRushOutDetector());
+        car.AddComponent(new CarSpeedUpdaterAccelerationRamp());
+        car.AddComponent(new CarRaceRewardHandler());
+        car.AddComponent(new CarFxEffectRampSmoke());
+        car.AddComponent(new CarFxEffectFlyingSmokeFire());
+        car.AddComponent(new CarFxEffectBrakeSmoke());
+        car.AddComponent(new CarFxEffectSpeedLine());
+        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
+
+        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, GameOver);
+        Framework.EventComponent.Subscribe(OnSkipLevelEventArgs.UniqueId, OnSkipLevel);
+    }
+
+    private void GameOver(object? sender, GameEventArgs e)
+    {
+        if (e is not OnCarStopOnGroundEventArgs args)
+            return;
+        var parameter = new OpenEvaluationParameter
+        {
+            jumpVirtualDistance = args.VirtualDistanceFromJumpPoint,
+            stopInFinishArea = args.StopInFinishArea,
+            skipLevel = false,
+        };
+        // Read before the hand-over: the record goes back to the pool once this handler returns, not before.
+        var won = args.StopInFinishArea;
+        var progress = args.DistanceProgress;
+        GameProcedure.Current!.ChangeProcedure(this, FlowOutPort.LevelComplete, parameter);
+        StopMeasurements(out var fps, out var seconds);
+        ReportEventSystem.Get()!.ReportLevelEnd(fps, WholeSeconds(seconds), won ? ResultVictory : ResultFail, progress);
+    }
+
+    private void OnSkipLevel(object? sender, GameEventArgs e)
+    {
+        if (e is not OnSkipLevelEventArgs args)
+            return;
+        StopMeasurements(out var fps, out var seconds);
+        ReportEventSystem.Get()!.ReportLevelEnd(fps, WholeSeconds(seconds), ResultSkip, args.DistanceProgress);
+        var car = LevelCarSystem.Get()?.CarEntity;
+        if (car is not null && car.ContainComponent(CarAccelerationRampRushOutDetector.UniqueId))
+        {
+            GameProcedure.Current!.ChangeProcedure(this, FlowOutPort.SkipEvaluation, null);
+            ReportEventSystem.Get()!.ReportLevelEvaluate(ResultSkip, 0, GameDataSystem.Get()!.SumObtainCoin);
+            return;
+        }
+        GameProcedure.Current!.ChangeProcedure(this, FlowOutPort.LevelComplete, new OpenEvaluationParameter
+        {
+            jumpVirtualDistance = args.VirtualDistanceFromJumpPoint,
+            stopInFinishArea = args.StopInFinishArea,
+            skipLevel = true,
+        });
+    }
+
+    private static void StopMeasurements(out int fps, out float realSeconds)
+    {
+        fps = (SystemEntry.GetSystem(QualitySystem.UniqueId) as QualitySystem)!.StopRecordAverageFrameRate();
+        (SystemEntry.GetSystem(LevelTimerSystem.UniqueId) as LevelTimerSystem)!.StopWatch(out _, out realSeconds);
+    }
+
+    /// <summary>Seconds rounded to the nearest whole second, a half going to the even neighbour (12.5 gives 12, 13.5 gives 14).</summary>
+    public static int WholeSeconds(float seconds) => (int)MathF.Round(seconds, MidpointRounding.ToEven);
 }

@@ -1,3 +1,13 @@
+using Game.Car;
+using Game.GameSystem;
+using Game.Level;
+using Game.Node;
+using Game.Report;
+using Game.UI.Form;
+using Game.UI.Form.Battle;
+using Game.UI.Form.Evaluation;
+using Game.Utility;
+using Platform.Tasks;
 using VisualProcedure.Attribute;
 using VisualProcedure.Runtime;
 using VisualProcedure.Runtime.ProcedureNode;
@@ -13,5 +23,70 @@ public sealed class LevelEvaluationNode : ProcedureNodeBase
     public static class FlowOutPort
     {
         public const int EvaluationComplete = 0;
+    }
+
+    /// <summary>Real seconds between the car's stop and the settlement screen.</summary>
+    public const float PauseSeconds = 3f;
+
+    private OpenEvaluationParameter? openEvaluationParameter;
+    private bool settlementComplete;
+
+    public override void OnEnter(NodeTransitionParameter? parameter)
+    {
+        base.OnEnter(parameter);
+        if (parameter is OpenEvaluationParameter evaluation)
+            openEvaluationParameter = evaluation;
+        FlowTask.Run(EvaluateAsync(), "evaluating the run");
+    }
+
+    private async Task EvaluateAsync()
+    {
+        var outcome = openEvaluationParameter ?? throw new GameLogicException("the evaluation was entered without the run's outcome");
+        var levelCar = LevelCarSystem.Get() ?? throw new GameLogicException("the evaluation has no level car system");
+        var car = levelCar.CarEntity ?? throw new GameLogicException("the evaluation has no car");
+        var shouldOpenNextMap = outcome.stopInFinishArea;
+        levelCar.ShowEndFlagAndFx(shouldOpenNextMap).Forget();
+        if (shouldOpenNextMap)
+            UIUtility.GetForm<FxEffectForm>(FxEffectForm.UniqueId)?.PlayWinFxEffect();
+        await GameTask.DelayReal(PauseSeconds);
+
+        UIUtility.CloseForm(BattleForm.UniqueId);
+        var distance = (int)MathF.Floor(outcome.jumpVirtualDistance);
+        var rewards = car.GetComponent<CarRaceRewardHandler>(CarRaceRewardHandler.UniqueId)
+            ?? throw new GameLogicException("the car has no CarRaceRewardHandler");
+        var rewardGold = rewards.TotalReward;
+        var bonusGold = rewards.BonusGold;
+        var data = GameDataSystem.Get()!;
+        var isNewRecord = KeepDistanceRecord(data, distance);
+        var distanceUpdater = car.GetComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId)
+            ?? throw new GameLogicException("the car has no CarDistanceUpdater");
+        var passLevelDistance = (int)MathF.Floor(distanceUpdater.PassLevelVirtualDistance);
+
+        settlementComplete = false;
+        await UIUtility.OpenFormAsync(SettlementForm.UniqueId, new SettlementForm.OpenParameter
+        {
+            rewardCoin = rewardGold,
+            bonusCoin = bonusGold,
+            distance = distance,
+            passLevelDistance = passLevelDistance,
+            isNewRecord = isNewRecord,
+            shouldOpenNextMap = shouldOpenNextMap,
+            onComplete = () => settlementComplete = true,
+        });
+        while (!settlementComplete)
+            await GameTask.NextFrame();
+
+        var result = outcome.skipLevel ? InGameNode.ResultSkip : shouldOpenNextMap ? InGameNode.ResultVictory : InGameNode.ResultFail;
+        ReportEventSystem.Get()!.ReportLevelEvaluate(result, rewardGold + bonusGold, data.SumObtainCoin);
+        ExitProcedure(FlowOutPort.EvaluationComplete, null);
+    }
+
+    /// <summary>Stores <paramref name="distance"/> when the level has no record or a smaller one; answers whether it did.</summary>
+    public static bool KeepDistanceRecord(GameDataSystem data, int distance)
+    {
+        if (data.GetCurrentLevelDistanceRecord(out var record) && record >= distance)
+            return false;
+        data.SetCurrentLevelBestRecord(distance);
+        return true;
     }
 }

@@ -12,4 +12,10 @@ public sealed class UnloadLevelNode : UnloadLevelContentBaseNode
     {
         public const int UnloadComplete = 0;
     }
+
+    protected override async Task UnloadAsync()
+    {
+        await base.UnloadAsync();
+        ExitProcedure(FlowOutPort.UnloadComplete, null);
+    }
 }

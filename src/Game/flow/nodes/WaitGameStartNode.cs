@@ -1,3 +1,7 @@
+using Game.GameEvent;
+using Game.Report;
+using Game.Utility;
+using Platform.Framework;
 using VisualProcedure.Attribute;
 using VisualProcedure.Runtime;
 using VisualProcedure.Runtime.ProcedureNode;
@@ -13,5 +17,23 @@ public sealed class WaitGameStartNode : ProcedureNodeBase
     public static class FlowOutPort
     {
         public const int ClickStart = 0;
+    }
+
+    public override void OnEnter(NodeTransitionParameter? parameter)
+    {
+        base.OnEnter(parameter);
+        Framework.EventComponent.Subscribe(OnPlayerTouchDownEventArgs.UniqueId, OnPlayerTouchDown);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        Framework.EventComponent.TryUnSubscribe(OnPlayerTouchDownEventArgs.UniqueId, OnPlayerTouchDown);
+    }
+
+    private void OnPlayerTouchDown(object? sender, GameEventArgs e)
+    {
+        ExitProcedure(FlowOutPort.ClickStart, null);
+        ReportEventSystem.Get()!.ReportLevelStart();
     }
 }

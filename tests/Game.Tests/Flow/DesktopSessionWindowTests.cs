@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Game.Tests.Support;
+using RampRider.Tests.Support;
+using Platform.Services;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// The desktop game as a person plays it: its own process in a window, the mouse held through two whole
+/// runs and the settlement buttons pressed, the window closed, the game started again. The program's
+/// analytics file says when each screen is up; a screenshot of each screen is taken on the way.
+/// </summary>
+public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string dataHome = TempFolder.Create();
+    private readonly string shots = Environment.GetEnvironmentVariable("RAMPRIDER_SHOTS") ?? TempFolder.Create();
+
+    private string DataFolder => Path.Combine(dataHome, "RampRider");
+
+    private string EventsFile => AnalyticsJsonLinesSink.PathIn(DataFolder);
+
+    public void Dispose()
+    {
+        Directory.Delete(dataHome, recursive: true);
+        if (Environment.GetEnvironmentVariable("RAMPRIDER_SHOTS") is null)
+            Directory.Delete(shots, recursive: true);
+    }
+
+    // The window is 540×960; the UI's 1080×1920 canvas is drawn at half size.
+    private const int PadX = 270, PadY = 600;
+    private const int SettlementButtonX = 270, SettlementButtonY = 730;
+
+    [WindowFact]
+    public void Two_runs_with_the_mouse_then_a_close_and_a_relaunch_find_the_coins_and_level_left()
+    {
+        using (var game = GameWindow.Start(dataHome))
+        {
+            for (var run = 1; run <= 2; run++)
+            {
+                WaitForEvent("vkq_pub_progress_levelloading", run, 60);
+                Thread.Sleep(1500);
+                Shot(game, $"run{run}-home");
+                game.MouseDown(PadX, PadY);
+                Thread.Sleep(3000);
+                Shot(game, $"run{run}-ramp");
+                WaitForEvent("vkq_pub_progress_result", run, 90);
+                game.MouseUp();
+                Shot(game, $"run{run}-stop");
+                // The settlement screen opens 3 s after the stop and counts its rows up before its button comes.
+                Thread.Sleep(12_000);
+                Shot(game, $"run{run}-settlement");
+                game.Click(SettlementButtonX, SettlementButtonY);
+                WaitForEvent("vkq_pub_progress_finish", run, 30);
+            }
+            WaitForEvent("vkq_pub_progress_levelloading", 3, 60);
+            Thread.Sleep(1500);
+            Shot(game, "after-two-runs");
+            game.Close();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end after its window was closed");
+        }
+
+        var finish = Events("vkq_pub_progress_finish").Last();
+        var coinsLeft = int.Parse(finish["sum_coin"], CultureInfo.InvariantCulture);
+        var levelLeft = finish["level"];
+        var save = ReadSave();
+        Assert.Equal(coinsLeft, save.GetProperty("coinCount").GetInt32());
+
+        using (var again = GameWindow.Start(dataHome))
+        {
+            WaitForEvent("vkq_pub_progress_levelloading", 4, 60);
+            Thread.Sleep(1500);
+            Shot(again, "relaunch-home");
+            var loading = Events("vkq_pub_progress_levelloading").Last();
+            Assert.Equal(levelLeft, loading["level"]);
+            Assert.Equal("2", loading["total_logintimes"]);
+            again.Close();
+            Assert.True(again.WaitForExit(TimeSpan.FromSeconds(20)));
+        }
+        Assert.Single(Events("vkq_pub_progress_res"));
+        Assert.Equal(coinsLeft, ReadSave().GetProperty("coinCount").GetInt32());
+        output.WriteLine($"left with {coinsLeft} coins on level {levelLeft}; shots in {shots}");
+    }
+
+    [WindowFact]
+    public void A_terminate_signal_saves_the_progress_as_closing_the_window_does()
+    {
+        using (var game = GameWindow.Start(dataHome))
+        {
+            WaitForEvent("vkq_pub_progress_levelloading", 1, 60);
+            game.Terminate();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end on the terminate signal");
+        }
+
+        var save = ReadSave();
+        Assert.Equal((1u, 1, 1), (save.GetProperty("gameLaunchTimes").GetUInt32(), save.GetProperty("loadGameTimes").GetInt32(), save.GetProperty("loadGameSuccessTimes").GetInt32()));
+    }
+
+    private void Shot(GameWindow game, string name) => game.Shot(Path.Combine(shots, name + ".png"));
+
+    /// <summary>The save file, decoded with the device id the game keeps beside it.</summary>
+    private JsonElement ReadSave()
+    {
+        var key = System.Text.Encoding.UTF8.GetBytes(DeviceId.LoadOrCreate(DataFolder));
+        var bytes = File.ReadAllBytes(Path.Combine(DataFolder, "save.dat"));
+        for (var i = 0; i < bytes.Length; i++)
+            bytes[i] ^= key[i % key.Length];
+        return JsonDocument.Parse(bytes).RootElement.Clone();
+    }
+
+    private void WaitForEvent(string name, int count, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (Events(name).Count < count)
+        {
+            if (DateTime.UtcNow > until)
+                Assert.Fail($"no {name} #{count} within {seconds} s; events so far: {string.Join(", ", Events(null).Select(e => e["name"]))}");
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <summary>The attribution SDK's events in the file, each as its name and parameters.</summary>
+    private List<Dictionary<string, string>> Events(string? name)
+    {
+        var list = new List<Dictionary<string, string>>();
+        if (!File.Exists(EventsFile))
+            return list;
+        string[] lines;
+        using (var stream = new FileStream(EventsFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        using (var reader = new StreamReader(stream))
+            lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var line in lines)
+        {
+            JsonElement e;
+            try { e = JsonDocument.Parse(line).RootElement; }
+            catch (JsonException) { continue; }
+            if (e.GetProperty("sdk").GetString() != AttributionSdk.SdkName || e.GetProperty("call").GetString() != AttributionSdk.SendEventCall)
+                continue;
+            var eventName = e.GetProperty("name").GetString()!;
+            if (name is not null && eventName != name)
+                continue;
+            var values = new Dictionary<string, string> { ["name"] = eventName };
+            foreach (var p in e.GetProperty("parameters").EnumerateObject())
+                values[p.Name] = p.Value.GetString()!;
+            list.Add(values);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// The desktop program in its own process and window, driven with xdotool as a person's mouse would be;
+/// closed through the window manager's close request, as a desktop's close button sends it.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly Process process;
+
+    private GameWindow(Process process, string window)
+    {
+        this.process = process;
+        Window = window;
+    }
+
+    /// <summary>The X window id.</summary>
+    public string Window { get; }
+
+    /// <summary>Starts the game beside the tests with <paramref name="dataHome"/> as the user's data folder and waits for its window.</summary>
+    public static GameWindow Start(string dataHome)
+    {
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Game.dll")])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            var found = XDoTool("search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Trim();
+            if (found.Length > 0)
+                return new GameWindow(process, found.Split('\n')[0]);
+            if (process.HasExited)
+                break;
+            Thread.Sleep(200);
+        }
+        process.Kill(entireProcessTree: true);
+        throw new Xunit.Sdk.XunitException("the game's window did not appear within 30 s");
+    }
+
+    public void MouseDown(int x, int y)
+    {
+        XDoTool("mousemove", "--window", Window, Text(x), Text(y));
+        XDoTool("mousedown", "1");
+    }
+
+    public void MouseUp() => XDoTool("mouseup", "1");
+
+    public void Click(int x, int y)
+    {
+        MouseDown(x, y);
+        Thread.Sleep(120);
+        MouseUp();
+    }
+
+    public void Shot(string path)
+    {
+        using var import = Process.Start(new ProcessStartInfo("import", ["-window", Window, path]) { RedirectStandardError = true })!;
+        import.WaitForExit(15_000);
+    }
+
+    /// <summary>Asks the window to close, as the window manager's close button does.</summary>
+    public void Close()
+    {
+        var display = XOpenDisplay(null);
+        if (display == IntPtr.Zero)
+            throw new InvalidOperationException("the X display cannot be opened");
+        try
+        {
+            var message = new ClientMessage
+            {
+                type = 33,
+                window = nuint.Parse(Window, CultureInfo.InvariantCulture),
+                messageType = XInternAtom(display, "WM_PROTOCOLS", false),
+                format = 32,
+                data0 = (nint)XInternAtom(display, "WM_DELETE_WINDOW", false),
+            };
+            XSendEvent(display, message.window, false, 0, ref message);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>Sends the terminate signal, as a session's end does.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+    }
+
+    public bool WaitForExit(TimeSpan limit) => process.WaitForExit(limit);
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string XDoTool(params string[] args)
+    {
+        using var run = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var text = run.StandardOutput.ReadToEnd();
+        run.WaitForExit(10_000);
+        return text;
+    }
+
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct ClientMessage
+    {
+        [FieldOffset(0)] public int type;
+        [FieldOffset(32)] public nuint window;
+        [FieldOffset(40)] public nuint messageType;
+        [FieldOffset(48)] public int format;
+        [FieldOffset(56)] public nint data0;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSendEvent(IntPtr display, nuint window, bool propagate, nint eventMask, ref ClientMessage message);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+}
