@@ -143,6 +143,10 @@ public static class UIUtility
         trigger.triggers.Add(entry);
     }
 
+    /// <summary>The same on a trigger that passes the events it has no entry for up to its parents.</summary>
+    public static void AddPropagateEventListener(SceneObject targetUiObject, EventTriggerType eventType, Action<BaseEventData> callback)
+        => AddEventListener<PropagateEventTrigger>(targetUiObject, eventType, callback);
+
     /// <summary>Clears the entries of the object's event trigger, if it has one.</summary>
     public static void RemoveAllEventListener(SceneObject targetUiObject)
         => targetUiObject.GetComponent<EventTrigger>()?.triggers.Clear();
