@@ -129,4 +129,24 @@ public class CarLabTests
             Assert.True(grid.BoostMean(i) > grid.BoostMean(i - 1), grid.ToMarkdown());
         }
     }
+
+    [Theory]
+    [InlineData(1, 1, "down@0.5", true)]
+    [InlineData(2, 1, "down@0.5", false)]
+    [InlineData(2, 1, "down@0.2", false)]
+    [InlineData(2, 1, "down@1,up@L+3", false)]
+    [InlineData(2, 1, "down@0.5,up@L+1.5,down@L+1.8", false)]
+    [InlineData(2, 4, "down@0.5", true)]
+    public void A_fresh_car_wins_level_1_but_level_2_needs_upgrades(int level, int upgrade, string script, bool wins)
+    {
+        // Every seed alike: the obstacles scatter single runs, and a win must not hang on one lucky crash.
+        for (var seed = 1; seed <= 3; seed++)
+        {
+            var result = Run(new LabOptions { LevelNumber = level, EngineLevel = upgrade, BoostLevel = upgrade, Seed = seed, RecordSamples = false },
+                TouchScript.Parse(script));
+
+            Assert.Equal(LabPhase.Stopped, result.FinalPhase);
+            Assert.True(result.StopInFinishArea == wins, $"seed {seed}: stopped at {result.StopDistance}, in the finish area: {result.StopInFinishArea}");
+        }
+    }
 }
