@@ -1,11 +1,12 @@
 using System.Numerics;
 using Game.GameSystem;
 using Game.GameVariant;
-using Game.Tests.UI.Rating;
+using Game.Tests.Support;
 using Game.UI;
 using Game.UI.Form;
 using Game.UI.Form.AppScoreForm;
 using Game.Utility;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
@@ -19,8 +20,8 @@ namespace Game.Tests.UI.Widgets;
 
 /// <summary>
 /// A demo form in a real 540×960 window holding the input widgets and a scroll list of 40 rows, worked with
-/// taps through the router and pictured before and after; then the rating window over it with four stars
-/// lit. Pictures go to RENDER_SHOTS_DIR when it is set (a temporary folder, removed afterwards, otherwise).
+/// taps through the router and pictured before and after; then the shipped rating window over it with
+/// four stars lit. Pictures go to RENDER_SHOTS_DIR when it is set (a temporary folder, removed afterwards, otherwise).
 /// </summary>
 public class WidgetDemoWindowTests
 {
@@ -207,11 +208,12 @@ public class WidgetDemoWindowTests
         {
             using var host = new DesktopHost(new HostOptions
             {
-                StartScene = null, DataFolder = dataFolder, DeviceId = "test-device", ScreenWidth = width, ScreenHeight = height,
+                StartScene = null, ContentRoot = GameHostFactory.ContentRoot, DataFolder = dataFolder, DeviceId = "test-device", ScreenWidth = width, ScreenHeight = height,
                 Configure = world =>
                 {
                     backend = (RaylibRenderBackend)world.GetModule<RenderModule>()!.Backend;
                     backend.CaptureFrames = true;
+                    AssetStore.Install(world, GameHostFactory.ContentRoot);
                     BuildWorld();
                 },
             });
@@ -243,6 +245,8 @@ public class WidgetDemoWindowTests
             // Rows 0 to 6 fill the 720-high viewport (pitch 120 after a top inset of 10), each a plate in the column.
             Assert.Equal(Enumerable.Range(0, 7), form.List!.AllItems.Select(i => ((DemoRow)i).Caption!.Text).Select(t => int.Parse(t[4..], System.Globalization.CultureInfo.InvariantCulture)));
             Assert.True(form.Created <= 7, $"{form.Created} row objects for 7 visible rows");
+            var offIcon = At(-330, -510 + 270);
+            Assert.True(offIcon.R > 180 && offIcon.G < 100, $"the toggle's off icon is not red: {offIcon}");
             var row = At(-300, 330 + 360 - 10 - 5);
             Assert.True(row.B > row.R + 60, $"no row plate at the top of the list: {row}");
 
@@ -261,23 +265,24 @@ public class WidgetDemoWindowTests
             Assert.Equal(new Vector2(0, 10 + 120 * 10 - 10), form.List.scrollContentRoot!.AnchoredPosition);
             Assert.True(form.Created <= 8, $"{form.Created} row objects after scrolling ten rows");
             backend.SaveCapture(Path.Combine(folder, "widget-demo-worked.png"));
+            var onIcon = At(-330, -510 + 270);
+            Assert.True(onIcon.G > 180 && onIcon.R < 120, $"the toggle's on icon is not green: {onIcon}");
 
-            UiWorld.Templates[RatingFormBuilder.TemplatePath] = () => RatingFormBuilder.Build();
             UIUtility.OpenForm(AppScoreForm.UniqueId, null);
             Step(host, 25);
-            Tap(RatingFormBuilder.StarX(4), 40);
+            Assert.True(UISystem.Get()!.IsFormOpened(AppScoreForm.UniqueId), string.Join("\n", host.Log.Select(e => e.Message)));
+            Tap(150, 40);
             Step(host, 2);
             backend.SaveCapture(Path.Combine(folder, "rating-four-stars.png"));
-            var lit = At(RatingFormBuilder.StarX(4), 40);
-            var unlit = At(RatingFormBuilder.StarX(5), 40);
+            var lit = At(150, 40);
+            var unlit = At(300, 40);
             Assert.True(lit.R > 200 && lit.G > 150 && lit.B < 120, $"star 4 is not lit: {lit}");
             Assert.True(unlit.R < 120 && unlit.G < 120, $"star 5 is lit: {unlit}");
-            Tap(200, -180);
+            Tap(190, -200);
             Assert.False(UISystem.Get()!.IsFormOpened(AppScoreForm.UniqueId));
         }
         finally
         {
-            UiWorld.Templates.Remove(RatingFormBuilder.TemplatePath);
             Directory.Delete(dataFolder, recursive: true);
             if (keep is null)
                 Directory.Delete(folder, recursive: true);
@@ -298,7 +303,10 @@ public class WidgetDemoWindowTests
         var ui = new SceneObject("UI");
         ui.Transform.SetParent(framework.Transform);
         var component = ui.AddComponent<CustomUIComponent>();
-        component.FormAssetLoader = path => (Func<SceneObject>)(path.Contains(nameof(AppScoreForm), StringComparison.Ordinal) ? () => RatingFormBuilder.Build() : WidgetDemoForm.Build);
+        // The rating window is the shipped template; the demo form is built here.
+        component.FormAssetLoader = path => path.Contains(nameof(AppScoreForm), StringComparison.Ordinal)
+            ? AssetStore.Of(World.Current!).LoadDocument(path)
+            : (Func<SceneObject>)WidgetDemoForm.Build;
         for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
             component.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
         new SceneObject("Framework").AddComponent<Framework>();
