@@ -2,25 +2,26 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
+using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
 
-/// <summary>A headless world with a UI camera and helpers that build canvases, images, buttons and triggers in code.</summary>
+/// <summary>A headless world booted on a start scene holding a UI camera, with helpers that build canvases, images, buttons and triggers in code.</summary>
 internal sealed class UiFixture : IDisposable
 {
+    private readonly string contentRoot = TempFolder.Create();
+
     public UiFixture(int screenWidth = 1080, int screenHeight = 1920, Rect? cameraRect = null)
     {
-        Host = new HeadlessHost(new HostOptions
+        Host = StartScenes.Boot("UiStart", contentRoot, new HostOptions
         {
-            StartScene = null,
             DataFolder = TempFolder.Create(),
             DeviceId = "test-device",
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
-        Host.Boot();
-        Camera = new SceneObject("UICamera").AddComponent<Camera>();
+        Camera = Host.World!.Find("UICamera")!.GetComponent<Camera>()!;
         if (cameraRect is { } rect)
             Camera.Rect = rect;
         Router = Host.World!.GetModule<UiEventRouter>()!;
@@ -89,5 +90,9 @@ internal sealed class UiFixture : IDisposable
     /// <summary>The object of the topmost raycast target under a point in screen pixels from the top left.</summary>
     public string? HitAt(float x, float y) => Router.Raycast(new Vector2(x, Screen.Height - y))?.SceneObject.Name;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(contentRoot, recursive: true);
+    }
 }
