@@ -16,7 +16,7 @@ public static class LevelBuilder
         [
             Anchors(level, ramp, finish, profile),
             Ramp(ramp, profile),
-            .. Apron(ramp),
+            .. Apron(ramp, profile),
             Road(level["road"], finish),
             Ground(level["ground"]),
             FinishLine(level["road"], finish),
@@ -97,6 +97,13 @@ public static class LevelBuilder
             pieces.Add(($"Curve{i + 1:00}", (a.Y + b.Y) / 2, (a.Z + b.Z) / 2, (profile.AngleAt(i) + profile.AngleAt(i + 1)) / 2,
                 RampProfile.Distance(a, b)));
         }
+        if (ramp.Has("crest"))
+        {
+            var lip = profile.Bend[^1];
+            var edge = Edge(ramp, profile);
+            pieces.Add(("Crest", (lip.Y + edge.Y) / 2, (lip.Z + edge.Z) / 2, RampProfile.Radians(ramp["crest"].Num("angle").Value),
+                ramp["crest"].Num("length").Value));
+        }
 
         var children = new List<JsonTree>
         {
@@ -153,18 +160,33 @@ public static class LevelBuilder
     }
 
     /// <summary>
+    /// Where the ramp's surface ends (y, z): the lip, or past it the end of the crest, a short straight piece
+    /// that tips the nose down again so that a car crawling over the lip picks up speed before the jump point.
+    /// </summary>
+    private static (double Y, double Z) Edge(LevelFile ramp, RampProfile profile)
+    {
+        var lip = profile.Bend[^1];
+        if (!ramp.Has("crest"))
+            return lip;
+        var crest = ramp["crest"];
+        var angle = RampProfile.Radians(crest.Num("angle").Value);
+        var length = crest.Num("length").Value;
+        return (lip.Y - Math.Sin(angle) * length, lip.Z + Math.Cos(angle) * length);
+    }
+
     /// A low deck on the road's layer just below and beyond the lip: a car too slow to clear the lip creeps
     /// onto it and lands there, inside the crash zone, instead of hanging on the lip; a launched car flies over it.
     /// </summary>
-    private static IEnumerable<JsonTree> Apron(LevelFile ramp)
+    private static IEnumerable<JsonTree> Apron(LevelFile ramp, RampProfile profile)
     {
         if (!ramp.Has("apron"))
             yield break;
         var apron = ramp["apron"];
         var length = apron.Num("length");
-        var height = ramp.Num("lipHeight") - apron.Num("drop");
+        var edge = Edge(ramp, profile);
+        var height = ((Num)edge.Y).Round() - apron.Num("drop");
         var size = Vec(ramp.Num("width"), height, length);
-        yield return Object("Apron", layer: 6, position: Vec(0, (height / 2).Round(), (ramp.Num("lipZ") + length / 2).Round()),
+        yield return Object("Apron", layer: 6, position: Vec(0, (height / 2).Round(), (((Num)edge.Z).Round() + length / 2).Round()),
             components: [BoxCollider(size, ramp.Num("friction")), Box(size, apron.Text("color"))]);
     }
 
