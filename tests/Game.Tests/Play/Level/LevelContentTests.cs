@@ -13,16 +13,59 @@ namespace Game.Tests.Play.Level;
 public class LevelContentTests
 {
     // The later the touch is released before the jump point, the faster the car reaches it. Just past the
-    // latest release that leaves the car short of the jump point, it is launched slowly and falls back onto the
-    // lip or the deck below it: every launch of 3 m/s or more still lands in the crash zone and stops. (A car
-    // that arrives at a walking pace may come to rest on the lip, as a car released early rests on the ramp.)
+    // latest release that leaves the car short of the jump point, it is launched slowly and tips over the
+    // lip's edge or falls back onto it: every one of those launches still ends with a stop.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Every_weak_launch_still_lands_in_the_crash_zone_and_stops(int level)
+    public void Every_weak_launch_still_ends_with_a_stop(int level)
     {
-        float shortOf = 7f, launched = 10f;
-        for (var i = 0; i < 7; i++)
+        var (_, launched) = LatestReleaseShortOfTheJumpPoint(level);
+        var weak = 0;
+        for (var release = launched; release < launched + 0.5f; release += 0.025f)
+        {
+            var result = Release(level, release);
+            Assert.Empty(result.Errors);
+            Assert.NotNull(result.LaunchTime);
+            Assert.True(result.StopTime is not null,
+                $"level {level}, release at {release:0.000} s: launched at {result.LaunchVelocity} m/s, ended in {result.FinalPhase} without a stop");
+            if (result.LaunchVelocity < 5f)
+                weak++;
+        }
+        Assert.True(weak >= 2, $"{weak} launches under 5 m/s were tried");
+    }
+
+    // The launch of a held run, slowed at the jump point to a crawl: the car leaves from where every launch
+    // leaves, at the speed a late release would give it, and must still come down and stop.
+    [Theory]
+    [InlineData(1, 0.5f)]
+    [InlineData(1, 1f)]
+    [InlineData(1, 2f)]
+    [InlineData(1, 3f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(2, 1f)]
+    [InlineData(2, 2f)]
+    [InlineData(2, 3f)]
+    public void A_launch_at_a_crawl_ends_with_a_stop(int level, float speed)
+    {
+        using var run = new LabRun(new LabOptions { LevelNumber = level, MaxSeconds = 40f, RecordSamples = false }, TouchScript.Parse("down@0.5,up@L+0"));
+        var direction = SceneParameters.Current!.JumpPointParameter.RushOutSpeedDir;
+        Framework.EventComponent.Subscribe(OnCarJumpOutFromStartRampEventArgs.UniqueId, (_, _) => run.Car.Rigidbody.Velocity = direction * speed);
+
+        var result = run.RunToEnd();
+
+        Assert.Empty(result.Errors);
+        Assert.True(MathF.Abs(result.LaunchVelocity!.Value - speed) < 0.01f, $"launched at {result.LaunchVelocity} m/s");
+        Assert.True(result.StopTime is not null,
+            $"level {level}: launched at {speed} m/s, ended in {result.FinalPhase} without a stop");
+        Assert.True(result.StopTime - result.LaunchTime < 15f, $"the stop came {result.StopTime - result.LaunchTime} s after the launch");
+    }
+
+    /// <summary>Bisects the release time: the latest found that leaves the car short of the jump point, and the earliest that launches it.</summary>
+    private static (float ShortOf, float Launched) LatestReleaseShortOfTheJumpPoint(int level)
+    {
+        float shortOf = 7f, launched = 12f;
+        for (var i = 0; i < 8; i++)
         {
             var middle = (shortOf + launched) / 2f;
             if (Release(level, middle).LaunchTime is null)
@@ -30,20 +73,7 @@ public class LevelContentTests
             else
                 launched = middle;
         }
-        var weak = 0;
-        for (var release = launched; release < launched + 0.5f; release += 0.025f)
-        {
-            var result = Release(level, release);
-            Assert.Empty(result.Errors);
-            Assert.NotNull(result.LaunchTime);
-            if (result.LaunchVelocity < 3f)
-                continue;
-            Assert.True(result.FinalPhase == LabPhase.Stopped,
-                $"level {level}, release at {release:0.000} s: launched at {result.LaunchVelocity} m/s, ended in {result.FinalPhase}");
-            if (result.LaunchVelocity < 5f)
-                weak++;
-        }
-        Assert.True(weak >= 2, $"{weak} launches between 3 and 5 m/s were tried");
+        return (shortOf, launched);
     }
 
     private static LabResult Release(int level, float seconds)

@@ -7,10 +7,8 @@ namespace Game.Tests.Car.Lab;
 /// <summary>
 /// Runs on both levels with random touch scripts: a car that leaves the ramp ends with a stop, a car left on
 /// the ramp comes to rest and is pinned, every counted body hit carries its contact points, and no run logs an
-/// error. A launch too weak to carry the car into the
-/// crash zone (it stays on the lip or comes down short of the zone's start) can never land by the phase rules;
-/// such runs are listed apart, as a matter of the level's crash-zone placement. RAMPRIDER_LAB_SWEEP_RUNS sets
-/// the number of runs per level (default 20) for a longer sweep.
+/// error; however weak the launch, the run ends. RAMPRIDER_LAB_SWEEP_RUNS sets the number of runs per level
+/// (default 20) for a longer sweep.
 /// </summary>
 public class CarLabSweepTests(ITestOutputHelper output)
 {
@@ -32,8 +30,8 @@ public class CarLabSweepTests(ITestOutputHelper output)
     {
         var random = new Random(seed);
         var failures = new List<string>();
-        var shortOfTheZone = new List<string>();
-        int launched = 0, leftOnRamp = 0, hits = 0, hardHits = 0;
+        int launched = 0, leftOnRamp = 0, hits = 0, hardHits = 0, stoppedUnlanded = 0;
+        var slowest = float.PositiveInfinity;
         var settle = new List<float>();
         for (var i = 0; i < RunsPerLevel; i++)
         {
@@ -50,11 +48,6 @@ public class CarLabSweepTests(ITestOutputHelper output)
             };
             using var run = new LabRun(options, script);
             var result = run.RunToEnd();
-            if (FellShortOfTheCrashZone(result, run.CollideDetectStartZ))
-            {
-                shortOfTheZone.Add($"run {i} ({script}): {result}");
-                continue;
-            }
             var problem = Judge(result);
             hits += result.Hits.Count;
             hardHits += result.Hits.Count(h => h.RelativeSpeed >= run.Car.CarSetting.BrokenParameters.DropPartMinCollideSpeed);
@@ -67,6 +60,9 @@ public class CarLabSweepTests(ITestOutputHelper output)
             else
             {
                 launched++;
+                slowest = MathF.Min(slowest, result.LaunchVelocity ?? float.PositiveInfinity);
+                if (result.StopTime is not null && result.LandTime is null)
+                    stoppedUnlanded++;
             }
             if (problem is not null)
                 failures.Add($"run {i} ({script}): {problem}; {result}");
@@ -74,19 +70,12 @@ public class CarLabSweepTests(ITestOutputHelper output)
         settle.Sort();
         output.WriteLine($"level {level}: {RunsPerLevel} runs, {launched} launched, {leftOnRamp} left on the ramp"
             + (settle.Count > 0 ? $", pinned {settle[settle.Count / 2]:0.00} s (median) and at most {settle[^1]:0.00} s after the last release" : "")
-            + $", {shortOfTheZone.Count} launched too weakly to reach the crash zone; {hits} counted body hits, {hardHits} of them hard enough to drop parts");
-        foreach (var run in shortOfTheZone)
-            output.WriteLine("short of the crash zone: " + run);
+            + $", slowest launch {slowest:0.00} m/s, {stoppedUnlanded} stopped without touching the road; {hits} counted body hits, {hardHits} of them hard enough to drop parts");
         foreach (var failure in failures)
             output.WriteLine(failure);
         Assert.True(launched > 0 && leftOnRamp > 0, $"the scripts should cover both outcomes: {launched} launched, {leftOnRamp} left on the ramp");
         Assert.Empty(failures);
     }
-
-    /// <summary>Launched, never landed, and at the end still before the crash zone, where no rule can land it.</summary>
-    private static bool FellShortOfTheCrashZone(LabResult result, float crashZoneStartZ)
-        => result.LaunchTime is not null && result.LandTime is null && result.Samples.Count > 0
-            && result.Samples[^1].Position.Z < crashZoneStartZ;
 
     private static string? Judge(LabResult result)
     {
@@ -97,7 +86,7 @@ public class CarLabSweepTests(ITestOutputHelper output)
         if (result.Hits.FirstOrDefault(h => h.ContactCount == 0) is { } bare)
             return $"the body hit on {bare.Other} at {bare.Time:0.00} s ({bare.RelativeSpeed:0.0} m/s) carried no contact point";
         if (result.LaunchTime is not null)
-            return result.FinalPhase == LabPhase.Stopped ? null : $"left the ramp but never stopped (phase {result.FinalPhase})";
+            return result.StopTime is not null ? null : $"left the ramp but never stopped (phase {result.FinalPhase})";
         var released = result.LastReleaseTime ?? 0f;
         if (result.PinnedSince is not { } since)
             return "left on the ramp but not pinned at the end";

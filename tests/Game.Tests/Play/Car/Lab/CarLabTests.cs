@@ -21,9 +21,10 @@ public class CarLabTests
 
         Assert.Empty(result.Errors);
         Assert.True(result.AllFinite, "a non-finite value appeared in the telemetry");
-        // Engine level 1: the top ramp speed is 10, the launch is held to 95 % of it; the scene shows ten times the speed.
-        Assert.InRange(result.LaunchVelocity!.Value, 9.0f, 9.5f);
-        Assert.InRange(result.LaunchVirtualSpeed!.Value, 90f, 96f);
+        // Engine level 1: the top ramp speed is 10, the launch is held to 95 % of it (a car that reaches the
+        // jump point at top speed leaves at exactly that); the scene shows ten times the ramp speed, at most 100.
+        Assert.InRange(result.LaunchVelocity!.Value, 9.0f, 9.5f + 1e-4f);
+        Assert.InRange(result.LaunchVirtualSpeed!.Value, 90f, 100f);
         Assert.Contains(result.Samples, s => s.Phase == LabPhase.Flight && s.Jetting && s.GroundedWheels == 0);
         Assert.True(result.LandTime > result.LaunchTime);
         Assert.True(result.LandDistance > 0f);
