@@ -185,22 +185,7 @@ public class DemoFormWindowTests
     /// <summary>The framework objects, the UI camera and a game scene: a sky, a ground plane and a box in the sun.</summary>
     private static void BuildWorld()
     {
-        var framework = new SceneObject("GameFramework");
-        framework.AddComponent<EventComponent>();
-        var ui = new SceneObject("UI");
-        ui.Transform.SetParent(framework.Transform);
-        var component = ui.AddComponent<CustomUIComponent>();
-        component.FormAssetLoader = _ => (Func<SceneObject>)DemoForm.Build;
-        for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
-            component.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
-        var uiCamera = new SceneObject("UICamera") { Layer = 5 };
-        var camera = uiCamera.AddComponent<Camera>();
-        camera.CullingMask = 1 << 5;
-        camera.Depth = 10;
-        camera.BackgroundColor = Color.Black;
-        uiCamera.AddComponent<UICamera>();
+        Support.WindowUiFramework.Build(_ => (Func<SceneObject>)DemoForm.Build);
 
         var game = new SceneObject("GameCamera").AddComponent<Camera>();
         game.BackgroundColor = Sky;

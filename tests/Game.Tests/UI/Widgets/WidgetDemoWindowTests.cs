@@ -298,24 +298,9 @@ public class WidgetDemoWindowTests
     /// <summary>The framework objects and the UI camera; forms come from code.</summary>
     private static void BuildWorld()
     {
-        var framework = new SceneObject("GameFramework");
-        framework.AddComponent<EventComponent>();
-        var ui = new SceneObject("UI");
-        ui.Transform.SetParent(framework.Transform);
-        var component = ui.AddComponent<CustomUIComponent>();
         // The rating window is the shipped template; the demo form is built here.
-        component.FormAssetLoader = path => path.Contains(nameof(AppScoreForm), StringComparison.Ordinal)
+        WindowUiFramework.Build(path => path.Contains(nameof(AppScoreForm), StringComparison.Ordinal)
             ? AssetStore.Of(World.Current!).LoadDocument(path)
-            : (Func<SceneObject>)WidgetDemoForm.Build;
-        for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
-            component.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
-        var uiCamera = new SceneObject("UICamera") { Layer = 5 };
-        var camera = uiCamera.AddComponent<Camera>();
-        camera.CullingMask = 1 << 5;
-        camera.Depth = 10;
-        camera.BackgroundColor = Color.Black;
-        uiCamera.AddComponent<UICamera>();
+            : (Func<SceneObject>)WidgetDemoForm.Build);
     }
 }
