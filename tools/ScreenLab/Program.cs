@@ -20,8 +20,8 @@ namespace ScreenLab;
 
 /// <summary>
 /// Shows every screen in a window over a lab run on the first level, and saves a picture of each in its
-/// typical state: loading, the home screen on the first and on a later load, the HUD in flight with rewards
-/// and a hit popup, the win effects, and the settlement after a win and after a loss.
+/// typical state: loading, the home screen on the first and on a later load and a purchase's sparkles, the HUD
+/// in flight with rewards and a hit popup, the win effects, and the settlement after a win and after a loss.
 ///
 ///   dotnet run --project tools/ScreenLab [-- SHOTS_FOLDER]
 /// </summary>
@@ -91,7 +91,7 @@ public static class Program
     /// <summary>Opens the screens at their moments of the run and saves the pictures after the frames are drawn.</summary>
     private sealed class Director : Behaviour
     {
-        public const int ShotCount = 7;
+        public const int ShotCount = 9;
 
         public AssetStore? Store;
         public string Folder = "";
@@ -150,6 +150,10 @@ public static class Program
                 UIUtility.OpenForm(HomeForm.UniqueId, new HomeForm.OpenParameter(true));
             });
             Shot("3-home", 3.6f);
+            // A purchase of the boost: its sparkles over the button, the counter's pop.
+            Step("buy", 4.0f, () => UIUtility.GetForm<HomeForm>(HomeForm.UniqueId)!.UpgradeButtons!
+                .Single(b => b.PropertyType == PlayerUpgradePropertyType.Boost).Button!.onClick.Invoke());
+            Shot("3b-home-upgrade", 4.15f);
             Step("start", 6.2f, () =>
             {
                 UIUtility.GetForm<HomeForm>(HomeForm.UniqueId)?.CloseAnimation();
@@ -182,6 +186,7 @@ public static class Program
             if (settleAt is { } s)
             {
                 Shot("5-win-effects", s + 1.3f);
+                Shot("5b-win-effects-centre", s + 2.25f);
                 Shot("6-settlement-win", s + 8.6f);
                 Step("loss", s + 9f, () =>
                 {

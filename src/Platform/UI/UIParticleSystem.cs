@@ -6,11 +6,12 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>
-/// Particles in a canvas's space: a burst (and an optional rate) per cycle, each particle flying out from
-/// the object's position within the spread at the start speed, under gravity, its colour and size moving
-/// from the start to the end values over its life. It draws as its own layer of its canvas's camera, by
-/// default just after its canvas (the canvas's order + 1). It does not play on wake and does not loop
-/// unless set to. Play and Stop act on the child systems too unless asked not to; Stop can clear.
+/// Particles in a canvas's space: a burst (and an optional rate) per cycle, each particle born within a disc
+/// about the object's position, flying out within the spread around its direction at a random start speed,
+/// slowed by drag and pulled by gravity, spinning, its size and colour moving from their birth values
+/// towards the end values over its life. It draws as its own layer of its canvas's camera, by default just
+/// after its canvas (the canvas's order + 1). It does not play on wake and does not loop unless set to.
+/// Play and Stop act on the child systems too unless asked not to; Stop can clear.
 /// </summary>
 public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
 {
@@ -20,6 +21,10 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
         public Vector2 Velocity;
         public float Age;
         public float Life;
+        public float Size;
+        public float Angle;
+        public float Spin;
+        public Color Tint;
     }
 
     private static uint seedCounter = 0x2545F491u;
@@ -55,25 +60,51 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
 
     public int maxParticles = 200;
 
-    /// <summary>Seconds each particle lives.</summary>
+    /// <summary>Seconds each particle lives (a random value up to <see cref="startLifetimeMax"/> when that is larger).</summary>
     public float startLifetime = 1f;
+    public float startLifetimeMax;
 
     /// <summary>Canvas units per second, lowest and highest.</summary>
     public float startSpeedMin = 300f;
     public float startSpeedMax = 600f;
 
-    /// <summary>Width of the cone particles fly out in, degrees, centred on straight up (360 all round).</summary>
+    /// <summary>Width of the cone particles fly out in, degrees, centred on <see cref="direction"/> (360 all round).</summary>
     public float spread = 360f;
+
+    /// <summary>Where the cone points, degrees clockwise from straight up.</summary>
+    public float direction;
+
+    /// <summary>Radius of the disc about the object's position that particles are born in, canvas units.</summary>
+    public float radius;
 
     /// <summary>Canvas units per second squared, downwards.</summary>
     public float gravity = 600f;
 
-    /// <summary>Size in canvas units at birth and at death.</summary>
+    /// <summary>Share of the speed lost per second to the air (0 keeps it).</summary>
+    public float drag;
+
+    /// <summary>Width in canvas units at birth (a random value up to <see cref="startSizeMax"/> when that is larger).</summary>
     public float startSize = 28f;
+    public float startSizeMax;
+
+    /// <summary>Width at death of a particle born at <see cref="startSize"/>; others shrink or grow in proportion.</summary>
     public float endSize = 8f;
 
+    /// <summary>Height over width of each particle (below 1 for strips of confetti).</summary>
+    public float aspect = 1f;
+
+    /// <summary>Highest spin in degrees per second; each particle turns at a random rate up to it either way, from a random angle.</summary>
+    public float spinMax;
+
+    /// <summary>The colour at birth, or one of <see cref="palette"/> at random when that is set.</summary>
     public Color startColor = Color.White;
+    public Color[]? palette;
+
+    /// <summary>Multiplies the birth colour at death (the default fades it out).</summary>
     public Color endColor = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Share of the life (0..1) spent at the birth colour before it turns towards the end colour.</summary>
+    public float fadeFrom;
 
     /// <summary>The picture of one particle, or null for a plain square.</summary>
     public Sprite? sprite;
@@ -154,8 +185,11 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
                 particles[i] = particles[--count];
                 continue;
             }
+            if (drag > 0f)
+                p.Velocity *= MathF.Exp(-drag * seconds);
             p.Velocity.Y -= gravity * seconds;
             p.Position += p.Velocity * seconds;
+            p.Angle += p.Spin * seconds;
         }
         if (!emitting)
             return;
@@ -192,31 +226,48 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
         if (count == particles.Length)
             Array.Resize(ref particles, particles.Length * 2);
         var origin = Vector2.Transform(Vector2.Zero, canvas.LocalToCanvas(Transform));
-        var angle = (Next() - 0.5f) * spread * MathX.Deg2Rad;
-        var speed = startSpeedMin + (startSpeedMax - startSpeedMin) * Next();
+        if (radius > 0f)
+        {
+            var around = Next() * MathF.Tau;
+            origin += new Vector2(MathF.Cos(around), MathF.Sin(around)) * (radius * MathF.Sqrt(Next()));
+        }
+        var angle = (direction + (Next() - 0.5f) * spread) * MathX.Deg2Rad;
+        var speed = Range(startSpeedMin, startSpeedMax);
+        var spins = spinMax > 0f;
         particles[count++] = new Particle
         {
             Position = origin,
             Velocity = new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * speed,
-            Life = Math.Max(1e-3f, startLifetime),
+            Life = Math.Max(1e-3f, Range(startLifetime, startLifetimeMax)),
+            Size = Range(startSize, startSizeMax),
+            Angle = spins ? Next() * MathF.Tau : 0f,
+            Spin = spins ? (Next() * 2f - 1f) * spinMax * MathX.Deg2Rad : 0f,
+            Tint = palette is { Length: > 0 } colours ? colours[(int)(Next() * colours.Length) % colours.Length] : startColor,
         };
     }
+
+    private float Range(float min, float max) => max > min ? min + (max - min) * Next() : min;
 
     public void Draw(UiDrawList list, Camera camera)
     {
         if (Canvas is not { } canvas)
             return;
-        var toPixels = canvas.CanvasToPixels(list.Size);
+        var toPixels = Image.FlipY * canvas.CanvasToPixels(list.Size);
+        var growth = startSize > 0f ? endSize / startSize - 1f : 0f;
+        var fadeSpan = 1f - Math.Clamp(fadeFrom, 0f, 1f);
         for (var i = 0; i < count; i++)
         {
             var p = particles[i];
             var t = p.Age / p.Life;
-            var size = startSize + (endSize - startSize) * t;
-            var color = Color.Lerp(startColor, endColor, t);
-            // The square in a y-down copy of canvas space, as images are drawn.
-            var image = new UiImage(new Rect(p.Position.X - size * 0.5f, -p.Position.Y - size * 0.5f, size, size), color)
+            var width = p.Size * (1f + growth * t);
+            var height = width * aspect;
+            var fade = fadeSpan > 0f ? Math.Clamp((t - (1f - fadeSpan)) / fadeSpan, 0f, 1f) : 0f;
+            var color = p.Tint * Color.Lerp(Color.White, endColor, fade);
+            // Centred on its own origin, turned, then placed in a y-down copy of canvas space, as images are drawn.
+            var place = Matrix3x2.CreateTranslation(p.Position.X, -p.Position.Y);
+            var image = new UiImage(new Rect(-width * 0.5f, -height * 0.5f, width, height), color)
             {
-                Transform = Image.FlipY * toPixels,
+                Transform = (p.Angle != 0f ? Matrix3x2.CreateRotation(p.Angle) * place : place) * toPixels,
                 Sprite = sprite,
             };
             list.DrawImage(image);

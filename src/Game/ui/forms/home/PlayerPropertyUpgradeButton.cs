@@ -5,7 +5,6 @@ using Game.GameSystem;
 using Game.Report;
 using Game.Utility;
 using Platform.Framework;
-using Platform.Rendering;
 using Platform.UI;
 using Table;
 
@@ -19,7 +18,7 @@ public sealed class PlayerPropertyUpgradeButton : StaticUIElement
     public Label? priceText;
     public Button? button;
     public UIGrayHandler? uiGrayHandler;
-    public ParticleSystem?[]? upgradeFxs;
+    public UIParticleSystem?[]? upgradeFxs;
     public int currentPrice;
     public HomeForm.OpenParameter? openParameter;
 
@@ -48,8 +47,8 @@ public sealed class PlayerPropertyUpgradeButton : StaticUIElement
         {
             if (fx is null)
                 continue;
-            fx.PlayOnAwake = false;
-            fx.Looping = false;
+            fx.playOnAwake = false;
+            fx.looping = false;
         }
         upgradeFxs.StopAndClear();
     }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Game.Utility;
 using Platform.Engine;
-using Platform.Rendering;
+using Platform.UI;
 
 namespace Game.UI.Form;
 
@@ -12,7 +12,7 @@ public sealed class FxEffectForm : GameUIFormLogic
 
     static FxEffectForm() => UIConfig.RegisterForm(UniqueId, "FxEffectForm", UiDepth.Guide, false);
 
-    public ParticleSystem?[]? winFxs;
+    public UIParticleSystem?[]? winFxs;
     public Routine? winFxCoroutine;
 
     public override int FormType => UniqueId;

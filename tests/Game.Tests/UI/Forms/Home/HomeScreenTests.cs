@@ -3,6 +3,8 @@ using Game.Common;
 using Game.UI.Form;
 using Game.UI.Form.Home;
 using Platform.Engine;
+using Platform.Rendering;
+using Platform.UI;
 
 namespace Game.Tests.UI.Screens;
 
@@ -141,6 +143,48 @@ public class HomeScreenTests
         world.Run(0.1f);
         Assert.True(form.IsInButtonAnimCircle);
         Assert.Equal("LEVEL 1 100 normal", Look(boost));
+    }
+
+    [Fact]
+    public void A_purchase_bursts_sparkles_over_its_own_button_as_a_layer_of_the_ui_just_above_the_home_screen_and_a_refused_press_none()
+    {
+        using var world = new ScreenWorld();
+        world.Data.IncreaseCoin(100);
+        world.Run(0.1f);
+        var form = world.Open<HomeForm>(HomeForm.UniqueId, Later);
+        var engine = form.UpgradeButtons![0];
+        var boost = form.UpgradeButtons[1];
+        var camera = world.Ui.Camera;
+        static List<UIParticleSystem> Systems(PlayerPropertyUpgradeButton b)
+            => b.upgradeFxs!.SelectMany(fx => fx!.SceneObject.GetComponentsInChildren<UIParticleSystem>(includeInactive: true)).ToList();
+        world.Run(1.2f);
+        Assert.All(form.UpgradeButtons, b => Assert.All(Systems(b), fx => Assert.False(fx.IsVisible)));
+
+        world.Tap(engine.CacheTransform.SceneObject.GetComponent<RectTransform>()!);
+        Assert.Equal(2, world.Data.GetPlayerPropertyLevel(PlayerUpgradePropertyType.Engine));
+        var sparkles = Systems(engine);
+        Assert.All(sparkles, fx => Assert.True(fx.IsVisible, $"{fx.Name} has nothing to draw"));
+        Assert.All(sparkles, fx => Assert.Equal(form.SortingOrder + 1, fx.SortingOrder));
+        Assert.All(sparkles, fx => Assert.Contains(camera.Canvases, c => ReferenceEquals(c, fx)));
+
+        // The burst stands about the button's face: its particles' mean lies inside the button's rectangle on the screen.
+        var list = new UiDrawList();
+        list.Reset(new Vector2(camera.PixelRect.Width, camera.PixelRect.Height));
+        foreach (var fx in sparkles)
+            fx.Draw(list, camera);
+        var mean = list.Vertices.ToArray().Aggregate(Vector2.Zero, (sum, v) => sum + v.Position) / list.Vertices.Length;
+        var rect = engine.CacheTransform.SceneObject.GetComponent<RectTransform>()!;
+        var corner0 = world.ScreenPointOf(rect, rect.Rect.Min);
+        var corner1 = world.ScreenPointOf(rect, rect.Rect.Max);
+        Assert.InRange(mean.X, MathF.Min(corner0.X, corner1.X), MathF.Max(corner0.X, corner1.X));
+        Assert.InRange(mean.Y, MathF.Min(corner0.Y, corner1.Y), MathF.Max(corner0.Y, corner1.Y));
+
+        // The coins are spent: a press on the now gray boost plays nothing, and the engine's burst dies away.
+        world.Run(0.1f);
+        world.Tap(boost.CacheTransform.SceneObject.GetComponent<RectTransform>()!);
+        Assert.All(Systems(boost), fx => Assert.False(fx.IsPlaying));
+        world.Run(1.2f);
+        Assert.All(sparkles, fx => Assert.False(fx.IsVisible));
     }
 
     [Fact]

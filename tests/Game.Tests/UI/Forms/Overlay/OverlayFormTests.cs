@@ -1,5 +1,8 @@
+using System.Numerics;
 using Game.UI.Form;
+using Game.UI.Form.Evaluation;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Game.Tests.UI.Screens;
 
@@ -75,7 +78,7 @@ public class OverlayFormTests
     }
 
     /// <summary>When each effect started playing, in seconds after now, watching frame by frame for <paramref name="seconds"/>.</summary>
-    private static float?[] Starts(ScreenWorld world, Platform.Rendering.ParticleSystem[] fxs, float seconds, Action? at0_5 = null)
+    private static float?[] Starts(ScreenWorld world, UIParticleSystem[] fxs, float seconds, Action? at0_5 = null)
     {
         var starts = new float?[fxs.Length];
         var was = fxs.Select(f => f.IsPlaying).ToArray();
@@ -125,5 +128,46 @@ public class OverlayFormTests
         Assert.All(fxs, fx => Assert.False(fx.IsPlaying));
         world.Run(2f);
         Assert.All(fxs, fx => Assert.False(fx.IsPlaying));
+    }
+}
+
+public class WinEffectDrawTests
+{
+    /// <summary>The settlement's canvas lies under the effects, as on a win.</summary>
+    [Fact]
+    public void Each_win_effect_draws_its_particles_on_the_screen_as_a_layer_of_the_ui_over_every_other_form_and_none_in_the_3d_pass()
+    {
+        using var world = new ScreenWorld();
+        var settlement = world.Open<SettlementForm>(SettlementForm.UniqueId, new SettlementForm.OpenParameter { distance = 120, passLevelDistance = 100, shouldOpenNextMap = true });
+        var form = world.Open<FxEffectForm>(FxEffectForm.UniqueId);
+        var fxs = form.winFxs!.Select(f => f!).ToArray();
+        var camera = world.Ui.Camera;
+        Assert.All(fxs, fx => Assert.False(fx.IsVisible));
+
+        form.PlayWinFxEffect();
+        var start = world.Now;
+        var drawn = new List<int>();
+        for (var i = 0; i < fxs.Length; i++)
+        {
+            // Each effect a fifth of a second after its turn.
+            world.RunTo(start, i + 0.2f);
+            var fx = fxs[i];
+            Assert.True(fx.IsVisible, $"effect {i} has nothing to draw");
+            Assert.Contains(camera.Canvases, c => ReferenceEquals(c, fx));
+            Assert.True(fx.SortingOrder > settlement.SortingOrder, $"effect {i} at {fx.SortingOrder} is under the settlement at {settlement.SortingOrder}");
+            Assert.Equal(fx.SortingOrder, camera.Canvases.Where(c => c.IsVisible).Max(c => c.SortingOrder));
+
+            var list = new UiDrawList();
+            var size = new Vector2(camera.PixelRect.Width, camera.PixelRect.Height);
+            list.Reset(size);
+            fx.Draw(list, camera);
+            var onScreen = list.Vertices.ToArray().Count(v => v.Position.X >= 0 && v.Position.X <= size.X && v.Position.Y >= 0 && v.Position.Y <= size.Y);
+            Assert.True(onScreen > list.Vertices.Length / 2, $"effect {i}: {onScreen} of {list.Vertices.Length} vertices on the screen");
+            drawn.Add(list.Vertices.Length);
+        }
+
+        Assert.All(drawn, n => Assert.True(n >= 6 * 20, $"only {n / 6} particles"));
+        var backend = (HeadlessRenderBackend)world.Ui.Host.World!.GetModule<RenderModule>()!.Backend;
+        Assert.All(backend.LastCameras, c => Assert.Equal(0, c.Effects));
     }
 }
