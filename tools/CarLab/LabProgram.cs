@@ -35,7 +35,7 @@ public static class LabProgram
         }
         if (parsed.Tricks)
         {
-            Console.Write(LabTricks.Measure());
+            Console.Write(LabTricks.Measure().ToMarkdown());
             return 0;
         }
         if (parsed.Grid)

@@ -5,7 +5,7 @@ using Game.Common;
 namespace CarLab;
 
 /// <summary>The flips and rolls that a set of scripted runs was paid for, per script, over both levels and a few upgrade levels.</summary>
-public static class LabTricks
+public sealed class LabTricks
 {
     /// <summary>The scripts the table is made from: held runs, early and late releases, a second press in the air and on the ramp.</summary>
     public static readonly string[] Scripts =
@@ -22,15 +22,24 @@ public static class LabTricks
     /// <summary>Engine and boost levels each script runs at (the same level for both).</summary>
     public static readonly int[] UpgradeLevels = [1, 5, 10, 15];
 
-    public static string Measure()
+    private LabTricks(IReadOnlyList<Row> rows) => Rows = rows;
+
+    /// <summary>One script's tricks, summed over both levels and every upgrade level.</summary>
+    public readonly record struct Row(string Script, int ForwardFlips, int BackwardFlips, int BarrelRolls);
+
+    /// <summary>One row per script of <see cref="Scripts"/>, in order.</summary>
+    public IReadOnlyList<Row> Rows { get; }
+
+    public int ForwardFlips => Rows.Sum(r => r.ForwardFlips);
+
+    public int BackwardFlips => Rows.Sum(r => r.BackwardFlips);
+
+    public int BarrelRolls => Rows.Sum(r => r.BarrelRolls);
+
+    /// <summary>Plays every script on levels 1 and 2 at every upgrade level and counts the trick rewards paid.</summary>
+    public static LabTricks Measure()
     {
-        var c = CultureInfo.InvariantCulture;
-        var text = new StringBuilder();
-        text.AppendLine(c, $"Tricks paid over levels 1 and 2 at engine and boost levels {string.Join(", ", UpgradeLevels)} (runs per script: {UpgradeLevels.Length * 2})");
-        text.AppendLine();
-        text.AppendLine("| script | forward flips | backward flips | barrel rolls |");
-        text.AppendLine("|---|---:|---:|---:|");
-        int allForward = 0, allBackward = 0, allRolls = 0;
+        var rows = new List<Row>();
         foreach (var script in Scripts)
         {
             int forward = 0, backward = 0, rolls = 0;
@@ -46,12 +55,23 @@ public static class LabTricks
                 backward += result.TrickCount(RaceRewardType.BackwardRolling);
                 rolls += result.TrickCount(RaceRewardType.LeftOrRightRolling);
             }
-            text.AppendLine(c, $"| {script} | {forward} | {backward} | {rolls} |");
-            allForward += forward;
-            allBackward += backward;
-            allRolls += rolls;
+            rows.Add(new Row(script, forward, backward, rolls));
         }
-        text.AppendLine(c, $"| all | {allForward} | {allBackward} | {allRolls} |");
+        return new LabTricks(rows);
+    }
+
+    /// <summary>A markdown table: one row per script and a last row of the sums.</summary>
+    public string ToMarkdown()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        text.AppendLine(c, $"Tricks paid over levels 1 and 2 at engine and boost levels {string.Join(", ", UpgradeLevels)} (runs per script: {UpgradeLevels.Length * 2})");
+        text.AppendLine();
+        text.AppendLine("| script | forward flips | backward flips | barrel rolls |");
+        text.AppendLine("|---|---:|---:|---:|");
+        foreach (var row in Rows)
+            text.AppendLine(c, $"| {row.Script} | {row.ForwardFlips} | {row.BackwardFlips} | {row.BarrelRolls} |");
+        text.AppendLine(c, $"| all | {ForwardFlips} | {BackwardFlips} | {BarrelRolls} |");
         return text.ToString();
     }
 }

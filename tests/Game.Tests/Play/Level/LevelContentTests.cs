@@ -17,6 +17,7 @@ public class LevelContentTests
     // lip's edge or falls back onto it: every one of those launches still ends with a stop.
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     public void Every_weak_launch_still_ends_with_a_stop(int level)
     {
         var (_, launched) = LatestReleaseShortOfTheJumpPoint(level);
@@ -41,6 +42,10 @@ public class LevelContentTests
     [InlineData(1, 1f)]
     [InlineData(1, 2f)]
     [InlineData(1, 3f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(2, 1f)]
+    [InlineData(2, 2f)]
+    [InlineData(2, 3f)]
     public void A_launch_at_a_crawl_ends_with_a_stop(int level, float speed)
     {
         using var run = new LabRun(new LabOptions { LevelNumber = level, MaxSeconds = 40f, RecordSamples = false }, TouchScript.Parse("down@0.5,up@L+0"));
