@@ -20,6 +20,9 @@ internal struct TrackedArbiter
         Impulses = default;
     }
 
-    /// <summary>Whether the arbiter still stands for this shape pair (Jitter may have dropped and reused it).</summary>
-    public readonly bool StillServesKey => Arbiter.Handle.Data.Key == Key;
+    /// <summary>
+    /// Whether the arbiter still stands for this shape pair: Jitter may have dropped it (its handle is then
+    /// zero, as when a body in the touch turns kinematic) or reused it for another pair.
+    /// </summary>
+    public readonly bool StillServesKey => !Arbiter.Handle.IsZero && Arbiter.Handle.Data.Key == Key;
 }

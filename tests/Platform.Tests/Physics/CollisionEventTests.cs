@@ -126,6 +126,32 @@ public class CollisionEventTests
         Assert.DoesNotContain(scene.Host.Log, entry => entry.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_turned_kinematic_while_it_touches_others_ends_its_touches_without_a_fault(bool sliding)
+    {
+        using var scene = Create();
+        var floor = scene.Floor();
+        var floorEvents = floor.AddComponent<Recorder>();
+        var sled = scene.Body("sled", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), mass: 100f, gravity: true);
+        var crate = scene.Body("crate", new Vector3(0, 1.5f, 0), Vector3.One, gravity: true);
+        var crateEvents = crate.SceneObject.AddComponent<Recorder>();
+        scene.Run(10);
+        if (sliding)
+            sled.Velocity = new Vector3(0, 0, 6);
+        scene.Run(3);
+
+        sled.IsKinematic = true;
+        scene.Run(30);
+
+        Assert.DoesNotContain(scene.Host.Log, entry => entry.Level == LogLevel.Error);
+        // A kinematic body makes no contacts with static geometry: the floor loses the sled once, the crate keeps it.
+        Assert.Single(floorEvents.Events, "exit sled");
+        Assert.Equal(1, crateEvents.Count("enter"));
+        Assert.Equal(0, crateEvents.Count("exit"));
+    }
+
     [Fact]
     public void Reshaping_a_resting_body_keeps_its_touch_without_a_new_enter()
     {

@@ -189,7 +189,7 @@ public class CarRunPhaseTests
 
     [Theory]
     [InlineData("down@0.5,skip@L+0.5", LabPhase.Flight)]
-    [InlineData("down@0.5,up@L+1,skip@L+6", LabPhase.Landed)]
+    [InlineData("down@0.5,up@L+1,skip@L+4", LabPhase.Landed)]
     public void A_skip_after_the_launch_blows_the_car_up_and_removes_only_the_bomb_handler(string script, LabPhase phaseAtSkip)
     {
         using var run = new LabRun(new LabOptions(), TouchScript.Parse(script));
