@@ -136,8 +136,8 @@ public sealed class RenderModule : EngineModule
         var projection = RenderMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
         var targetId = target is null ? RenderTargetId.Screen : RenderTargetId.Of(target);
 
-        CollectDrawables(camera, new Frustum(view * projection));
         var light = PlanLight(camera, settings);
+        CollectDrawables(camera, new Frustum(view * projection), light.Shadows == ShadowMode.None ? null : new Frustum(light.LightViewProjection));
         bool clearColor = !isOverlay && camera.ClearFlags == CameraClearFlags.SolidColor;
         bool clearDepth = isOverlay || camera.ClearFlags != CameraClearFlags.Nothing;
         var setup = new CameraSetup(camera, target, targetWidth, targetHeight, isFloat, viewport, clearColor, clearDepth,
@@ -205,7 +205,12 @@ public sealed class RenderModule : EngineModule
         return new LightSetup(true, direction, color, ambient, mode, main.ShadowStrength, lightViewProjection, resolution, texel);
     }
 
-    private void CollectDrawables(Camera camera, in Frustum frustum)
+    /// <summary>
+    /// Sorts the visible renderers into opaque and transparent, and gathers the shadow casters inside the
+    /// light's volume (<paramref name="shadowVolume"/>, null without shadows): anything outside it would be
+    /// clipped from the map anyway, so skipping it saves only work.
+    /// </summary>
+    private void CollectDrawables(Camera camera, in Frustum frustum, Frustum? shadowVolume)
     {
         opaques.Clear();
         transparents.Clear();
@@ -220,7 +225,7 @@ public sealed class RenderModule : EngineModule
             if (renderer.Mesh is not { IsDestroyed: false } mesh || renderer.Material is not { } material || mesh.VertexCount == 0)
                 continue;
             var bounds = mesh.Bounds.Transformed(renderer.Transform.LocalToWorldMatrix);
-            if (renderer.CastShadows && material.CastShadows && !material.Transparent)
+            if (shadowVolume is { } volume && renderer.CastShadows && material.CastShadows && !material.Transparent && volume.Intersects(bounds))
                 casters.Add(renderer);
             if ((mask & (1 << renderer.SceneObject.Layer)) == 0 || !frustum.Intersects(bounds))
                 continue;

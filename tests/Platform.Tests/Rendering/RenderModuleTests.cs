@@ -161,7 +161,7 @@ public class RenderModuleTests
     }
 
     [Fact]
-    public void Renderers_outside_the_culling_mask_or_the_view_are_not_drawn_but_still_cast_shadows()
+    public void Renderers_outside_the_culling_mask_or_the_view_are_not_drawn_but_still_cast_shadows_inside_the_lights_volume()
     {
         using var host = EmptyHost.Boot();
         var camera = AddCamera("main", new Vector3(0, 0, -10));
@@ -171,6 +171,8 @@ public class RenderModuleTests
         AddBox(new Vector3(0, 0, -30));
         AddBox(new Vector3(2, 0, 0), layer: 7);
         AddBox(new Vector3(-2, 0, 0), transparent: true);
+        // Far beside the view, well past the shadow distance: no shadow it casts could reach the map.
+        AddBox(new Vector3(500, 0, 0));
         host.RunFrames(1);
         var record = Assert.Single(Backend(host).LastCameras);
         Assert.Equal(1, record.Opaques);

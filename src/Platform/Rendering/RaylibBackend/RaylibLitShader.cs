@@ -29,7 +29,7 @@ internal sealed unsafe class RaylibLitShader : IDisposable
     public RaylibLitShader(ShadowMode shadows, bool hardwarePcf)
     {
         Shadows = shadows;
-        shader = RaylibResources.LoadShader($"lit ({shadows} shadows)", RaylibShaders.LitVertex, RaylibShaders.LitFragmentFor(shadows, hardwarePcf));
+        shader = RaylibResources.LoadShader($"lit ({shadows} shadows)", RaylibShaders.LitVertexFor(shadows), RaylibShaders.LitFragmentFor(shadows, hardwarePcf));
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         baseColor = Raylib.GetShaderLocation(shader, "baseColor");

@@ -3,9 +3,16 @@ namespace Platform.Rendering.RaylibBackend;
 /// <summary>The renderer's own GLSL 330 shaders.</summary>
 internal static class RaylibShaders
 {
-    /// <summary>Lit surfaces: world-space position and normal, and the texture coordinate.</summary>
-    public const string LitVertex = """
-        #version 330
+    /// <summary>The lit vertex stage compiled for one way of drawing shadows (see <see cref="LitFragmentFor"/>).</summary>
+    public static string LitVertexFor(ShadowMode shadows) => "#version 330\n#define SHADOW_MODE " + (int)shadows + "\n" + LitVertexBody;
+
+    /// <summary>
+    /// World-space position and normal, and the texture coordinate. The shadowed variants also place the
+    /// vertex in the shadow map (pushed a little along its normal against acne, less where it faces the
+    /// light): the light's projection is orthographic, so this is affine in the position and interpolates
+    /// exactly, which leaves each shaded pixel a single lookup instead of a matrix product.
+    /// </summary>
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -17,12 +24,24 @@ internal static class RaylibShaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #if SHADOW_MODE != 0
+        uniform mat4 lightVP;
+        uniform vec3 lightDir;
+        uniform float normalOffset;
+        out vec3 fragShadowCoord;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            #if SHADOW_MODE != 0
+            float ndotl = max(dot(fragNormal, -lightDir), 0.0);
+            vec4 ls = lightVP * vec4(fragPosition + fragNormal * normalOffset * (1.0 - 0.5 * ndotl), 1.0);
+            fragShadowCoord = ls.xyz / ls.w * 0.5 + 0.5;
+            fragShadowCoord.z -= 0.0005;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,10 +52,10 @@ internal static class RaylibShaders
 
     /// <summary>
     /// Lambert diffuse from the main light plus ambient, tone-mapped with a filmic (ACES-fitted) curve when
-    /// drawn into a floating-point target (HDR), clamped otherwise; unlit surfaces and the UI stay exact. The shadow map is looked up from the surface point
-    /// pushed a little along its normal (against acne), once for hard shadows (SHADOW_MODE 1) or over a grid
-    /// for soft ones (2); with GL's depth comparison each lookup is already a filtered 2×2 share. SHADOW_MODE 0
-    /// has no shadow lookup at all.
+    /// drawn into a floating-point target (HDR), clamped otherwise; unlit surfaces and the UI stay exact. The
+    /// shadow map is looked up where the vertex stage placed the pixel in it, once for hard shadows
+    /// (SHADOW_MODE 1) or over a grid for soft ones (2); with GL's depth comparison each lookup is already a
+    /// filtered 2×2 share. SHADOW_MODE 0 has no shadow lookup at all.
     /// </summary>
     private const string LitFragmentBody = """
         in vec3 fragPosition;
@@ -45,6 +64,7 @@ internal static class RaylibShaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         #if SHADOW_MODE != 0
+        in vec3 fragShadowCoord;
         #ifdef HARDWARE_PCF
         uniform sampler2DShadow texture1;
         float lightShare(vec2 uv, float depth) { return texture(texture1, vec3(uv, depth)); }
@@ -52,10 +72,8 @@ internal static class RaylibShaders
         uniform sampler2D texture1;
         float lightShare(vec2 uv, float depth) { return depth > texture(texture1, uv).r ? 0.0 : 1.0; }
         #endif
-        uniform mat4 lightVP;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform float normalOffset;
         uniform int receiveShadows;
         #endif
         uniform vec4 baseColor;
@@ -77,13 +95,12 @@ internal static class RaylibShaders
         }
 
         #if SHADOW_MODE != 0
-        float shadowFactor(vec3 n, float ndotl)
+        float shadowFactor()
         {
             if (receiveShadows == 0) return 1.0;
-            vec4 ls = lightVP * vec4(fragPosition + n * normalOffset * (1.0 - 0.5 * ndotl), 1.0);
-            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            vec3 p = fragShadowCoord;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float depth = p.z - 0.0005;
+            float depth = p.z;
             float lit = 0.0;
             #if SHADOW_MODE == 1
             lit = lightShare(p.xy, depth);
@@ -113,7 +130,7 @@ internal static class RaylibShaders
             vec3 n = normalize(fragNormal);
             float ndotl = max(dot(n, -lightDir), 0.0);
             #if SHADOW_MODE != 0
-            float shade = ndotl > 0.0 ? shadowFactor(n, ndotl) : 1.0;
+            float shade = ndotl > 0.0 ? shadowFactor() : 1.0;
             #else
             float shade = 1.0;
             #endif

@@ -10,6 +10,10 @@ namespace Platform.Rendering.RaylibBackend;
 /// <summary>
 /// Draws the main light's shadow map: the casters' depth seen from the light, into a square depth target
 /// remade when the resolution changes. With GL's depth comparison the lit shader reads it filtered.
+/// A map is drawn again only when what it shows changed (the light's volume, a caster's mesh or placement,
+/// the set of casters): on a software renderer the first surface that reads a freshly drawn map waits
+/// for the whole map to be finished, a stall of a few milliseconds that no size of map or count of
+/// casters makes smaller, and an unchanged map needs no such wait.
 /// </summary>
 internal sealed class RaylibShadowPass : IDisposable
 {
@@ -17,6 +21,10 @@ internal sealed class RaylibShadowPass : IDisposable
     private readonly RlShader depth;
     private RlMaterial depthMaterial;
     private RaylibTarget? map;
+    private DrawnCaster[] drawn = [];
+    private int drawnCount;
+    private Matrix4x4 drawnLight;
+    private bool mapCurrent;
 
     public RaylibShadowPass(RaylibResources resources)
     {
@@ -39,12 +47,19 @@ internal sealed class RaylibShadowPass : IDisposable
     /// <summary>Forgets the map's contents (a new frame, or a camera without shadows).</summary>
     public void Skip() => Ready = false;
 
+    /// <summary>Draws the map for <paramref name="light"/> unless it already holds these casters as they stand.</summary>
     public void Draw(in LightSetup light, IReadOnlyList<MeshRenderer> casters)
     {
+        if (map is not null && map.Width == light.ShadowResolution && mapCurrent && Holds(light, casters))
+        {
+            Ready = true;
+            return;
+        }
         if (map is null || map.Width != light.ShadowResolution)
         {
             map?.Dispose();
             map = null;
+            mapCurrent = false;
             try
             {
                 map = RaylibTarget.CreateShadowMap(light.ShadowResolution);
@@ -74,13 +89,57 @@ internal sealed class RaylibShadowPass : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
+        Remember(light, casters);
         Ready = true;
     }
+
+    /// <summary>Whether the map was last drawn from this light volume with the same meshes, versions and placements, in order.</summary>
+    private bool Holds(in LightSetup light, IReadOnlyList<MeshRenderer> casters)
+    {
+        if (light.LightViewProjection != drawnLight || DrawableCount(casters) != drawnCount)
+            return false;
+        var at = 0;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var renderer = casters[i];
+            if (renderer.Mesh is not { IsDestroyed: false } mesh)
+                continue;
+            ref readonly var before = ref drawn[at++];
+            if (before.Mesh != mesh || before.Version != mesh.Version || before.World != renderer.Transform.LocalToWorldMatrix)
+                return false;
+        }
+        return true;
+    }
+
+    private void Remember(in LightSetup light, IReadOnlyList<MeshRenderer> casters)
+    {
+        drawnLight = light.LightViewProjection;
+        var count = DrawableCount(casters);
+        if (drawn.Length < count)
+            drawn = new DrawnCaster[Math.Max(count, drawn.Length * 2)];
+        drawnCount = 0;
+        for (var i = 0; i < casters.Count; i++)
+            if (casters[i].Mesh is { IsDestroyed: false } mesh)
+                drawn[drawnCount++] = new DrawnCaster(mesh, mesh.Version, casters[i].Transform.LocalToWorldMatrix);
+        mapCurrent = true;
+    }
+
+    private static int DrawableCount(IReadOnlyList<MeshRenderer> casters)
+    {
+        var count = 0;
+        for (var i = 0; i < casters.Count; i++)
+            if (casters[i].Mesh is { IsDestroyed: false })
+                count++;
+        return count;
+    }
+
+    private readonly record struct DrawnCaster(Mesh Mesh, int Version, Matrix4x4 World);
 
     public void Dispose()
     {
         map?.Dispose();
         map = null;
+        mapCurrent = false;
         Raylib.UnloadShader(depth);
     }
 }

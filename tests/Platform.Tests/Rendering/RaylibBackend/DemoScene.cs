@@ -16,6 +16,9 @@ internal sealed class DemoScene
 
     public Light Sun { get; private set; } = null!;
 
+    /// <summary>The red box that casts the shadow.</summary>
+    public MeshRenderer Box { get; private set; } = null!;
+
     /// <summary>A point of the plane inside the box's shadow, seen by the camera.</summary>
     public Vector3 ShadowedPoint { get; private set; }
 
@@ -47,6 +50,7 @@ internal sealed class DemoScene
         box.Mesh = MeshFactory.Box(1, 2, 1);
         box.Material = new Material(new Color(0.85f, 0.15f, 0.1f));
         box.Transform.Position = new Vector3(0, 1, 0);
+        scene.Box = box;
 
         scene.Sun = new SceneObject("sun").AddComponent<Light>();
         scene.Sun.Transform.EulerAngles = new Vector3(50, 120, 0);

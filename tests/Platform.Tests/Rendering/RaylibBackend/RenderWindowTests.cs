@@ -142,6 +142,30 @@ public class RenderWindowTests
     }
 
     [WindowFact]
+    public void A_shadow_kept_over_frames_at_rest_follows_its_caster_when_it_moves_and_goes_when_it_stops_casting()
+    {
+        var aside = new Vector3(-3f, 0f, 0f);
+        DemoScene? demo = null;
+        var (scene, shots, folder) = Run(d => demo = d,
+            ("at-rest", () => { }),
+            ("moved", () => demo!.Box.Transform.Position += aside),
+            ("not-casting", () => demo!.Box.CastShadows = false));
+
+        Assert.Equal(3, shots.Count);
+        var before = scene.Camera.WorldToScreenPoint(scene.ShadowedPoint);
+        var after = scene.Camera.WorldToScreenPoint(scene.ShadowedPoint + aside);
+        var lit = scene.Camera.WorldToScreenPoint(scene.LitPoint);
+        foreach (var shot in shots)
+            SavePng(shot, Path.Combine(folder, $"shadow-{shot.Label}.png"));
+        bool Dark(Shot s, Vector3 at) => s.LumaAround(at) < 0.7f * s.LumaAround(lit);
+        string Describe(Shot s) => $"{s.Label}: first place {s.LumaAround(before):0}, second {s.LumaAround(after):0}, lit {s.LumaAround(lit):0} (pictures in {folder})";
+
+        Assert.True(Dark(shots[0], before) && !Dark(shots[0], after), Describe(shots[0]));
+        Assert.True(!Dark(shots[1], before) && Dark(shots[1], after), Describe(shots[1]));
+        Assert.True(!Dark(shots[2], before) && !Dark(shots[2], after), Describe(shots[2]));
+    }
+
+    [WindowFact]
     public void A_game_view_drawn_into_a_smaller_texture_is_copied_upright_under_the_ui_camera()
     {
         var (scene, shots, folder) = Run(demo =>
