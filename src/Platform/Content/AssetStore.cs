@@ -110,12 +110,43 @@ public sealed class AssetStore : EngineModule
     }
 
     /// <summary>Loads a scene document's objects into an existing scene (the start scene).</summary>
-    public void LoadSceneInto(string sceneAssetPath, Scene scene, World? world = null)
+    public void LoadSceneInto(string sceneAssetPath, Scene scene, World? world = null) => LoadSceneInto(RequireScene(sceneAssetPath), scene, world);
+
+    /// <inheritdoc cref="LoadSceneInto(string, Scene, World?)"/>
+    public void LoadSceneInto(SceneDocument document, Scene scene, World? world = null)
     {
+        ArgumentNullException.ThrowIfNull(document);
         ArgumentNullException.ThrowIfNull(scene);
-        var document = RequireScene(sceneAssetPath);
+        if (document.IsTemplate)
+            throw new ContentException(document.DisplayPath, null, "this is a template, not a scene");
         var target = world ?? World.Require();
         TreeBuilder.AttachAll(target, scene, TreeBuilder.Build(document, null));
+    }
+
+    /// <summary>
+    /// Reads and checks a scene document kept outside Assets/Game (a tool's or a test world's own start scene)
+    /// as the scene Scene/&lt;file name&gt;: errors name the file's own path, and the assets its fields name load
+    /// from this store. It is read afresh on each call.
+    /// </summary>
+    public SceneDocument ReadSceneFile(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        var full = Path.GetFullPath(filePath);
+        var name = Path.GetFileName(full);
+        if (!name.EndsWith(SceneDocument.SceneExtension, StringComparison.Ordinal))
+            throw new ContentException(full, null, $"a scene document's name ends in {SceneDocument.SceneExtension}");
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(full, null, $"could not be read: {exception.Message}", exception);
+        }
+        var root = ContentJson.Parse(bytes, full);
+        ContentTypeRegistry.EnsureScanned();
+        return SceneDocumentParser.Parse(this, "Scene/" + name, full, root, null);
     }
 
     /// <summary>Makes a copy of a template under <paramref name="parent"/> (or as a root of the current world's active scene) and answers its root.</summary>
@@ -250,7 +281,7 @@ public sealed class AssetStore : EngineModule
             throw new ContentException(display, null, $"a document's name ends in {SceneDocument.SceneExtension} or {SceneDocument.TemplateExtension}");
         var root = ContentJson.Parse(ReadFile(relative), display);
         ContentTypeRegistry.EnsureScanned();
-        return SceneDocumentParser.Parse(this, relative, root, problems);
+        return SceneDocumentParser.Parse(this, relative, display, root, problems);
     }
 
     private SceneDocument RequireScene(string assetPath)

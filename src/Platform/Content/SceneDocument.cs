@@ -13,10 +13,11 @@ public sealed class SceneDocument
     public const string SceneExtension = ".scene.json";
     public const string TemplateExtension = ".template.json";
 
-    internal SceneDocument(AssetStore store, string assetPath, bool isTemplate, IReadOnlyList<string> assemblies, IReadOnlyList<ObjectNode> roots)
+    internal SceneDocument(AssetStore store, string assetPath, string displayPath, bool isTemplate, IReadOnlyList<string> assemblies, IReadOnlyList<ObjectNode> roots)
     {
         Store = store;
         AssetPath = assetPath;
+        DisplayPath = displayPath;
         IsTemplate = isTemplate;
         Assemblies = assemblies;
         Roots = roots;
@@ -27,8 +28,8 @@ public sealed class SceneDocument
     /// <summary>The document's path under Assets/Game ("Scene/Level1.scene.json").</summary>
     public string AssetPath { get; }
 
-    /// <summary>The path as errors name it ("Assets/Game/Scene/Level1.scene.json").</summary>
-    public string DisplayPath => ContentPaths.ToDisplay(AssetPath);
+    /// <summary>The path as errors name it ("Assets/Game/Scene/Level1.scene.json", or the file's own path for a document kept outside Assets/Game).</summary>
+    public string DisplayPath { get; }
 
     /// <summary>The file name without its kind extension: a scene's name.</summary>
     public string Name { get; }

@@ -12,10 +12,10 @@ namespace Platform.Content;
 /// </summary>
 internal static class SceneDocumentParser
 {
-    public static SceneDocument Parse(AssetStore store, string assetPath, JsonElement root, List<ContentProblem>? problems)
+    public static SceneDocument Parse(AssetStore store, string assetPath, string displayPath, JsonElement root, List<ContentProblem>? problems)
     {
         var isTemplate = assetPath.EndsWith(SceneDocument.TemplateExtension, StringComparison.Ordinal);
-        var reader = new ContentReader(ContentPaths.ToDisplay(assetPath), store, null, problems);
+        var reader = new ContentReader(displayPath, store, null, problems);
         var assemblies = new List<string>();
         var roots = new List<ObjectNode>();
         ContentJson.Members(reader, root, JsonPaths.Root, isTemplate ? "a template document" : "a scene document");
@@ -39,7 +39,7 @@ internal static class SceneDocumentParser
             reader.Report(reader.Error(JsonPaths.Root, "the document has no \"objects\""));
         else if (isTemplate && root.GetProperty("objects") is { ValueKind: JsonValueKind.Array } list && list.GetArrayLength() != 1)
             reader.Report(reader.Error(JsonPaths.Member(JsonPaths.Root, "objects"), $"a template has exactly one root object, this one has {list.GetArrayLength()}"));
-        return new SceneDocument(store, assetPath, isTemplate, assemblies, roots);
+        return new SceneDocument(store, assetPath, displayPath, isTemplate, assemblies, roots);
     }
 
     private static void LoadAssemblies(ContentReader reader, JsonElement names, string path, List<string> loaded)

@@ -16,7 +16,19 @@ public static class SceneDocuments
         if (string.IsNullOrEmpty(sceneName) || sceneName.Contains('/') || sceneName.Contains('\\') || sceneName.StartsWith('.'))
             throw new ArgumentException($"'{sceneName}' is not a scene name", nameof(sceneName));
         var store = AssetStore.Install(world, contentRoot);
-        var scene = world.FindScene("Start") ?? world.ActiveScene;
-        store.LoadSceneInto("Scene/" + sceneName + SceneDocument.SceneExtension, scene, world);
+        store.LoadSceneInto("Scene/" + sceneName + SceneDocument.SceneExtension, StartSceneOf(world), world);
     }
+
+    /// <summary>
+    /// As <see cref="LoadStartScene"/>, with a document kept outside Assets/Game at <paramref name="filePath"/>
+    /// (a tool's or a test world's own start scene); the assets it names load from <paramref name="contentRoot"/>.
+    /// </summary>
+    public static void LoadStartSceneFile(World world, string contentRoot, string filePath)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var store = AssetStore.Install(world, contentRoot);
+        store.LoadSceneInto(store.ReadSceneFile(filePath), StartSceneOf(world), world);
+    }
+
+    private static Scene StartSceneOf(World world) => world.FindScene("Start") ?? world.ActiveScene;
 }

@@ -44,7 +44,7 @@ public abstract class GameHost : IDisposable
         if (World is not null)
             throw new InvalidOperationException("the host has already booted");
         Engine.Log.Sink = OnLog;
-        ContentRoot = Options.ContentRoot ?? (Options.StartScene is null ? "" : ContentPaths.FindContentRoot());
+        ContentRoot = Options.ContentRoot ?? (Options.StartScene is null && Options.StartSceneFile is null ? "" : ContentPaths.FindContentRoot());
         Application.Configure(Options.DataFolder ?? ProvideDataFolder(), Options.DeviceId);
         analyticsFile = new AnalyticsJsonLinesSink(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath));
         AnalyticsOutput.Connect(Analytics, analyticsFile);
@@ -66,8 +66,11 @@ public abstract class GameHost : IDisposable
         {
             HostModules.AddTo(world, CreateDevices());
             Options.Configure?.Invoke(world);
-            if (Options.StartScene is not null)
+            if (Options.StartSceneFile is not null)
+                SceneDocuments.LoadStartSceneFile(world, ContentRoot, Options.StartSceneFile);
+            else if (Options.StartScene is not null)
                 SceneDocuments.LoadStartScene(world, ContentRoot, Options.StartScene);
+            Options.AfterStartScene?.Invoke(world);
         }
         RunFrame(FirstFrameSeconds);
     }

@@ -27,6 +27,15 @@ public sealed class HostOptions
     /// <summary>Runs after the engine modules are added and before the start scene loads (tests and tools add modules or objects here).</summary>
     public Action<Platform.Engine.World>? Configure { get; init; }
 
+    /// <summary>Runs after the start scene has loaded and before the first frame (tools add the objects that stand beside the start scene's here).</summary>
+    public Action<Platform.Engine.World>? AfterStartScene { get; init; }
+
     /// <summary>The scene document the host loads first, by name under Assets/Game/Scene; null boots an empty world (unit tests).</summary>
     public string? StartScene { get; init; } = "Start";
+
+    /// <summary>
+    /// A start-scene document kept outside Assets/Game (a tool's or a test world's own), loaded in place of
+    /// <see cref="StartScene"/> by the same loader; the assets it names load from the content root.
+    /// </summary>
+    public string? StartSceneFile { get; init; }
 }
