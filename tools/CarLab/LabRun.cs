@@ -34,6 +34,7 @@ public sealed class LabRun : IDisposable
 {
     private const int GroundMask = GameLayerMask.Default | GameLayerMask.Road;
     private const int PointerId = 0;
+    private const string EntityPath = "GameFramework/Entity";
     private static readonly Vector2 TouchPoint = new(540f, 1200f);
 
     private readonly LabOptions options;
@@ -99,61 +100,41 @@ public sealed class LabRun : IDisposable
     }
 
     /// <summary>
-    /// A run in the current world, whose host the caller drives (a window, say). The world must hold the
-    /// objects of <see cref="BuildFramework"/> and have run a frame since, so that they have started; the car
-    /// appears a few frames later, once the settings have loaded (<see cref="IsReady"/>).
+    /// A run in the current world, whose host the caller drives (a window, say). The world must have booted on
+    /// <see cref="StartSceneFile"/> with <see cref="StartUp"/> run after it, and have run a frame since, so that
+    /// its objects have started; the car appears a few frames later, once the settings have loaded (<see cref="IsReady"/>).
     /// </summary>
     public static LabRun Attach(AssetStore store, LabOptions? options = null, TouchScript? script = null)
         => new(options ?? new LabOptions(), script ?? TouchScript.NoTouch, (null, store));
 
-    /// <summary>
-    /// Makes the framework objects a level needs, as the start scene holds them: the event, resource, scene and
-    /// entity components (with the entity groups), the framework, the systems' owner and the update caller.
-    /// </summary>
-    public static void BuildFramework()
-    {
-        var root = new SceneObject("GameFramework");
-        var events = new SceneObject("Event");
-        events.Transform.SetParent(root.Transform);
-        events.AddComponent<EventComponent>();
-        Part<ResourceComponent>(root, "Resource");
-        Part<SceneComponent>(root, "Scene");
-        var entities = Part<CustomEntityComponent>(root, "Entity");
-        // The entity groups as start-up makes them.
-        entities.AddEntityGroup(EntityGroupName.Car, 10f, 5, 60f, 0);
-        entities.AddEntityGroup(EntityGroupName.Camera, 10f, 1, 60f, 0);
-        entities.AddEntityGroup(EntityGroupName.EndFlag, 10f, 1, 60f, 0);
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
-        new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
-    }
+    /// <summary>The lab's start scene, kept beside the program: the framework objects a level needs, as the game's start scene holds them.</summary>
+    public static string StartSceneFile => Path.Combine(AppContext.BaseDirectory, "LabStart" + SceneDocument.SceneExtension);
 
-    private static T Part<T>(SceneObject root, string name) where T : Behaviour, new()
+    /// <summary>
+    /// What the game's start-up makes beside the start scene before a level loads: the entity groups and the
+    /// update caller. Run it once the lab's start scene has loaded (<see cref="HostOptions.AfterStartScene"/>).
+    /// </summary>
+    public static void StartUp()
     {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(root.Transform);
-        return child.AddComponent<T>();
+        var entities = SceneObject.Find(EntityPath)?.GetComponent<CustomEntityComponent>()
+            ?? throw new InvalidOperationException($"the start scene has no {EntityPath} with the game's entity component: boot on {nameof(StartSceneFile)}");
+        GameStartUtility.AddEntityGroups(entities);
+        new SceneObject(nameof(CommonEngineUpdateFunctionCaller)).AddComponent<CommonEngineUpdateFunctionCaller>();
     }
 
     private static (HeadlessHost?, AssetStore) BootHeadless(LabOptions options)
     {
-        var contentRoot = options.ContentRoot ?? ContentPaths.FindContentRoot();
-        AssetStore? installed = null;
         var host = new HeadlessHost(new HostOptions
         {
-            StartScene = null,
-            ContentRoot = contentRoot,
+            ContentRoot = options.ContentRoot ?? ContentPaths.FindContentRoot(),
+            StartSceneFile = StartSceneFile,
             DeviceId = "car-lab",
             FrameSeconds = options.FrameSeconds,
             Seed = options.Seed,
-            Configure = world =>
-            {
-                installed = AssetStore.Install(world, contentRoot);
-                BuildFramework();
-            },
+            AfterStartScene = _ => StartUp(),
         });
         host.Boot();
-        return (host, installed!);
+        return (host, AssetStore.Of(host.World!));
     }
 
     /// <summary>The car is shown and waits for the script.</summary>

@@ -20,16 +20,15 @@ public static class LabWindow
         {
             using var host = new DesktopHost(new HostOptions
             {
-                StartScene = null,
                 ContentRoot = contentRoot,
+                StartSceneFile = LabRun.StartSceneFile,
                 DataFolder = dataFolder,
                 Seed = options.Seed,
-                Configure = world =>
+                AfterStartScene = world =>
                 {
-                    var store = AssetStore.Install(world, contentRoot);
-                    LabRun.BuildFramework();
+                    LabRun.StartUp();
                     bootstrap = new SceneObject("LabBootstrap").AddComponent<Bootstrap>();
-                    bootstrap.Store = store;
+                    bootstrap.Store = AssetStore.Of(world);
                     bootstrap.Options = options;
                     bootstrap.Script = script;
                     world.AddModule(new Shots(bootstrap, shotsFolder, options));

@@ -38,18 +38,17 @@ public static class Program
             Director? director = null;
             using var host = new DesktopHost(new HostOptions
             {
-                StartScene = null,
                 ContentRoot = contentRoot,
+                StartSceneFile = LabRun.StartSceneFile,
                 DataFolder = dataFolder,
                 ScreenWidth = 540,
                 ScreenHeight = 960,
-                Configure = world =>
+                AfterStartScene = world =>
                 {
-                    var store = AssetStore.Install(world, contentRoot);
-                    LabRun.BuildFramework();
+                    LabRun.StartUp();
                     BuildUi();
                     director = new SceneObject("ScreenDirector").AddComponent<Director>();
-                    director.Store = store;
+                    director.Store = AssetStore.Of(world);
                     director.Folder = folder;
                     world.AddModule(new DrawnHook(director));
                 },

@@ -10,6 +10,7 @@ using Game.Sound;
 using Game.UI;
 using Game.UI.Form;
 using Platform.Engine;
+using Platform.Framework;
 using Platform.Services;
 using Platform.Tasks;
 using Table;
@@ -75,11 +76,16 @@ public static class GameStartUtility
             _ = new GameVariantSystem(null);
     }
 
-    public static async Task GameStartUpAsync()
+    /// <summary>Gives <paramref name="entity"/> the game's entity groups ("Car", "Camera", "EndFlag"), as start-up does.</summary>
+    public static void AddEntityGroups(EntityComponent entity)
     {
-        var entity = Framework.EntityComponent;
         foreach (var (name, capacity) in EntityGroups)
             entity.AddEntityGroup(name, EntityAutoReleaseInterval, capacity, EntityExpireTime, EntityPriority);
+    }
+
+    public static async Task GameStartUpAsync()
+    {
+        AddEntityGroups(Framework.EntityComponent);
 
         var ui = Framework.UiComponent;
         for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)

@@ -81,15 +81,14 @@ public class CameraShotWindowTests(ITestOutputHelper output)
         var contentRoot = ContentPaths.FindContentRoot();
         using (var host = new DesktopHost(new HostOptions
         {
-            StartScene = null,
             ContentRoot = contentRoot,
+            StartSceneFile = LabRun.StartSceneFile,
             DataFolder = TempFolder.Create(),
-            Configure = world =>
+            AfterStartScene = world =>
             {
-                var store = AssetStore.Install(world, contentRoot);
-                LabRun.BuildFramework();
+                LabRun.StartUp();
                 var bootstrap = new SceneObject("LabBootstrap").AddComponent<Bootstrap>();
-                bootstrap.Store = store;
+                bootstrap.Store = AssetStore.Of(world);
                 world.AddModule(new Shooter(bootstrap, shots));
             },
         }))
