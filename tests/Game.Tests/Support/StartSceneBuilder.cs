@@ -7,13 +7,13 @@ namespace Game.Tests.Support;
 
 /// <summary>
 /// Boots a headless host on a cut of the shipped start scene: the objects a fixture keeps, taken from
-/// Assets/Game/Scene/Start.scene.json with their components and fields as shipped, written as a scene of
-/// the fixture's content root and loaded by the host the way the game loads its start scene. Fixtures built
-/// on it cannot drift from the scene the game boots.
+/// Assets/Game/Scene/Start.scene.json with their components and fields as shipped, loaded by the host's
+/// scene loader as the game loads its start scene, over the fixture's own content or the shipped content.
+/// Fixtures built on it cannot drift from the scene the game boots.
 /// </summary>
 public sealed class StartSceneBuilder
 {
-    /// <summary>The name the cut scene is written under, beside the content's other scenes.</summary>
+    /// <summary>The name the cut scene is loaded under.</summary>
     public const string SceneName = "TestStart";
 
     /// <summary>The start scene's framework: its components under GameFramework (all but the UI's) and the <see cref="Game.Framework"/> object that reaches them.</summary>
@@ -89,22 +89,43 @@ public sealed class StartSceneBuilder
         return document.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
-    /// <summary>Writes the cut scene into <paramref name="contentRoot"/>'s Assets/Game/Scene and boots a headless host that loads it as its start scene.</summary>
+    /// <summary>
+    /// Boots a headless host over <paramref name="contentRoot"/> (the fixture's own folder, or the shipped
+    /// content) that loads the cut scene as its start scene. The document is written to a file of its own
+    /// outside the content, read by the same loader, and deleted once the host has booted.
+    /// </summary>
     public HeadlessHost Boot(string contentRoot, string? dataFolder = null, string deviceId = "test-device", float frameSeconds = 1f / 60f)
     {
-        var scenes = Path.Combine(contentRoot, "Assets", "Game", "Scene");
-        Directory.CreateDirectory(scenes);
-        File.WriteAllText(Path.Combine(scenes, SceneName + SceneDocument.SceneExtension), Document());
-        var host = new HeadlessHost(new HostOptions
+        // A fixture's own content may hold nothing yet; the store stands on its Assets/Game all the same.
+        Directory.CreateDirectory(Path.Combine(contentRoot, ContentPaths.AssetRootName));
+        var folder = TempFolder.Create();
+        try
         {
-            ContentRoot = contentRoot,
-            StartScene = SceneName,
-            DataFolder = dataFolder,
-            DeviceId = deviceId,
-            FrameSeconds = frameSeconds,
-        });
-        host.Boot();
-        return host;
+            var file = Path.Combine(folder, SceneName + SceneDocument.SceneExtension);
+            File.WriteAllText(file, Document());
+            var host = new HeadlessHost(new HostOptions
+            {
+                ContentRoot = contentRoot,
+                StartSceneFile = file,
+                DataFolder = dataFolder,
+                DeviceId = deviceId,
+                FrameSeconds = frameSeconds,
+            });
+            try
+            {
+                host.Boot();
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+            return host;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static string ShippedStartScenePath()

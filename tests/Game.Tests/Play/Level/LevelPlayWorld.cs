@@ -15,36 +15,20 @@ using Table;
 namespace Game.Tests.Play.Level;
 
 /// <summary>
-/// The shipped content as start-up leaves it for a level load: the framework's components with the Car,
-/// Camera and EndFlag groups, the tables, the settings and the game systems up to the scene loader, and
-/// the saved data at <paramref name="level"/>. <see cref="LoadLevel"/> does what the load node does.
+/// The shipped content as start-up leaves it for a level load: the start scene's framework (its procedures
+/// idle) with the Car, Camera and EndFlag groups, <see cref="SystemEntry"/> and the update caller, the tables,
+/// the settings and the game systems up to the scene loader, and the saved data at <paramref name="level"/>.
+/// <see cref="LoadLevel"/> does what the load node does.
 /// </summary>
 public sealed class LevelPlayWorld : IDisposable
 {
     public LevelPlayWorld(int level = 1)
     {
-        Host = new HeadlessHost(new HostOptions
-        {
-            StartScene = null,
-            ContentRoot = GameHostFactory.ContentRoot,
-            DeviceId = "test-device",
-            Configure = world =>
-            {
-                Store = AssetStore.Install(world, GameHostFactory.ContentRoot);
-                var root = new SceneObject("GameFramework");
-                Part<EventComponent>(root, "Event");
-                Part<ResourceComponent>(root, "Resource");
-                Part<SceneComponent>(root, "Scene");
-                Entities = Part<CustomEntityComponent>(root, "Entity");
-                Entities.AddEntityGroup(EntityGroupName.Car, 10f, 5, 60f, 0);
-                Entities.AddEntityGroup(EntityGroupName.Camera, 10f, 1, 60f, 0);
-                Entities.AddEntityGroup(EntityGroupName.EndFlag, 10f, 1, 60f, 0);
-                new SceneObject("Framework").AddComponent<Framework>();
-                new SceneObject("SystemEntry").AddComponent<SystemEntry>();
-                new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
-            },
-        });
-        Host.Boot();
+        Host = StartSceneBuilder.Framework("SystemEntry").Boot(GameHostFactory.ContentRoot);
+        Store = AssetStore.Of(Host.World!);
+        Entities = Host.World!.Find("GameFramework/Entity")!.GetComponent<CustomEntityComponent>()!;
+        GameStartUtility.AddEntityGroups(Entities);
+        new SceneObject(nameof(CommonEngineUpdateFunctionCaller)).AddComponent<CommonEngineUpdateFunctionCaller>();
         PropertyUpgradeTable.Parse(Store.ReadBytes("Table/PropertyUpgrade.bytes"));
         LevelTable.Parse(Store.ReadBytes("Table/Level.bytes"));
         SceneTable.Parse(Store.ReadBytes("Table/Scene.bytes"));
@@ -65,9 +49,9 @@ public sealed class LevelPlayWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public AssetStore Store { get; private set; } = null!;
+    public AssetStore Store { get; }
 
-    public CustomEntityComponent Entities { get; private set; } = null!;
+    public CustomEntityComponent Entities { get; }
 
     public GameDataSystem Data { get; }
 
@@ -116,12 +100,5 @@ public sealed class LevelPlayWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
-    }
-
-    private static T Part<T>(SceneObject root, string name) where T : Behaviour, new()
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(root.Transform);
-        return child.AddComponent<T>();
     }
 }

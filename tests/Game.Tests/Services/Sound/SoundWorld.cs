@@ -1,30 +1,28 @@
 using Game.GameSystem;
 using Game.Sound;
 using Game.Tests.Data;
+using Game.Tests.Support;
 using Platform.Audio;
 using Platform.Engine;
-using Platform.Framework;
 using Platform.Hosting;
 
 namespace Game.Tests.Services.Sound;
 
 /// <summary>
-/// A headless world with what the sound service stands on: the framework's event component under a
-/// <see cref="Framework"/>, a <see cref="SystemEntry"/> and, unless asked otherwise, the saved data read from
+/// A headless world with what the sound service stands on: the start scene's framework (its procedures
+/// idle) with <see cref="SystemEntry"/> and, unless asked otherwise, the saved data read from
 /// <paramref name="saveJson"/>. The sound system itself is made by the test.
 /// </summary>
 public sealed class SoundWorld : IDisposable
 {
+    private readonly string contentRoot = TempFolder.Create();
+
     public SoundWorld(string? saveJson = null, bool withGameData = true)
     {
         var folder = TempFolder.Create();
         if (saveJson is not null)
             DataWorld.WriteSave(folder, saveJson);
-        Host = new HeadlessHost(new HostOptions { StartScene = null, DataFolder = folder, DeviceId = DataWorld.Device });
-        Host.Boot();
-        new SceneObject("GameFramework").AddComponent<EventComponent>();
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
+        Host = StartSceneBuilder.Framework("SystemEntry").Boot(contentRoot, folder, DataWorld.Device);
         Host.RunFrames(1);
         if (withGameData)
             Data = new GameDataSystem();
@@ -49,5 +47,6 @@ public sealed class SoundWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
+        Directory.Delete(contentRoot, recursive: true);
     }
 }
