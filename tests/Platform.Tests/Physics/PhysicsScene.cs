@@ -2,17 +2,20 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Physics;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Physics;
 
-/// <summary>A headless world whose frames are exactly one fixed step long, with builders for boxes and floors.</summary>
+/// <summary>A headless world booted on the physics tests' start scene, whose frames are exactly one fixed step long, with builders for boxes and floors.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
     public const float Step = Time.FixedStep;
 
+    private readonly string contentRoot = TempFolder.Create();
+
     private PhysicsScene()
     {
-        Host = EmptyHost.Boot(frameSeconds: Step);
+        Host = StartScenes.Boot("PhysicsStart", contentRoot, new HostOptions { DeviceId = "test-device", FrameSeconds = Step });
     }
 
     public HeadlessHost Host { get; }
@@ -51,7 +54,11 @@ internal sealed class PhysicsScene : IDisposable
         return body;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(contentRoot, recursive: true);
+    }
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

@@ -10,9 +10,11 @@ namespace Platform.Tests.Support;
 /// </summary>
 internal static class StartScenes
 {
+    /// <summary>The file of the document <paramref name="name"/> beside the tests, for a host's <see cref="HostOptions.StartSceneFile"/>.</summary>
+    public static string FileOf(string name) => Path.Combine(AppContext.BaseDirectory, "Support", name + SceneDocument.SceneExtension);
+
     /// <summary>The document <paramref name="name"/> as it is shipped beside the tests.</summary>
-    public static string Document(string name)
-        => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Support", name + SceneDocument.SceneExtension));
+    public static string Document(string name) => File.ReadAllText(FileOf(name));
 
     /// <summary>
     /// Writes the document <paramref name="name"/> into <paramref name="contentRoot"/>'s Assets/Game/Scene and

@@ -4,9 +4,15 @@ using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;
 
-/// <summary>A lit red box standing on a plane, a sun casting its shadow sideways, and a line of text on a dark band.</summary>
+/// <summary>
+/// The demo world as its start scene (Support/DemoStart.scene.json) loads it: a lit red box standing on a
+/// plane, a sun casting its shadow sideways, sparks, a trail, and a line of text on a dark band that the
+/// camera draws over it.
+/// </summary>
 internal sealed class DemoScene
 {
+    /// <summary>The demo's start scene, read by the host's scene loader.</summary>
+    public const string StartScene = "DemoStart";
     public const string Caption = "RampRider 88MPH";
 
     /// <summary>A second line that needs CJK glyphs.</summary>
@@ -39,67 +45,28 @@ internal sealed class DemoScene
 
     public Rect CjkBand { get; private set; }
 
-    public static DemoScene Build()
+    /// <summary>Takes the demo's objects from the loaded start scene and gives the camera its caption and the sparks their fade.</summary>
+    public static DemoScene Find(World world)
     {
-        var scene = new DemoScene();
-        var ground = new SceneObject("ground").AddComponent<MeshRenderer>();
-        ground.Mesh = MeshFactory.Plane(40, 40);
-        ground.Material = new Material(new Color(0.55f, 0.6f, 0.5f));
-
-        var box = new SceneObject("box").AddComponent<MeshRenderer>();
-        box.Mesh = MeshFactory.Box(1, 2, 1);
-        box.Material = new Material(new Color(0.85f, 0.15f, 0.1f));
-        box.Transform.Position = new Vector3(0, 1, 0);
-        scene.Box = box;
-
-        scene.Sun = new SceneObject("sun").AddComponent<Light>();
-        scene.Sun.Transform.EulerAngles = new Vector3(50, 120, 0);
+        T Part<T>(string name) where T : Component
+            => world.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"the demo's start scene has no {name} with a {typeof(T).Name}");
+        var scene = new DemoScene
+        {
+            Sun = Part<Light>("sun"),
+            Box = Part<MeshRenderer>("box"),
+            Sparks = Part<ParticleSystem>("sparks"),
+            Trail = Part<TrailRenderer>("runner"),
+            Camera = Part<Camera>("camera"),
+        };
         var d = scene.Sun.Direction;
-        var along = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
-        scene.ShadowedPoint = along * 1.15f;
-
-        var sparks = new SceneObject("sparks");
-        sparks.Transform.Position = scene.SparksAt;
-        sparks.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
-        scene.Sparks = sparks.AddComponent<ParticleSystem>();
-        scene.Sparks.RateOverTime = 200f;
-        scene.Sparks.StartLifetime = 0.6f;
-        scene.Sparks.StartSpeed = 2f;
-        scene.Sparks.StartSize = 0.35f;
-        scene.Sparks.ShapeRadius = 0.2f;
-        scene.Sparks.StartColor = new Color(1f, 0.8f, 0.1f, 1f);
-        scene.Sparks.Blend = ParticleBlend.Additive;
+        scene.ShadowedPoint = Vector3.Normalize(new Vector3(d.X, 0, d.Z)) * 1.15f;
+        // Colour gradients have no content form; the fade is the one field set here.
         scene.Sparks.ColorOverLifetime = new Gradient(Color.White, Color.Clear);
-
-        var runner = new SceneObject("runner");
-        runner.AddComponent<Orbit>();
-        scene.Trail = runner.AddComponent<TrailRenderer>();
-        scene.Trail.Time = 0.5f;
-        scene.Trail.StartWidth = 0.3f;
-        scene.Trail.StartColor = new Color(0.1f, 0.3f, 1f, 1f);
-        scene.Trail.EndColor = new Color(0.1f, 0.3f, 1f, 0f);
-
-        scene.Camera = new SceneObject("camera").AddComponent<Camera>();
-        scene.Camera.Transform.Position = new Vector3(0, 6, -7);
-        scene.Camera.Transform.LookAt(new Vector3(0, 0.5f, 0));
-        scene.Camera.BackgroundColor = new Color(0.45f, 0.65f, 0.9f);
         var caption = new CaptionLayer();
         scene.Camera.AddCanvas(caption);
         scene.Band = caption.Band;
         scene.CjkBand = caption.CjkBand;
         return scene;
-    }
-
-    /// <summary>Runs round a circle beside the box, a tenth of a turn per frame, laying the trail.</summary>
-    private sealed class Orbit : Behaviour
-    {
-        private int frame;
-
-        protected internal override void Update()
-        {
-            var angle = frame++ * MathF.Tau / 10f;
-            Transform.Position = new Vector3(-2f + MathF.Cos(angle), 0.3f, 3f + MathF.Sin(angle));
-        }
     }
 
     private sealed class CaptionLayer : ICanvasRenderer

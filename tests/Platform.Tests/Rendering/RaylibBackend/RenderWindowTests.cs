@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
@@ -84,15 +85,15 @@ public class RenderWindowTests
         Directory.CreateDirectory(folder);
         using (var host = new DesktopHost(new HostOptions
         {
-            StartScene = null,
+            StartSceneFile = StartScenes.FileOf(DemoScene.StartScene),
             DataFolder = TempFolder.Create(),
-            Configure = world =>
+            AfterStartScene = world =>
             {
                 var backend = (RaylibRenderBackend)world.GetModule<RenderModule>()!.Backend;
                 backend.CaptureFrames = true;
                 world.AddModule(new Phases(backend, shots, phases));
                 phases[0].Item2();
-                scene = DemoScene.Build();
+                scene = DemoScene.Find(world);
                 arrange?.Invoke(scene);
             },
         }))
