@@ -20,7 +20,7 @@ namespace ScreenLab;
 
 /// <summary>
 /// Shows every screen in a window over a lab run on the first level, and saves a picture of each in its
-/// typical state: loading, the home screen on the first and on a later load and a purchase's sparkles, the HUD
+/// typical state: loading, the home screen on the first and on a later load, a purchase's sparkles and a coin burst, the HUD
 /// in flight with rewards and a hit popup, the win effects, and the settlement after a win and after a loss.
 ///
 ///   dotnet run --project tools/ScreenLab [-- SHOTS_FOLDER]
@@ -90,7 +90,7 @@ public static class Program
     /// <summary>Opens the screens at their moments of the run and saves the pictures after the frames are drawn.</summary>
     private sealed class Director : Behaviour
     {
-        public const int ShotCount = 9;
+        public const int ShotCount = 10;
 
         public AssetStore? Store;
         public string Folder = "";
@@ -153,6 +153,9 @@ public static class Program
             Step("buy", 4.0f, () => UIUtility.GetForm<HomeForm>(HomeForm.UniqueId)!.UpgradeButtons!
                 .Single(b => b.PropertyType == PlayerUpgradePropertyType.Boost).Button!.onClick.Invoke());
             Shot("3b-home-upgrade", 4.15f);
+            // Coins bursting from the middle of the screen to the counter.
+            Step("burst", 4.7f, () => UIUtility.GetForm<CommonForm>(CommonForm.UniqueId)!.BurstCoinAnimation(60, new Vector3(0f, -150f, 0f), null));
+            Shot("3c-coin-burst", 5.05f);
             Step("start", 6.2f, () =>
             {
                 UIUtility.GetForm<HomeForm>(HomeForm.UniqueId)?.CloseAnimation();

@@ -63,6 +63,8 @@ public sealed class BurstItemAnimator : IDisposable
             var c2 = InsideUnitCircle();
             var d2 = Direction(EngineRandom.Range(0f, 360f));
             var item = itemPool.Spawn();
+            // A new copy takes its template's anchored place when first laid out; lay it out now, so the start below stays.
+            PanelPoints.Lay(item);
             var p0 = startPosition + randomStartRange * new Vector3(c1, 0f);
             item.Transform.Position = p0;
             var p3 = endPosition + randomEndRange * new Vector3(c2, 0f);

@@ -66,7 +66,11 @@ public sealed class CommonForm : GameUIFormLogic
         rect.Transform.TweenScale(1f, scaleDurationWhenCoinCountChanged).SetEase(Ease.OutBack);
     }
 
-    /// <summary>Flies coins from <paramref name="burstPoint"/> (world) to the counter, then grants <paramref name="coinCount"/>; nothing is granted for 0 or less.</summary>
+    /// <summary>
+    /// Flies coins from <paramref name="burstPoint"/> (world) to the counter, then grants <paramref name="coinCount"/>;
+    /// nothing is granted for 0 or less. A burst still flying is finished at once with its grant, so a new one never
+    /// loses the coins of the one before.
+    /// </summary>
     public void BurstCoinAnimation(int coinCount, Vector3 burstPoint, Action? onComplete)
     {
         if (coinCount <= 0 || burstCoinAnimator is null || burstCoinEndPoint is null)
@@ -76,6 +80,10 @@ public sealed class CommonForm : GameUIFormLogic
             onComplete?.Invoke();
             return;
         }
+        if (!burstCoinAnimator.IsAnimationComplete)
+            burstCoinAnimator.Complete(callCompleteCallback: true);
+        // The counter may have opened this frame: its coin's place follows the canvas only once laid out.
+        PanelPoints.Lay(burstCoinEndPoint);
         burstCoinAnimator.PlayAnimation(burstCoinCount, burstPoint, burstCoinStartSpawnRange, burstCoinStartControlPointRange,
             burstCoinEndPoint.Transform.Position, burstCoinEndRange, burstCoinEndControlPointRange, burstCoinAnimTime, burstCoinSpawnInterval,
             () =>
