@@ -91,18 +91,15 @@ public sealed class StartSceneBuilder
 
     /// <summary>
     /// Boots a headless host over <paramref name="contentRoot"/> (the fixture's own folder, or the shipped
-    /// content) that loads the cut scene as its start scene. The document is written to a file of its own
-    /// outside the content, read by the same loader, and deleted once the host has booted.
+    /// content) that loads the cut scene as its start scene, read by the host's scene loader from a file of
+    /// its own outside the content.
     /// </summary>
     public HeadlessHost Boot(string contentRoot, string? dataFolder = null, string deviceId = "test-device", float frameSeconds = 1f / 60f)
     {
         // A fixture's own content may hold nothing yet; the store stands on its Assets/Game all the same.
         Directory.CreateDirectory(Path.Combine(contentRoot, ContentPaths.AssetRootName));
-        var folder = TempFolder.Create();
-        try
+        return WithFile(file =>
         {
-            var file = Path.Combine(folder, SceneName + SceneDocument.SceneExtension);
-            File.WriteAllText(file, Document());
             var host = new HeadlessHost(new HostOptions
             {
                 ContentRoot = contentRoot,
@@ -121,6 +118,30 @@ public sealed class StartSceneBuilder
                 throw;
             }
             return host;
+        });
+    }
+
+    /// <summary>
+    /// Loads the cut scene into <paramref name="world"/>'s start scene by the loader hosts boot with, the assets
+    /// it names read from <paramref name="contentRoot"/>: for a host that boots with no start scene and sets
+    /// its world up itself (a window test, in <see cref="HostOptions.Configure"/>).
+    /// </summary>
+    public void LoadInto(Platform.Engine.World world, string contentRoot)
+        => WithFile(file =>
+        {
+            SceneDocuments.LoadStartSceneFile(world, contentRoot, file);
+            return true;
+        });
+
+    /// <summary>Runs <paramref name="use"/> on the cut written to a file of its own, deleted afterwards (the loader reads it once).</summary>
+    private T WithFile<T>(Func<string, T> use)
+    {
+        var folder = TempFolder.Create();
+        try
+        {
+            var file = Path.Combine(folder, SceneName + SceneDocument.SceneExtension);
+            File.WriteAllText(file, Document());
+            return use(file);
         }
         finally
         {

@@ -85,4 +85,26 @@ public class StartSceneBuilderTests
         Assert.Throws<ArgumentException>(() => StartSceneBuilder.Keep("SystemEntry").WithProcedures(typeof(IdleProcedure)));
         Assert.Throws<ArgumentException>(() => StartSceneBuilder.Keep("SystemEntry").Set("SystemEntry", "Nope.Component", "field", 1).Document());
     }
+
+    [Fact]
+    public void A_cut_loaded_into_a_world_of_its_own_goes_through_the_scene_checks_before_anything_wakes()
+    {
+        using (var host = EmptyHost.Boot())
+        {
+            StartSceneBuilder.Framework("GameFramework/UI", "SystemEntry").LoadInto(host.World!, ContentPaths.FindContentRoot());
+            host.RunFrames(1);
+
+            Assert.IsType<Game.UI.CustomUIComponent>(Framework.UiComponent);
+            Assert.Equal(["GameFramework", "Framework", "SystemEntry"], host.World!.Roots.Select(r => r.Name));
+        }
+        using (var host = EmptyHost.Boot())
+        {
+            var broken = StartSceneBuilder.Framework().Set("GameFramework/Entity", "Game.Entity.CustomEntityComponent", "entityHelperTypeName", "No.Such.Helper");
+
+            var error = Assert.Throws<ContentException>(() => broken.LoadInto(host.World!, ContentPaths.FindContentRoot()));
+
+            Assert.Contains("entityHelperTypeName", error.Message);
+            Assert.Empty(host.World!.Roots);
+        }
+    }
 }
