@@ -1,4 +1,5 @@
 using Platform.Content;
+using Platform.Physics;
 using Platform.Engine;
 using Platform.Input;
 using Platform.Services;
@@ -65,6 +66,7 @@ public abstract class GameHost : IDisposable
         using (world.Tasks.Context.Enter())
         {
             HostModules.AddTo(world, CreateDevices());
+            PhysicsLayerSettings.ApplyFrom(ContentRoot, world.GetModule<PhysicsWorld>()!);
             Options.Configure?.Invoke(world);
             if (Options.StartSceneFile is not null)
                 SceneDocuments.LoadStartSceneFile(world, ContentRoot, Options.StartSceneFile);

@@ -10,4 +10,7 @@ public static class GameLayer
     public const int Car = 7;
     public const int JumpArea = 8;
     public const int InteractiveObstacle = 9;
+
+    /// <summary>The car's droppable parts: the wheel rays skip them, and they pass through the car body.</summary>
+    public const int DroppablePart = 10;
 }

@@ -10,4 +10,5 @@ public static class GameLayerMask
     public const int Car = 1 << GameLayer.Car;
     public const int JumpArea = 1 << GameLayer.JumpArea;
     public const int InteractiveObstacle = 1 << GameLayer.InteractiveObstacle;
+    public const int DroppablePart = 1 << GameLayer.DroppablePart;
 }

@@ -51,6 +51,76 @@ public class CarCollideDropTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 7)]
+    [InlineData(2, 3)]
+    public void Dropped_parts_never_touch_the_car_body_but_still_strike_the_road_and_the_obstacles(int level, int seed)
+    {
+        using var run = new LabRun(new LabOptions { LevelNumber = level, Seed = seed }, TouchScript.HoldUntilAfterLaunch());
+        var car = run.Car.SceneObject;
+        var carTouches = car.AddComponent<TouchLog>();
+        var parts = run.Car.DroppablePartsObjects;
+        var partTouches = parts.Select(p => p.AddComponent<TouchLog>()).ToList();
+
+        var result = run.RunToEnd();
+
+        Assert.Empty(result.Errors);
+        Assert.NotEmpty(result.DroppedParts);
+        Assert.DoesNotContain(carTouches.Others, o => parts.Contains(o));
+        for (var i = 0; i < parts.Count; i++)
+        {
+            Assert.DoesNotContain(car, partTouches[i].Others);
+            // Parts dropped in the same hit fly off together; they do not knock each other about either.
+            Assert.DoesNotContain(partTouches[i].Others, o => parts.Contains(o));
+        }
+        var struck = partTouches.SelectMany(t => t.Others).Select(o => o.Layer).ToHashSet();
+        Assert.True(struck.Contains(GameLayer.Road), $"no dropped part reached the road; layers struck: {string.Join(", ", struck)}");
+    }
+
+    [Fact]
+    public void A_dropped_part_lying_under_the_wheels_is_not_ground_to_them()
+    {
+        using var run = new LabRun(new LabOptions { LevelNumber = 1 }, TouchScript.NoTouch);
+        var car = run.Car;
+        // On the flat road past the lip, clear of the obstacles, at rest, the start pin gone.
+        car.RemoveComponent(CarFixedAtStart.UniqueId);
+        run.PlaceCar(new Vector3(10f, 1f, 30f), Quaternion.Identity);
+        run.RunFor(1.5f);
+        var wheels = car.AllWheelControllers;
+        Assert.All(wheels, w => Assert.True(w.IsGrounded, $"{w.Name} is not on the road"));
+        var roadPoints = wheels.Select(w => w.GroundPoint).ToList();
+
+        // Every part as the drop handler leaves it (loose, with a body and its collider on), laid flat under a wheel.
+        var parts = car.DroppablePartsObjects;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            part.Transform.SetParent(null, worldPositionStays: true);
+            part.Transform.Position = roadPoints[i % wheels.Count] + new Vector3(0f, 0.15f, 0f);
+            part.Transform.Rotation = Quaternion.Identity;
+            part.GetOrAddComponent<Rigidbody>().Mass = 20f;
+            part.GetComponent<Collider>()!.Enabled = true;
+        }
+        for (var step = 0; step < 10; step++)
+        {
+            run.Host.RunFrames(1);
+            for (var i = 0; i < wheels.Count; i++)
+            {
+                Assert.True(wheels[i].IsGrounded, $"{wheels[i].Name} lost the road");
+                Assert.True(MathF.Abs(wheels[i].GroundPoint.Y - roadPoints[i].Y) < 0.02f, $"{wheels[i].Name} stands at {wheels[i].GroundPoint}, the road at {roadPoints[i]}");
+            }
+        }
+    }
+
+    /// <summary>Records what the body on its object starts touching.</summary>
+    private sealed class TouchLog : Behaviour, ICollisionEnterListener
+    {
+        public readonly List<SceneObject> Others = new();
+
+        public void OnCollisionEnter(Collision collision) => Others.Add(collision.OtherObject);
+    }
+
+    [Theory]
     // The count bounds: with both 0 a hit may still tear off one part, since the count is tested after each examined part.
     [InlineData(0, 0, 10f, 1)]
     [InlineData(3, 3, 10f, 3)]
