@@ -18,6 +18,7 @@ public static class LevelBuilder
             Ramp(ramp, profile),
             .. Apron(ramp, profile),
             Road(level["road"], finish),
+            .. Benches(level["road"]),
             Ground(level["ground"]),
             FinishLine(level["road"], finish),
             ObstacleMaker.Build(level["obstacles"]),
@@ -216,6 +217,53 @@ public static class LevelBuilder
         return Object("Road", layer: 6, position: Vec(0, -thickness.Half(), centre),
             components: [BoxCollider(Vec(width, thickness, length), road.Num("friction")), Box(Vec(width, thickness, length), road.Text("color"))],
             children: [Object("Markings", position: Vec(0, thickness.Half(), -centre), children: lines)]);
+    }
+
+    /// <summary>
+    /// Raised strips of road beside the centre line, each reached by a gentle ramp: a car that comes down
+    /// astride a strip's edge lands on one side before the other and rolls over sideways. <c>x</c> is the
+    /// strip's span across the road; it starts at <c>start</c> on the road, rises <c>height</c> metres over
+    /// <c>rampLength</c> and runs on level to <c>end</c>. On the road's layer, so it carries the wheels as the road does.
+    /// </summary>
+    private static IEnumerable<JsonTree> Benches(LevelFile road)
+    {
+        if (!road.Has("benches"))
+            yield break;
+        var index = 0;
+        foreach (var bench in road["benches"].Items())
+        {
+            var span = bench["x"].Items();
+            var (left, right) = (span[0].Num(), span[1].Num());
+            var start = bench.Num("start");
+            var rampLength = bench.Num("rampLength");
+            var end = bench.Num("end");
+            var height = bench.Num("height");
+            var thickness = bench.Num("thickness");
+            if (right.Value <= left.Value || end.Value <= start.Value + rampLength.Value || height.Value <= 0 || height.Value >= rampLength.Value)
+                throw bench.Fail("needs x from left to right, a ramp shorter than the strip and a height between 0 and the ramp's length");
+            var width = right - left;
+            var x = ((left + right) / 2).Round();
+            var friction = road.Num("friction");
+            var color = bench.Text("color");
+            // The ramp: a slab whose top runs from the road's top at the start up to the strip's top.
+            var pitch = -Math.Asin(height.Value / rampLength.Value);
+            var slope = (Num)Math.Sqrt(rampLength.Value * rampLength.Value - height.Value * height.Value);
+            var half = rampLength.Value / 2;
+            var depth = thickness.Value / 2;
+            var rampY = Math.Sin(-pitch) * half - Math.Cos(pitch) * depth;
+            var rampZ = start.Value + Math.Cos(pitch) * half + Math.Sin(-pitch) * depth;
+            var rampSize = Vec(width, thickness, rampLength);
+            var topLength = (end - start - slope).Round();
+            var topSize = Vec(width, thickness, topLength);
+            yield return Object($"Bench{++index:00}", layer: 6, children:
+            [
+                Object("Ramp", layer: 6, position: Vec(x, ((Num)rampY).Round(), ((Num)rampZ).Round()),
+                    rotation: Vec(((Num)RampProfile.Degrees(pitch)).Round(), 0, 0),
+                    components: [BoxCollider(rampSize, friction), Box(rampSize, color)]),
+                Object("Top", layer: 6, position: Vec(x, (height - thickness.Half()).Round(), (end - topLength.Half()).Round()),
+                    components: [BoxCollider(topSize, friction), Box(topSize, color)]),
+            ]);
+        }
     }
 
     private static JsonTree Ground(LevelFile ground)

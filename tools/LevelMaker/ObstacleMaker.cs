@@ -84,7 +84,7 @@ public static class ObstacleMaker
         var height = (size + gap) * rows.Count + margin;
         var depth = size + margin * 2;
         var refs = paths.Select(p => (object)Reference(p)).ToList();
-        return Object(name, layer: InteractiveObstacleLayer, position: Vec(at[0].Num(), 0, at[1].Num()),
+        return Object(name, layer: InteractiveObstacleLayer, position: Vec(at[0].Num(), Base(stack), at[1].Num()),
             components:
             [
                 Component("Platform.Physics.BoxCollider", new JsonTree()
@@ -99,6 +99,9 @@ public static class ObstacleMaker
             children: crates);
     }
 
+    /// <summary>The height an obstacle stands on: the road's top, or the <c>base</c> it names (a raised strip of road).</summary>
+    private static Num Base(LevelFile obstacle) => obstacle.Has("base") ? obstacle.Num("base") : 0;
+
     /// <summary>A standing barrel just above the road, frozen as its own trigger until something drives into it.</summary>
     private static JsonTree Barrel(int index, LevelFile item, LevelFile barrel, List<string> bodies)
     {
@@ -109,7 +112,7 @@ public static class ObstacleMaker
         var colors = barrel["colors"].Items().Select(c => c.Text()).ToList();
         bodies.Add("Obstacles/" + name);
         return Object(name, layer: InteractiveObstacleLayer,
-            position: Vec(at[0].Num(), (height / 2 + barrel.Num("lift")).Round(), at[1].Num()),
+            position: Vec(at[0].Num(), (Base(item) + height / 2 + barrel.Num("lift")).Round(), at[1].Num()),
             components:
             [
                 Component("Platform.Physics.Rigidbody", new JsonTree().Add("Mass", barrel.Num("mass"))),

@@ -143,6 +143,38 @@ public class LevelContentTests
         Assert.NotEqual(ramps[0].Obstacles, ramps[1].Obstacles);
     }
 
+    // Level 2's raised bench: the road's surface under a wheel, sampled every 25 cm along the landing zone.
+    // Beside the bench the road stays flat; on it the surface climbs the ramp without a step a wheel could
+    // catch on and then runs level, so a car meets the bench's edge only where it comes down astride it.
+    [Theory]
+    [InlineData(-3f, 0f, 0f)]
+    [InlineData(0.2f, 0f, 0f)]
+    [InlineData(0.6f, 0f, 1f)]
+    [InlineData(6f, 0f, 1f)]
+    [InlineData(11.8f, 0f, 1f)]
+    public void Level_2s_bench_climbs_from_the_road_without_a_step_and_runs_level(float x, float roadHeight, float benchHeight)
+    {
+        using var run = new LabRun(new LabOptions { LevelNumber = 2 }, TouchScript.NoTouch);
+        var previous = float.NaN;
+        for (var z = 40f; z <= 240f; z += 0.25f)
+        {
+            Assert.True(Physics.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var hit, 20f, 1 << GameLayer.Road, includeTriggers: false),
+                $"no road under x {x}, z {z}");
+            var height = hit.Point.Y;
+            Assert.InRange(height, roadHeight - 1e-3f, benchHeight + 1e-3f);
+            if (z < 60f)
+                Assert.True(MathF.Abs(height - roadHeight) < 1e-3f, $"at z {z} the surface is at {height}");
+            if (z > 90f)
+                Assert.True(MathF.Abs(height - benchHeight) < 1e-3f, $"at z {z} the surface is at {height}");
+            if (!float.IsNaN(previous))
+            {
+                Assert.True(height >= previous - 1e-3f, $"the surface drops from {previous} to {height} at z {z}");
+                Assert.True(height - previous < 0.05f, $"a step of {height - previous} m at z {z}");
+            }
+            previous = height;
+        }
+    }
+
     /// <summary>Every body the level's resettable groups put back.</summary>
     private static List<Rigidbody> SceneObstacleBodies()
     {

@@ -150,4 +150,15 @@ public class CarLabTests
             Assert.True(result.StopInFinishArea == wins, $"seed {seed}: stopped at {result.StopDistance}, in the finish area: {result.StopInFinishArea}");
         }
     }
+
+    [Fact]
+    public void The_scripted_runs_of_the_tricks_table_are_paid_forward_flips_backward_flips_and_barrel_rolls()
+    {
+        var tricks = LabTricks.Measure();
+
+        Assert.Equal(LabTricks.Scripts.Length, tricks.Rows.Count);
+        Assert.True(tricks.ForwardFlips > 0, tricks.ToMarkdown());
+        Assert.True(tricks.BackwardFlips > 0, tricks.ToMarkdown());
+        Assert.True(tricks.BarrelRolls > 0, tricks.ToMarkdown());
+    }
 }
