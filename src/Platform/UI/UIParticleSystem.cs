@@ -158,8 +158,11 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
             Play(withChildren: false);
     }
 
+    /// <summary>A hidden system stops and loses its particles, so they do not come back mid-flight when it is shown again.</summary>
     protected internal override void OnDisable()
     {
+        emitting = false;
+        count = 0;
         if (registeredCamera.Exists())
             registeredCamera.RemoveCanvas(this);
         registeredCamera = null;

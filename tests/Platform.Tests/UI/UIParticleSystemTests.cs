@@ -53,6 +53,27 @@ public class UIParticleSystemTests
     }
 
     [Fact]
+    public void Hiding_a_playing_system_stops_and_clears_it_so_showing_it_again_brings_back_nothing_until_the_next_play()
+    {
+        using var ui = new UiFixture();
+        var (canvas, parent, child) = Build(ui);
+        parent.looping = true;
+        parent.Play();
+        ui.Host.RunFrames(2);
+        Assert.True(parent.IsVisible && child.IsVisible);
+
+        canvas.SceneObject.SetActive(false);
+        canvas.SceneObject.SetActive(true);
+        ui.Host.RunFrames(2);
+        Assert.Equal((false, 0, 0), (parent.IsPlaying, parent.ParticleCount, child.ParticleCount));
+        Assert.DoesNotContain(ui.Camera.Canvases, c => c.IsVisible && c != (ICanvasRenderer)canvas);
+
+        parent.Play();
+        ui.Host.RunFrames(1);
+        Assert.True(parent.IsVisible && child.IsVisible);
+    }
+
+    [Fact]
     public void The_particles_draw_as_the_layer_just_after_their_canvas()
     {
         using var ui = new UiFixture();

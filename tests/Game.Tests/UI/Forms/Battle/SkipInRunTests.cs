@@ -4,6 +4,7 @@ using Game.Scene;
 using Game.Tests.Flow;
 using Game.Tests.Support;
 using Game.UI;
+using Game.UI.Form;
 using Game.UI.Form.Battle;
 using Game.UI.Form.Evaluation;
 using Game.Utility;
@@ -137,8 +138,17 @@ public sealed class SkipInRunTests : IDisposable
             return;
         }
 
-        // Evaluated as a run that ended there: the settlement shows the floored distance and a win only inside the finish area.
+        // Evaluated as a run that ended there: the win effects over the HUD only inside the finish area, then the
+        // settlement with the floored distance and a win only there.
         Assert.IsType<LevelEvaluationNode>(GameProcedure.RunningNode);
+        session.Host.RunFrames(2);
+        var effects = UIUtility.GetForm<FxEffectForm>(FxEffectForm.UniqueId)!;
+        var battle = UIUtility.GetForm<BattleForm>(BattleForm.UniqueId)!;
+        var first = effects.winFxs![0]!;
+        Assert.Equal(inArea, first.IsVisible);
+        Assert.True(first.SortingOrder > battle.SortingOrder);
+        if (!inArea)
+            Assert.All(effects.winFxs, fx => Assert.False(fx!.IsPlaying));
         SettlementForm? form = null;
         session.Require(() => (form = UIUtility.GetForm<SettlementForm>(SettlementForm.UniqueId)) is not null, 5f, "the settlement form");
         var shown = form!.openParameter!;
