@@ -23,18 +23,25 @@ public sealed class RenderModule : EngineModule
     private readonly CameraPassQueue queue = new();
     private readonly RenderPassContext passContext = new();
     private readonly PassExecutor executor;
+    private readonly IRenderBackend drawer;
     private readonly UiDrawList drawList = new();
 
     public RenderModule(IRenderBackend backend)
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        executor = new PassExecutor(backend);
+        // A backend that keeps its last frame draws through the reuse, which skips the drawing nothing changed.
+        Reuse = backend is IFrameReuse ? new FrameReuse(backend) : null;
+        drawer = Reuse ?? backend;
+        executor = new PassExecutor(drawer);
         // A new world starts from the pipeline's and the scene lighting's defaults.
         RenderPipelineSettings.ResetActive();
         RenderSettings.Reset();
     }
 
     public IRenderBackend Backend { get; }
+
+    /// <summary>The reuse of unchanged frames, for a backend that keeps its last frame; null otherwise.</summary>
+    public FrameReuse? Reuse { get; }
 
     /// <summary>What the last frame drew into.</summary>
     public FrameSetup LastFrame { get; private set; }
@@ -53,7 +60,7 @@ public sealed class RenderModule : EngineModule
         var settings = RenderPipelineSettings.Active;
         var frame = PlanFrame(settings, Screen.Width, Screen.Height);
         LastFrame = frame;
-        Backend.BeginFrame(frame);
+        drawer.BeginFrame(frame);
         try
         {
             OrderCameras();
@@ -73,7 +80,7 @@ public sealed class RenderModule : EngineModule
         }
         finally
         {
-            Backend.EndFrame();
+            drawer.EndFrame();
         }
     }
 
@@ -155,19 +162,19 @@ public sealed class RenderModule : EngineModule
         for (var i = 0; i < passes.Count; i++)
             RunPass(passes[i], static (p, c) => p.OnCameraSetup(c), "setup");
 
-        Backend.BeginCamera(setup, light.Shadows == ShadowMode.None || opaques.Count + transparents.Count == 0 ? Array.Empty<MeshRenderer>() : casters);
+        drawer.BeginCamera(setup, light.Shadows == ShadowMode.None || opaques.Count + transparents.Count == 0 ? Array.Empty<MeshRenderer>() : casters);
         try
         {
             RunPasses(RenderPassEvent.BeforeRenderingOpaques);
-            Backend.DrawOpaques(opaques);
+            drawer.DrawOpaques(opaques);
             RunPasses(RenderPassEvent.AfterRenderingOpaques);
-            Backend.DrawTransparents(transparents, particles, trails);
+            drawer.DrawTransparents(transparents, particles, trails);
             RunPasses(RenderPassEvent.AfterRenderingTransparents);
             DrawCanvases(camera);
         }
         finally
         {
-            Backend.EndCamera();
+            drawer.EndCamera();
             for (var i = 0; i < passes.Count; i++)
                 RunPass(passes[i], static (p, _) => p.OnCameraCleanup(), "cleanup");
         }
@@ -259,7 +266,7 @@ public sealed class RenderModule : EngineModule
         }
         while (drawList.OpenClipCount > 0)
             drawList.PopClip();
-        Backend.DrawUi(drawList);
+        drawer.DrawUi(drawList);
     }
 
     private static void InsertBySortingOrder<T>(List<T> list, T item, Func<T, int> order)

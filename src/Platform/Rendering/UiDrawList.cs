@@ -52,6 +52,17 @@ public sealed class UiDrawList
         clipStack.Clear();
     }
 
+    /// <summary>Makes this list a copy of <paramref name="source"/>, its clips closed as they stand.</summary>
+    internal void CopyFrom(UiDrawList source)
+    {
+        Reset(source.Size);
+        EnsureCapacity(source.vertexCount);
+        Array.Copy(source.vertices, vertices, source.vertexCount);
+        vertexCount = source.vertexCount;
+        commands.AddRange(source.commands);
+        texts.AddRange(source.texts);
+    }
+
     /// <summary>Limits what follows to <paramref name="rect"/> (y down), within the current clip, until the matching pop.</summary>
     public void PushClip(Rect rect)
     {

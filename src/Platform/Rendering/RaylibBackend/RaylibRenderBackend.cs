@@ -14,10 +14,11 @@ namespace Platform.Rendering.RaylibBackend;
 /// the main light's shadow map from <see cref="RaylibShadowPass"/>; the UI and text go through
 /// <see cref="RaylibUiDrawer"/>, particles and trails through <see cref="RaylibEffectsDrawer"/>.
 /// Clears of the screen's target wait for the first thing drawn into it, so a frame whose cameras only clear
-/// (the empty start screen) clears the window itself and never touches the target. Needs an open window;
-/// made by the desktop host.
+/// (the empty start screen) clears the window itself and never touches the target. The target outlives the
+/// frame, so the last frame can be shown again, or redrawn inside a region only (<see cref="IFrameReuse"/>).
+/// Needs an open window; made by the desktop host.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
 {
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
@@ -28,6 +29,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly RaylibEffectsDrawer effects;
     private readonly RaylibLitShader[] litVariants;
     private readonly RlShader opaqueCopy;
+    private readonly RaylibScissor scissor = new();
     private readonly Dictionary<Shader, RlMaterial> customMaterials = new();
     private RaylibLitShader lit;
     private RaylibTarget? screenTarget;
@@ -35,6 +37,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private FrameSetup frame;
     private CameraSetup camera;
     private bool screenTargetLive;
+    private bool presented;
+    private bool redrawingRegion;
+    private int shadowMapsDrawn;
+    private bool keepShadowMap;
     private readonly List<(Rect Viewport, Color32 Background)> pendingScreenClears = new();
     private Color32[] capture = [];
     private bool disposed;
@@ -51,7 +57,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         ];
         lit = litVariants[0];
         opaqueCopy = RaylibResources.LoadShader("copy", RaylibShaders.FlatVertex, RaylibShaders.OpaqueCopyFragment);
-        ui = new RaylibUiDrawer(resources);
+        ui = new RaylibUiDrawer(resources, scissor);
         effects = new RaylibEffectsDrawer(resources);
     }
 
@@ -76,11 +82,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public int CaptureHeight { get; private set; }
 
+    public Rect? RedrawRegion { get; set; }
+
+    public bool CanRedrawRegion => screenTargetLive && screenTarget is not null;
+
     public void BeginFrame(in FrameSetup setup)
     {
         frame = setup;
         Raylib.BeginDrawing();
-        screenTargetLive = false;
+        // Redrawing regions keeps the rest of the target, which must then be the whole last frame at this size.
+        redrawingRegion = RedrawRegion is not null && CanRedrawRegion && screenTarget!.Width == setup.TargetWidth
+            && screenTarget.Height == setup.TargetHeight && screenTarget.IsFloat == setup.Hdr;
+        screenTargetLive = redrawingRegion;
+        // A frame of regions has the cameras, light and casters of the last whole frame; a map that only one
+        // camera drew there still holds that camera's shadows.
+        keepShadowMap = redrawingRegion && shadowMapsDrawn == 1;
+        if (!redrawingRegion)
+            shadowMapsDrawn = 0;
         pendingScreenClears.Clear();
         shadows.Skip();
     }
@@ -88,13 +106,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginCamera(in CameraSetup setup, IReadOnlyList<MeshRenderer> shadowCasters)
     {
         camera = setup;
-        if (setup.Light.Shadows != ShadowMode.None && shadowCasters.Count > 0)
-            shadows.Draw(setup.Light, shadowCasters);
-        else
+        if (setup.Light.Shadows == ShadowMode.None || shadowCasters.Count == 0)
+        {
             shadows.Skip();
+        }
+        else if (!keepShadowMap || !shadows.Keep(setup.Light.ShadowResolution))
+        {
+            shadows.Draw(setup.Light, shadowCasters);
+            shadowMapsDrawn++;
+        }
 
         currentTarget = setup.Target is null ? ScreenTarget() : resources.TargetOf(setup.Target, frame.Hdr);
         Raylib.BeginTextureMode(currentTarget.Target);
+        scissor.Limit(redrawingRegion && currentTarget == screenTarget ? RedrawRegion : null);
         var vp = setup.Viewport;
         Rlgl.Viewport((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
         if (currentTarget == screenTarget && !screenTargetLive)
@@ -173,6 +197,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBack);
+        scissor.Limit(null);
         Raylib.EndTextureMode();
         currentTarget = null;
     }
@@ -180,7 +205,44 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
+        scissor.Limit(null);
+        redrawingRegion = false;
+        RedrawRegion = null;
+        ShowOnWindow();
+        presented = true;
+    }
+
+    public bool PresentLastFrame()
+    {
+        if (!presented)
+            return false;
+        Raylib.BeginDrawing();
+        ShowOnWindow();
+        return true;
+    }
+
+    /// <summary>Puts the screen's target (or, when nothing was drawn into it, the cameras' clears) on the window and presents it.</summary>
+    private void ShowOnWindow()
+    {
         Rlgl.DisableDepthTest();
+        if (screenTargetLive && screenTarget!.Width == Raylib.GetRenderWidth() && screenTarget.Height == Raylib.GetRenderHeight())
+        {
+            // At the window's size the target is copied, not drawn: it covers the window, so nothing is cleared first.
+            RaylibFramebufferCopy.ToWindow(screenTarget.Target.Id, screenTarget.Width, screenTarget.Height);
+        }
+        else
+        {
+            DrawOntoWindow();
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (CaptureFrames)
+            CaptureScreen();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the screen's target stretched over the window, or the cameras' clears when nothing was drawn into it.</summary>
+    private void DrawOntoWindow()
+    {
         Raylib.ClearBackground(RlColor.Black);
         if (screenTargetLive)
         {
@@ -193,10 +255,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             // Nothing was drawn: the cameras' clears go straight to the window, at the window's scale.
             ReplayScreenClears(Raylib.GetRenderWidth() / (float)screenTarget.Width, Raylib.GetRenderHeight() / (float)screenTarget.Height);
         }
-        Rlgl.DrawRenderBatchActive();
-        if (CaptureFrames)
-            CaptureScreen();
-        Raylib.EndDrawing();
     }
 
     /// <summary>Writes the last captured frame to a PNG file.</summary>
@@ -242,12 +300,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         foreach (var (vp, background) in pendingScreenClears)
         {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor((int)(vp.X * scaleX), (int)(vp.Y * scaleY), (int)MathF.Ceiling(vp.Width * scaleX), (int)MathF.Ceiling(vp.Height * scaleY));
+            scissor.Set((int)(vp.X * scaleX), (int)(vp.Y * scaleY), (int)MathF.Ceiling(vp.Width * scaleX), (int)MathF.Ceiling(vp.Height * scaleY));
             Rlgl.ClearColor(background.R, background.G, background.B, background.A);
             Rlgl.ColorMask(true, true, true, true);
             Rlgl.ClearScreenBuffers();
-            Rlgl.DisableScissorTest();
+            scissor.Restore();
         }
     }
 
@@ -266,19 +323,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         CaptureHeight = height;
     }
 
-    private static void Clear(in CameraSetup setup, Rect vp)
+    private void Clear(in CameraSetup setup, Rect vp)
     {
         if (!setup.ClearColor && !setup.ClearDepth)
             return;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
+        scissor.Set((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
         var background = setup.Background.ToColor32();
         Rlgl.ClearColor(background.R, background.G, background.B, background.A);
         if (!setup.ClearColor)
             Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableScissorTest();
+        scissor.Restore();
     }
 
     private void Enter3D()

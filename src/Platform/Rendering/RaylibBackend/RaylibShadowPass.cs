@@ -47,6 +47,18 @@ internal sealed class RaylibShadowPass : IDisposable
     /// <summary>Forgets the map's contents (a new frame, or a camera without shadows).</summary>
     public void Skip() => Ready = false;
 
+    /// <summary>
+    /// Takes the map drawn last as this camera's without comparing casters, when it is there at
+    /// <paramref name="resolution"/> (the caller knows nothing it shows has moved); false when it must be drawn.
+    /// </summary>
+    public bool Keep(int resolution)
+    {
+        if (map is null || map.Width != resolution || !mapCurrent)
+            return false;
+        Ready = true;
+        return true;
+    }
+
     /// <summary>Draws the map for <paramref name="light"/> unless it already holds these casters as they stand.</summary>
     public void Draw(in LightSetup light, IReadOnlyList<MeshRenderer> casters)
     {

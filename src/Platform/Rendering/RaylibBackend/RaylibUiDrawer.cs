@@ -13,12 +13,14 @@ namespace Platform.Rendering.RaylibBackend;
 internal sealed class RaylibUiDrawer : IDisposable
 {
     private readonly RaylibResources resources;
+    private readonly RaylibScissor scissor;
     private readonly RlShader gray;
     private readonly Dictionary<Font, RaylibFont> fonts = new();
 
-    public RaylibUiDrawer(RaylibResources resources)
+    public RaylibUiDrawer(RaylibResources resources, RaylibScissor scissor)
     {
         this.resources = resources;
+        this.scissor = scissor;
         gray = RaylibResources.LoadShader("UI gray", RaylibShaders.FlatVertex, RaylibShaders.GrayFragment);
         LoadFont(Font.Default);
         if (Font.Cjk is { } cjk)
@@ -60,7 +62,7 @@ internal sealed class RaylibUiDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (grayOn)
             Raylib.EndShaderMode();
-        Rlgl.DisableScissorTest();
+        scissor.Restore();
     }
 
     private void DrawTriangles(ReadOnlySpan<UiVertex> vertices, Texture2D? texture)
@@ -149,18 +151,17 @@ internal sealed class RaylibUiDrawer : IDisposable
         return width;
     }
 
-    private static void SetClip(Rect clip, Vector2 space, Rect vp, float scaleX, float scaleY)
+    private void SetClip(Rect clip, Vector2 space, Rect vp, float scaleX, float scaleY)
     {
         Rlgl.DrawRenderBatchActive();
         if (clip.X <= 0 && clip.Y <= 0 && clip.XMax >= space.X && clip.YMax >= space.Y)
         {
-            Rlgl.DisableScissorTest();
+            scissor.Restore();
             return;
         }
-        Rlgl.EnableScissorTest();
         var x = (int)MathF.Floor(vp.X + clip.X * scaleX);
         var y = (int)MathF.Floor(vp.Y + (space.Y - clip.YMax) * scaleY);
-        Rlgl.Scissor(x, y, (int)MathF.Ceiling(clip.Width * scaleX), (int)MathF.Ceiling(clip.Height * scaleY));
+        scissor.Set(x, y, (int)MathF.Ceiling(clip.Width * scaleX), (int)MathF.Ceiling(clip.Height * scaleY));
     }
 
     private RaylibFont LoadFont(Font font)

@@ -1,0 +1,538 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Stands between the render module and a backend that can keep its last frame (<see cref="IFrameReuse"/>):
+/// it records what the frame would draw (each camera's setup and light, every surface's mesh, material,
+/// colour and placement, the shadow casters, particles, trails, copies and the 2D list), compares it with
+/// what was last drawn, and then shows the last frame again when nothing changed, redraws only the screen
+/// region the changed surfaces cover (before and after) when that is all, or draws the whole frame.
+/// The game's logic runs every frame regardless; only the drawing is saved.
+/// </summary>
+/// <remarks>
+/// A surface counts as moved once a corner of its bounds lands more than <see cref="ShiftTolerancePixels"/>
+/// away on screen from where it was last drawn (for a shadow caster: on the shadow map), so float noise in a
+/// resting body does not redraw the frame, while a slow drift still does once it adds up. A frame redraws
+/// whole when a camera, the light, the target or the set of drawn things changes, when a shadow caster
+/// moves, while particles or trails live, and when a camera draws into a texture or copies one.
+/// </remarks>
+public sealed class FrameReuse : IRenderBackend
+{
+    /// <summary>How far, in pixels, a corner of a surface may move on screen before the surface counts as moved.</summary>
+    public const float ShiftTolerancePixels = 0.125f;
+
+    /// <summary>Pixels added around a changed region, for rasterisation at its edges.</summary>
+    public const float RegionMarginPixels = 2f;
+
+    /// <summary>At most this many separate regions; more are drawn as the one rectangle around them.</summary>
+    public const int MaxRegions = 8;
+
+    /// <summary>Regions covering more of the target than this are drawn as a whole frame, which costs no more.</summary>
+    public const float MaxRegionShare = 0.6f;
+
+    private readonly IRenderBackend inner;
+    private readonly IFrameReuse keeper;
+    private readonly List<CameraFrame> frames = new();
+    private readonly List<CameraFrame> drawn = new();
+    private int frameCount;
+    private int drawnCount;
+    private FrameSetup frame;
+    private FrameSetup drawnFrame;
+    private bool hasDrawn;
+    private CameraFrame? current;
+    private readonly Vector2[] cornersBefore = new Vector2[8];
+    private readonly Vector2[] cornersAfter = new Vector2[8];
+    private readonly List<Rect> regions = new();
+    private Rect whole;
+
+    public FrameReuse(IRenderBackend inner)
+    {
+        this.inner = inner ?? throw new ArgumentNullException(nameof(inner));
+        keeper = inner as IFrameReuse ?? throw new ArgumentException($"the {inner.Name} backend cannot keep its last frame", nameof(inner));
+    }
+
+    public string Name => inner.Name;
+
+    /// <summary>Off, every frame is drawn whole (a bench measures what that costs).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>What the last frame did.</summary>
+    public FrameReuseKind LastKind { get; private set; }
+
+    /// <summary>The regions of the screen's target (pixels, bottom-left origin) the last frame redrew, when it redrew parts.</summary>
+    public IReadOnlyList<Rect> LastRegions => regions;
+
+    /// <summary>Frames shown again without drawing, since the start.</summary>
+    public int FramesShownAgain { get; private set; }
+
+    /// <summary>Frames that redrew regions only, since the start.</summary>
+    public int FramesRedrawnInPart { get; private set; }
+
+    /// <summary>Frames drawn whole, since the start.</summary>
+    public int FramesDrawnWhole { get; private set; }
+
+    public void BeginFrame(in FrameSetup setup)
+    {
+        frame = setup;
+        frameCount = 0;
+        current = null;
+    }
+
+    public void BeginCamera(in CameraSetup camera, IReadOnlyList<MeshRenderer> shadowCasters)
+    {
+        if (frameCount == frames.Count)
+            frames.Add(new CameraFrame());
+        current = frames[frameCount++];
+        current.Begin(camera, shadowCasters);
+    }
+
+    public void Blit(RenderTexture source) => Current.AddBlit(source);
+
+    public void DrawOpaques(IReadOnlyList<MeshRenderer> renderers) => Current.AddOpaques(renderers);
+
+    public void DrawTransparents(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<ParticleSystem> particles, IReadOnlyList<TrailRenderer> trails)
+        => Current.AddTransparents(renderers, particles, trails);
+
+    public void DrawUi(UiDrawList list) => Current.AddUi(list);
+
+    public void EndCamera() => current = null;
+
+    public void EndFrame()
+    {
+        var kind = Plan();
+        if (kind == FrameReuseKind.ShownAgain && !keeper.PresentLastFrame())
+            kind = FrameReuseKind.DrawnWhole;
+        switch (kind)
+        {
+            case FrameReuseKind.ShownAgain:
+                FramesShownAgain++;
+                break;
+            case FrameReuseKind.RedrawnInPart:
+                Replay(regions);
+                RememberMoved();
+                FramesRedrawnInPart++;
+                break;
+            default:
+                regions.Clear();
+                Replay(regions);
+                RememberAll();
+                FramesDrawnWhole++;
+                break;
+        }
+        LastKind = kind;
+    }
+
+    public void Dispose() => inner.Dispose();
+
+    private CameraFrame Current => current ?? throw new InvalidOperationException("a camera must begin before it draws");
+
+    /// <summary>Decides what this frame needs; for parts, <see cref="regions"/> holds them in the screen target's pixels.</summary>
+    private FrameReuseKind Plan()
+    {
+        regions.Clear();
+        if (!Enabled || !hasDrawn || frame != drawnFrame || frameCount != drawnCount)
+            return FrameReuseKind.DrawnWhole;
+        whole = new Rect(0, 0, frame.TargetWidth, frame.TargetHeight);
+        var partAllowed = true;
+        for (var i = 0; i < frameCount; i++)
+        {
+            var now = frames[i];
+            var was = drawn[i];
+            if (now.Setup != was.Setup || now.Particles.Count + now.Trails.Count + was.Particles.Count + was.Trails.Count > 0
+                || !now.SameSteps(was) || !SameCasters(now, was))
+                return FrameReuseKind.DrawnWhole;
+            partAllowed &= now.Setup.Target is null && now.Blits.Count == 0;
+            if (!AddMoved(now.Setup, now.OpaqueStates, was.OpaqueStates) || !AddMoved(now.Setup, now.TransparentStates, was.TransparentStates))
+                return FrameReuseKind.DrawnWhole;
+            if (!now.SameUi(was))
+                AddRegion(now.Setup.Viewport);
+        }
+        if (regions.Count == 0)
+            return FrameReuseKind.ShownAgain;
+        if (!partAllowed || !keeper.CanRedrawRegion || CoveredShare() > MaxRegionShare)
+        {
+            regions.Clear();
+            return FrameReuseKind.DrawnWhole;
+        }
+        return FrameReuseKind.RedrawnInPart;
+    }
+
+    /// <summary>
+    /// Adds where each surface that changed was and is to the regions; false when the lists no longer match
+    /// one to one or a changed surface cannot be placed on screen (the frame redraws whole).
+    /// </summary>
+    private bool AddMoved(in CameraSetup setup, List<SurfaceState> now, List<SurfaceState> was)
+    {
+        if (now.Count != was.Count)
+            return false;
+        var viewProjection = setup.View * setup.Projection;
+        for (var i = 0; i < now.Count; i++)
+        {
+            var after = now[i];
+            var before = was[i];
+            if (after.Renderer != before.Renderer)
+                return false;
+            var looksSame = after.SameLook(before);
+            if (looksSame && after.World == before.World)
+                continue;
+            if (!ScreenFootprint.Project(before.Bounds, before.World, viewProjection, setup.Viewport, cornersBefore)
+                || !ScreenFootprint.Project(after.Bounds, after.World, viewProjection, setup.Viewport, cornersAfter))
+                return false;
+            if (looksSame && ScreenFootprint.LargestShift(cornersBefore, cornersAfter) <= ShiftTolerancePixels)
+                continue;
+            now[i] = after with { Moved = true };
+            AddRegion(ScreenFootprint.Union(ScreenFootprint.Around(cornersBefore), ScreenFootprint.Around(cornersAfter)));
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Adds a changed rectangle, in whole pixels with a margin, merged into any region it overlaps so that no
+    /// pixel is drawn twice; past <see cref="MaxRegions"/> the regions become the one rectangle around them all.
+    /// </summary>
+    private void AddRegion(Rect rect)
+    {
+        var pixels = ScreenFootprint.ToPixels(rect, RegionMarginPixels, whole);
+        if (pixels.Width <= 0f)
+            return;
+        for (var i = 0; i < regions.Count; i++)
+        {
+            if (regions[i].Intersect(pixels) is not { Width: > 0f, Height: > 0f })
+                continue;
+            pixels = ScreenFootprint.Union(pixels, regions[i]);
+            regions.RemoveAt(i);
+            i = -1;
+        }
+        regions.Add(pixels);
+        if (regions.Count <= MaxRegions)
+            return;
+        var all = regions[0];
+        for (var i = 1; i < regions.Count; i++)
+            all = ScreenFootprint.Union(all, regions[i]);
+        regions.Clear();
+        regions.Add(all);
+    }
+
+    /// <summary>The share of the screen's target that the regions cover.</summary>
+    private float CoveredShare()
+    {
+        var area = 0f;
+        for (var i = 0; i < regions.Count; i++)
+            area += regions[i].Width * regions[i].Height;
+        return area / (whole.Width * whole.Height);
+    }
+
+    /// <summary>Whether the shadow map would come out the same: the same casters, none moved by more than the tolerance on the map.</summary>
+    private bool SameCasters(CameraFrame now, CameraFrame was)
+    {
+        var casters = now.CasterStates;
+        var before = was.CasterStates;
+        if (casters.Count != before.Count)
+            return false;
+        var light = now.Setup.Light;
+        var map = new Rect(0, 0, light.ShadowResolution, light.ShadowResolution);
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var after = casters[i];
+            var then = before[i];
+            if (after.Renderer != then.Renderer || after.Mesh != then.Mesh || after.MeshVersion != then.MeshVersion)
+                return false;
+            if (after.World == then.World)
+                continue;
+            if (!ScreenFootprint.Project(then.Bounds, then.World, light.LightViewProjection, map, cornersBefore)
+                || !ScreenFootprint.Project(after.Bounds, after.World, light.LightViewProjection, map, cornersAfter)
+                || ScreenFootprint.LargestShift(cornersBefore, cornersAfter) > ShiftTolerancePixels)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Draws the recorded frame: whole when <paramref name="parts"/> is empty, else each camera once per region.</summary>
+    private void Replay(List<Rect> parts)
+    {
+        keeper.RedrawRegion = parts.Count > 0 ? parts[0] : null;
+        inner.BeginFrame(frame);
+        try
+        {
+            if (parts.Count == 0)
+            {
+                for (var i = 0; i < frameCount; i++)
+                    frames[i].Replay(inner, null, cornersAfter);
+                return;
+            }
+            for (var r = 0; r < parts.Count; r++)
+            {
+                keeper.RedrawRegion = parts[r];
+                for (var i = 0; i < frameCount; i++)
+                    frames[i].Replay(inner, parts[r], cornersAfter);
+            }
+        }
+        finally
+        {
+            inner.EndFrame();
+            keeper.RedrawRegion = null;
+        }
+    }
+
+    /// <summary>After a whole frame: what was drawn is this frame.</summary>
+    private void RememberAll()
+    {
+        for (var i = 0; i < frameCount; i++)
+        {
+            if (i == drawn.Count)
+                drawn.Add(new CameraFrame());
+            drawn[i].CopyFrom(frames[i]);
+        }
+        drawnCount = frameCount;
+        drawnFrame = frame;
+        hasDrawn = true;
+    }
+
+    /// <summary>
+    /// After parts: the surfaces that moved are remembered where they are now; the others keep the place
+    /// they were last drawn at, so drift below the tolerance adds up until it shows.
+    /// </summary>
+    private void RememberMoved()
+    {
+        for (var i = 0; i < frameCount; i++)
+            drawn[i].TakeMoved(frames[i]);
+    }
+
+    /// <summary>One camera's drawing in one frame, kept to replay it and to compare the next frame with.</summary>
+    private sealed class CameraFrame
+    {
+        private enum Step { Blit, Opaques, Transparents, Ui }
+
+        private readonly List<Step> steps = new();
+        private readonly List<MeshRenderer> casters = new();
+        private readonly List<MeshRenderer> opaques = new();
+        private readonly List<MeshRenderer> transparents = new();
+        private readonly List<MeshRenderer> inRegion = new();
+        private readonly UiDrawList ui = new();
+        private readonly List<int> uiTextureVersions = new();
+
+        public CameraSetup Setup { get; private set; }
+        public List<SurfaceState> CasterStates { get; } = new();
+        public List<SurfaceState> OpaqueStates { get; } = new();
+        public List<SurfaceState> TransparentStates { get; } = new();
+        public List<ParticleSystem> Particles { get; } = new();
+        public List<TrailRenderer> Trails { get; } = new();
+        public List<RenderTexture> Blits { get; } = new();
+
+        public void Begin(in CameraSetup setup, IReadOnlyList<MeshRenderer> shadowCasters)
+        {
+            Setup = setup;
+            steps.Clear();
+            Blits.Clear();
+            Particles.Clear();
+            Trails.Clear();
+            CasterStates.Clear();
+            OpaqueStates.Clear();
+            TransparentStates.Clear();
+            casters.Clear();
+            opaques.Clear();
+            transparents.Clear();
+            ui.Reset(Vector2.Zero);
+            uiTextureVersions.Clear();
+            Capture(shadowCasters, casters, CasterStates);
+        }
+
+        public void AddBlit(RenderTexture source)
+        {
+            steps.Add(Step.Blit);
+            Blits.Add(source);
+        }
+
+        public void AddOpaques(IReadOnlyList<MeshRenderer> renderers)
+        {
+            steps.Add(Step.Opaques);
+            Capture(renderers, opaques, OpaqueStates);
+        }
+
+        public void AddTransparents(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<ParticleSystem> particles, IReadOnlyList<TrailRenderer> trails)
+        {
+            steps.Add(Step.Transparents);
+            Capture(renderers, transparents, TransparentStates);
+            for (var i = 0; i < particles.Count; i++)
+                Particles.Add(particles[i]);
+            for (var i = 0; i < trails.Count; i++)
+                Trails.Add(trails[i]);
+        }
+
+        public void AddUi(UiDrawList list)
+        {
+            steps.Add(Step.Ui);
+            ui.CopyFrom(list);
+            var commands = list.Commands;
+            for (var i = 0; i < commands.Count; i++)
+                if (commands[i].Texture is { } texture)
+                    uiTextureVersions.Add(texture.Version);
+        }
+
+        public bool SameSteps(CameraFrame other)
+        {
+            if (steps.Count != other.steps.Count || Blits.Count != other.Blits.Count)
+                return false;
+            for (var i = 0; i < steps.Count; i++)
+                if (steps[i] != other.steps[i])
+                    return false;
+            for (var i = 0; i < Blits.Count; i++)
+                if (Blits[i] != other.Blits[i])
+                    return false;
+            return true;
+        }
+
+        public bool SameUi(CameraFrame other)
+        {
+            var a = ui;
+            var b = other.ui;
+            if (a.Size != b.Size || a.Commands.Count != b.Commands.Count || a.Texts.Count != b.Texts.Count
+                || !a.Vertices.SequenceEqual(b.Vertices) || uiTextureVersions.Count != other.uiTextureVersions.Count)
+                return false;
+            for (var i = 0; i < a.Commands.Count; i++)
+                if (a.Commands[i] != b.Commands[i])
+                    return false;
+            for (var i = 0; i < a.Texts.Count; i++)
+                if (a.Texts[i] != b.Texts[i])
+                    return false;
+            for (var i = 0; i < uiTextureVersions.Count; i++)
+                if (uiTextureVersions[i] != other.uiTextureVersions[i])
+                    return false;
+            return true;
+        }
+
+        /// <summary>Draws the recorded camera again; with a <paramref name="region"/>, only the surfaces that reach into it.</summary>
+        public void Replay(IRenderBackend backend, Rect? region, Span<Vector2> corners)
+        {
+            backend.BeginCamera(Setup, casters);
+            try
+            {
+                var blit = 0;
+                for (var i = 0; i < steps.Count; i++)
+                {
+                    switch (steps[i])
+                    {
+                        case Step.Blit:
+                            backend.Blit(Blits[blit++]);
+                            break;
+                        case Step.Opaques:
+                            backend.DrawOpaques(Within(region, opaques, OpaqueStates, corners));
+                            break;
+                        case Step.Transparents:
+                            backend.DrawTransparents(Within(region, transparents, TransparentStates, corners), Particles, Trails);
+                            break;
+                        default:
+                            backend.DrawUi(ui);
+                            break;
+                    }
+                }
+            }
+            finally
+            {
+                backend.EndCamera();
+            }
+        }
+
+        /// <summary>
+        /// The renderers whose footprint reaches into <paramref name="region"/> (all without one): those outside
+        /// would draw no pixel, yet their draw calls are most of what a frame of few changes costs.
+        /// </summary>
+        private List<MeshRenderer> Within(Rect? region, List<MeshRenderer> renderers, List<SurfaceState> states, Span<Vector2> corners)
+        {
+            if (region is not { } limit)
+                return renderers;
+            inRegion.Clear();
+            var viewProjection = Setup.View * Setup.Projection;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var state = states[i];
+                if (!ScreenFootprint.Project(state.Bounds, state.World, viewProjection, Setup.Viewport, corners)
+                    || ScreenFootprint.Around(corners).Intersect(limit) is { Width: > 0f, Height: > 0f })
+                    inRegion.Add(renderers[i]);
+            }
+            return inRegion;
+        }
+
+        /// <summary>Becomes a copy of <paramref name="source"/>, for comparing the next frames with.</summary>
+        public void CopyFrom(CameraFrame source)
+        {
+            Setup = source.Setup;
+            CopyList(source.steps, steps);
+            CopyList(source.Blits, Blits);
+            CopyList(source.Particles, Particles);
+            CopyList(source.Trails, Trails);
+            CopyList(source.CasterStates, CasterStates);
+            CopyList(source.OpaqueStates, OpaqueStates);
+            CopyList(source.TransparentStates, TransparentStates);
+            ui.CopyFrom(source.ui);
+            CopyList(source.uiTextureVersions, uiTextureVersions);
+        }
+
+        /// <summary>Takes the moved surfaces and the 2D list from a frame that redrew a part; the rest stays as it was drawn.</summary>
+        public void TakeMoved(CameraFrame source)
+        {
+            TakeMovedStates(source.OpaqueStates, OpaqueStates);
+            TakeMovedStates(source.TransparentStates, TransparentStates);
+            ui.CopyFrom(source.ui);
+            CopyList(source.uiTextureVersions, uiTextureVersions);
+        }
+
+        private static void TakeMovedStates(List<SurfaceState> source, List<SurfaceState> target)
+        {
+            for (var i = 0; i < source.Count; i++)
+                if (source[i].Moved)
+                    target[i] = source[i] with { Moved = false };
+        }
+
+        private static void Capture(IReadOnlyList<MeshRenderer> renderers, List<MeshRenderer> list, List<SurfaceState> states)
+        {
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                list.Add(renderers[i]);
+                states.Add(SurfaceState.Of(renderers[i]));
+            }
+        }
+
+        private static void CopyList<T>(List<T> source, List<T> target)
+        {
+            target.Clear();
+            for (var i = 0; i < source.Count; i++)
+                target.Add(source[i]);
+        }
+    }
+
+    /// <summary>What decides a surface's pixels, as it was when recorded.</summary>
+    private readonly record struct SurfaceState(
+        MeshRenderer Renderer, Mesh? Mesh, int MeshVersion, Bounds Bounds, Material? Material, Color Color,
+        Texture2D? Texture, int TextureVersion, Shader? Shader, bool Transparent, bool ReceiveShadows, Matrix4x4 World, bool Moved)
+    {
+        public static SurfaceState Of(MeshRenderer renderer)
+        {
+            var mesh = renderer.Mesh;
+            var material = renderer.Material;
+            var texture = material?.Texture;
+            return new SurfaceState(renderer, mesh, mesh?.Version ?? 0, mesh?.Bounds ?? default, material, material?.Color ?? default,
+                texture, texture?.Version ?? 0, material?.Shader, material?.Transparent ?? false,
+                renderer.ReceiveShadows && (material?.ReceiveShadows ?? false), renderer.Transform.LocalToWorldMatrix, false);
+        }
+
+        public bool SameLook(in SurfaceState other)
+            => Mesh == other.Mesh && MeshVersion == other.MeshVersion && Material == other.Material && Color == other.Color
+               && Texture == other.Texture && TextureVersion == other.TextureVersion && Shader == other.Shader
+               && Transparent == other.Transparent && ReceiveShadows == other.ReceiveShadows;
+    }
+}
+
+/// <summary>What <see cref="FrameReuse"/> did with a frame.</summary>
+public enum FrameReuseKind
+{
+    /// <summary>Everything was drawn.</summary>
+    DrawnWhole,
+
+    /// <summary>Only the region that changed was drawn; the rest was kept.</summary>
+    RedrawnInPart,
+
+    /// <summary>Nothing changed: the last frame was shown again.</summary>
+    ShownAgain,
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>What reaches a backend that keeps its last frame: nothing when nothing changed, the changed regions, or the whole frame.</summary>
+public class FrameReuseTests
+{
+    /// <summary>A backend that keeps its frames as the window's does, and writes down what reaches it.</summary>
+    private sealed class KeepingBackend : IRenderBackend, IFrameReuse
+    {
+        public int FramesBegun;
+        public int ShownAgain;
+        public bool CanShowAgain = true;
+        public readonly List<Rect?> CameraRegions = new();
+        public readonly List<string> Drawn = new();
+
+        public string Name => "keeping";
+        public Rect? RedrawRegion { get; set; }
+        public bool CanRedrawRegion => FramesBegun > 0;
+
+        public bool PresentLastFrame()
+        {
+            if (!CanShowAgain)
+                return false;
+            ShownAgain++;
+            return true;
+        }
+
+        public void BeginFrame(in FrameSetup frame)
+        {
+            FramesBegun++;
+            CameraRegions.Clear();
+            Drawn.Clear();
+        }
+
+        public void BeginCamera(in CameraSetup camera, IReadOnlyList<MeshRenderer> shadowCasters) => CameraRegions.Add(RedrawRegion);
+
+        public void Blit(RenderTexture source) { }
+
+        public void DrawOpaques(IReadOnlyList<MeshRenderer> renderers)
+        {
+            for (var i = 0; i < renderers.Count; i++)
+                Drawn.Add(renderers[i].SceneObject.Name);
+        }
+
+        public void DrawTransparents(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<ParticleSystem> particles, IReadOnlyList<TrailRenderer> trails) { }
+
+        public void DrawUi(UiDrawList list) { }
+
+        public void EndCamera() { }
+
+        public void EndFrame() => RedrawRegion = null;
+
+        public void Dispose() { }
+    }
+
+    /// <summary>A camera looking along +z at three boxes in a row, a sun, and a render module drawing into a keeping backend.</summary>
+    private sealed class Stage : IDisposable
+    {
+        public readonly HeadlessHost Host = EmptyHost.Boot();
+        public readonly KeepingBackend Backend = new();
+        public readonly RenderModule Module;
+        public readonly Camera Camera;
+        public readonly Light Sun;
+        public readonly MeshRenderer Left;
+        public readonly MeshRenderer Middle;
+        public readonly MeshRenderer Right;
+
+        public Stage()
+        {
+            // Made before the scene: a render module starts from the pipeline's defaults.
+            Module = new RenderModule(Backend);
+            Camera = new SceneObject("camera").AddComponent<Camera>();
+            Camera.Transform.Position = new Vector3(0f, 1f, -10f);
+            Sun = new SceneObject("sun").AddComponent<Light>();
+            Sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+            RenderPipelineSettings.Active.MainLightShadows = false;
+            Left = Box("left", new Vector3(-3f, 1f, 0f));
+            Middle = Box("middle", new Vector3(0f, 1f, 0f));
+            Right = Box("right", new Vector3(3f, 1f, 0f));
+        }
+
+        public FrameReuse Reuse => Module.Reuse!;
+
+        public static MeshRenderer Box(string name, Vector3 at)
+        {
+            var renderer = new SceneObject(name).AddComponent<MeshRenderer>();
+            renderer.Mesh = MeshFactory.Box(1, 1, 1);
+            renderer.Material = new Material(new Color(0.8f, 0.2f, 0.1f));
+            renderer.Transform.Position = at;
+            return renderer;
+        }
+
+        /// <summary>Runs a frame of the game, then draws it through the reuse.</summary>
+        public FrameReuseKind Frame()
+        {
+            Host.RunFrames(1);
+            Module.OnRender();
+            return Reuse.LastKind;
+        }
+
+        /// <summary>Where a world point lands on the screen's target (pixels, bottom-left origin).</summary>
+        public Vector2 OnScreen(Vector3 world)
+        {
+            var point = Camera.WorldToScreenPoint(world);
+            return new Vector2(point.X, point.Y);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unchanged_frame_is_shown_again_and_nothing_is_drawn(bool shadows)
+    {
+        using var stage = new Stage();
+        RenderPipelineSettings.Active.MainLightShadows = shadows;
+        Assert.Equal(FrameReuseKind.DrawnWhole, stage.Frame());
+
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+        Assert.Equal(1, stage.Backend.FramesBegun);
+        Assert.Equal(2, stage.Backend.ShownAgain);
+    }
+
+    public static TheoryData<string> WholeFrameChanges => new()
+    {
+        "the camera moves", "the camera turns", "the field of view widens", "the light turns", "the ambient light changes",
+        "a box is added", "a box is destroyed", "a box leaves the view", "the render scale changes", "HDR is switched off",
+        "the screen changes size", "a shadow caster moves", "shadows are switched on", "particles are alive",
+        "the camera draws into a texture", "the reuse is turned off",
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeFrameChanges))]
+    public void A_change_of_what_every_pixel_depends_on_draws_the_whole_frame(string change)
+    {
+        using var stage = new Stage();
+        if (change == "a shadow caster moves")
+            RenderPipelineSettings.Active.MainLightShadows = true;
+        stage.Frame();
+        stage.Frame();
+        Apply(stage, change);
+
+        Assert.Equal(FrameReuseKind.DrawnWhole, stage.Frame());
+        Assert.Equal(2, stage.Backend.FramesBegun);
+        Assert.All(stage.Backend.CameraRegions, region => Assert.Null(region));
+    }
+
+    private static void Apply(Stage stage, string change)
+    {
+        switch (change)
+        {
+            case "the camera moves": stage.Camera.Transform.Position += new Vector3(0.5f, 0f, 0f); break;
+            case "the camera turns": stage.Camera.Transform.EulerAngles = new Vector3(0f, 2f, 0f); break;
+            case "the field of view widens": stage.Camera.FieldOfView += 5f; break;
+            case "the light turns": stage.Sun.Transform.EulerAngles = new Vector3(60f, 30f, 0f); break;
+            case "the ambient light changes": RenderSettings.AmbientLight = new Color(0.5f, 0.1f, 0.1f); break;
+            case "a box is added": Stage.Box("new", new Vector3(0f, 3f, 0f)); break;
+            case "a box is destroyed": EngineObject.Destroy(stage.Left.SceneObject); break;
+            case "a box leaves the view": stage.Right.Transform.Position = new Vector3(0f, 1f, -20f); break;
+            case "the render scale changes": RenderPipelineSettings.Active.RenderScale = 0.5f; break;
+            case "HDR is switched off": RenderPipelineSettings.Active.HDR = false; break;
+            case "the screen changes size": Screen.SetSize(720, 1280); break;
+            case "a shadow caster moves": stage.Middle.Transform.Position += new Vector3(0f, 0.3f, 0f); break;
+            case "shadows are switched on": RenderPipelineSettings.Active.MainLightShadows = true; break;
+            case "particles are alive":
+                var sparks = new SceneObject("sparks").AddComponent<ParticleSystem>();
+                sparks.Transform.Position = new Vector3(0f, 1f, 0f);
+                sparks.Emit(5);
+                break;
+            case "the camera draws into a texture": stage.Camera.TargetTexture = new RenderTexture(256, 256); break;
+            case "the reuse is turned off": stage.Reuse.Enabled = false; break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    public static TheoryData<string> SurfaceChanges => new()
+    {
+        "slides", "turns", "grows", "is recoloured", "gets a new mesh", "gets its mesh changed", "gets a texture", "stops receiving shadows",
+    };
+
+    [Theory]
+    [MemberData(nameof(SurfaceChanges))]
+    public void A_box_that_changes_redraws_only_the_region_it_covered_and_covers_with_what_reaches_into_it(string change)
+    {
+        using var stage = new Stage();
+        stage.Frame();
+        var box = stage.Middle;
+        var before = stage.OnScreen(box.Transform.Position);
+        switch (change)
+        {
+            case "slides": box.Transform.Position += new Vector3(0.4f, 0f, 0f); break;
+            case "turns": box.Transform.EulerAngles = new Vector3(0f, 0f, 20f); break;
+            case "grows": box.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f); break;
+            case "is recoloured": box.Material!.Color = new Color(0.1f, 0.9f, 0.1f); break;
+            case "gets a new mesh": box.Mesh = MeshFactory.Box(1, 1, 1); break;
+            case "gets its mesh changed": box.Mesh!.Set(box.Mesh.Vertices.ToArray(), box.Mesh.Triangles.ToArray()); break;
+            case "gets a texture": box.Material!.Texture = Texture2D.White; break;
+            case "stops receiving shadows": box.ReceiveShadows = false; break;
+        }
+        var after = stage.OnScreen(box.Transform.Position);
+
+        Assert.Equal(FrameReuseKind.RedrawnInPart, stage.Frame());
+        var region = Assert.Single(stage.Reuse.LastRegions);
+        Assert.True(region.Contains(before) && region.Contains(after), $"{region} should hold {before} and {after}");
+        Assert.Equal(["middle"], stage.Backend.Drawn);
+        Assert.All(stage.Backend.CameraRegions, r => Assert.Equal(region, r));
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+    }
+
+    [Fact]
+    public void Changes_far_apart_redraw_as_separate_regions_and_each_draws_only_what_reaches_into_it()
+    {
+        using var stage = new Stage();
+        stage.Frame();
+        stage.Left.Transform.EulerAngles = new Vector3(0f, 0f, 30f);
+        stage.Right.Transform.EulerAngles = new Vector3(0f, 0f, 30f);
+
+        Assert.Equal(FrameReuseKind.RedrawnInPart, stage.Frame());
+        var regions = stage.Reuse.LastRegions;
+        Assert.Equal(2, regions.Count);
+        Assert.True(regions[0].Intersect(regions[1]).Width <= 0f);
+        Assert.Equal(["left", "right"], stage.Backend.Drawn.Order());
+        Assert.Equal(regions, stage.Backend.CameraRegions.Select(r => r!.Value));
+    }
+
+    [Fact]
+    public void Overlapping_changes_merge_into_one_region()
+    {
+        using var stage = new Stage();
+        stage.Frame();
+        stage.Left.Transform.Position += new Vector3(2.4f, 0f, 0f);
+        stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, 10f);
+
+        Assert.Equal(FrameReuseKind.RedrawnInPart, stage.Frame());
+        var region = Assert.Single(stage.Reuse.LastRegions);
+        Assert.True(region.Contains(stage.OnScreen(new Vector3(-3f, 1f, 0f))) && region.Contains(stage.OnScreen(new Vector3(0f, 1f, 0f))));
+        Assert.Equal(["left", "middle"], stage.Backend.Drawn.Order());
+    }
+
+    [Fact]
+    public void A_drift_below_the_tolerance_keeps_the_frame_until_it_adds_up_to_a_visible_shift()
+    {
+        using var stage = new Stage();
+        stage.Frame();
+        // A hundredth of a pixel a frame at the box's distance.
+        var pixelsPerMetre = stage.OnScreen(new Vector3(1f, 1f, 0f)).X - stage.OnScreen(new Vector3(0f, 1f, 0f)).X;
+        var step = new Vector3(0.01f / pixelsPerMetre, 0f, 0f);
+        var kinds = new List<FrameReuseKind>();
+        for (var i = 0; i < 40; i++)
+        {
+            stage.Middle.Transform.Position += step;
+            kinds.Add(stage.Frame());
+        }
+
+        // The shift is measured from where the box was last drawn, so the redraws come every dozen frames or so,
+        // not never (measured frame to frame) and not every frame.
+        var redraws = kinds.Count(k => k == FrameReuseKind.RedrawnInPart);
+        Assert.InRange(redraws, 2, 4);
+        Assert.Equal(40 - redraws, kinds.Count(k => k == FrameReuseKind.ShownAgain));
+        Assert.Equal(FrameReuseKind.ShownAgain, kinds[0]);
+    }
+
+    [Fact]
+    public void A_backend_that_cannot_show_its_last_frame_again_draws_it_whole()
+    {
+        using var stage = new Stage();
+        stage.Frame();
+        stage.Backend.CanShowAgain = false;
+
+        Assert.Equal(FrameReuseKind.DrawnWhole, stage.Frame());
+        Assert.Equal(2, stage.Backend.FramesBegun);
+        Assert.Equal(["left", "middle", "right"], stage.Backend.Drawn);
+    }
+
+    [Fact]
+    public void A_canvas_that_draws_differently_redraws_its_camera_and_an_unchanged_one_does_not()
+    {
+        using var stage = new Stage();
+        var canvas = new Label();
+        stage.Camera.AddCanvas(canvas);
+        stage.Frame();
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+
+        canvas.Text = "2";
+        Assert.Equal(FrameReuseKind.DrawnWhole, stage.Frame());
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+    }
+
+    private sealed class Label : ICanvasRenderer
+    {
+        public string Text = "1";
+        public int SortingOrder => 0;
+        public bool IsVisible => true;
+        public void Draw(UiDrawList list, Camera camera) => list.DrawText(Text, null, 40f, new Rect(10, 10, 200, 50), Color.White);
+    }
+
+    [Fact]
+    public void Reused_frames_allocate_nothing_once_warm()
+    {
+        using var stage = new Stage();
+        for (var i = 0; i < 5; i++)
+        {
+            stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, i * 10f);
+            stage.Frame();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, i * 10f);
+            stage.Module.OnRender();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Rendering.RaylibBackend;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>The window's pictures when frames are shown again or redrawn in parts, against the same frames drawn whole.</summary>
+public class FrameReuseWindowTests
+{
+    /// <summary>Lit boxes on a shadowed plane, and a thin bar that turns when told to and casts no shadow.</summary>
+    private sealed class Yard
+    {
+        public MeshRenderer Bar = null!;
+
+        public static Yard Build()
+        {
+            var yard = new Yard();
+            var camera = new SceneObject("camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0f, 4f, -9f);
+            camera.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
+            camera.BackgroundColor = new Color(0.3f, 0.45f, 0.7f);
+            var sun = new SceneObject("sun").AddComponent<Light>();
+            sun.Transform.EulerAngles = new Vector3(50f, 120f, 0f);
+            var ground = new SceneObject("ground").AddComponent<MeshRenderer>();
+            ground.Mesh = MeshFactory.Plane(40, 40);
+            ground.Material = new Material(new Color(0.55f, 0.6f, 0.5f));
+            for (var i = 0; i < 4; i++)
+            {
+                var box = new SceneObject($"box{i}").AddComponent<MeshRenderer>();
+                box.Mesh = MeshFactory.Box(1, 1 + i, 1);
+                box.Material = new Material(new Color(0.2f + 0.2f * i, 0.3f, 0.8f - 0.15f * i));
+                box.Transform.Position = new Vector3(-4.5f + 3f * i, 0.5f * (1 + i), 2f);
+            }
+            yard.Bar = new SceneObject("bar").AddComponent<MeshRenderer>();
+            yard.Bar.Mesh = MeshFactory.Box(2.5f, 0.3f, 0.1f);
+            yard.Bar.Material = new Material(new Color(0.95f, 0.4f, 0.35f));
+            yard.Bar.CastShadows = false;
+            yard.Bar.Transform.Position = new Vector3(1.5f, 2.5f, 0f);
+            return yard;
+        }
+    }
+
+    /// <summary>At the end of each frame: notes what the reuse did and the picture, then sets up the next frame's change.</summary>
+    private sealed class Script(RaylibRenderBackend backend, FrameReuse reuse, Dictionary<int, Action> changes) : EngineModule
+    {
+        public readonly Dictionary<int, (FrameReuseKind Kind, Color32[] Pixels, IReadOnlyList<Rect> Regions)> Frames = new();
+
+        public override void OnEndFrame()
+        {
+            var frame = Time.FrameCount;
+            Frames[frame] = (reuse.LastKind, backend.LastCapture.ToArray(), reuse.LastRegions.ToArray());
+            if (changes.TryGetValue(frame + 1, out var change))
+                change();
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.5f)]
+    public void A_frame_shown_again_or_redrawn_in_a_part_looks_as_the_same_frame_drawn_whole(bool hdr, float renderScale)
+    {
+        Script? script = null;
+        FrameReuse? reuse = null;
+        Yard? yard = null;
+        var changes = new Dictionary<int, Action>
+        {
+            [6] = () => yard!.Bar.Transform.EulerAngles = new Vector3(0f, 0f, 35f),
+            [7] = () => reuse!.Enabled = false,
+        };
+        using (var host = new DesktopHost(new HostOptions
+        {
+            StartScene = null,
+            DataFolder = TempFolder.Create(),
+            Configure = world =>
+            {
+                RenderPipelineSettings.ResetActive();
+                RenderPipelineSettings.Active.HDR = hdr;
+                RenderPipelineSettings.Active.RenderScale = renderScale;
+                var module = world.GetModule<RenderModule>()!;
+                var backend = (RaylibRenderBackend)module.Backend;
+                backend.CaptureFrames = true;
+                reuse = module.Reuse!;
+                script = world.AddModule(new Script(backend, reuse, changes));
+                yard = Yard.Build();
+            },
+        }))
+        {
+            host.Run(maxFrames: 8);
+        }
+        var frames = script!.Frames;
+
+        // Frame 4 changed nothing: shown again, the same picture.
+        Assert.Equal(FrameReuseKind.ShownAgain, frames[4].Kind);
+        Assert.Equal(frames[3].Pixels, frames[4].Pixels);
+        // Frame 6 turned the bar: only its region was drawn, and the bar shows turned in the picture.
+        var part = frames[6];
+        Assert.Equal(FrameReuseKind.RedrawnInPart, part.Kind);
+        var region = Assert.Single(part.Regions);
+        Assert.True(region.Width * region.Height < 0.2f * 540 * 960 * renderScale * renderScale, $"region {region}");
+        Assert.True(Differing(frames[5].Pixels, part.Pixels) > 100, "the turned bar should change the picture");
+        // Frame 7 drew the same scene whole: the picture equals the one redrawn in part.
+        Assert.Equal(FrameReuseKind.DrawnWhole, frames[7].Kind);
+        Assert.Equal(0, Differing(frames[7].Pixels, part.Pixels));
+    }
+
+    private static int Differing(Color32[] a, Color32[] b)
+    {
+        Assert.Equal(a.Length, b.Length);
+        var count = 0;
+        for (var i = 0; i < a.Length; i++)
+            if (a[i] != b[i])
+                count++;
+        return count;
+    }
+}
