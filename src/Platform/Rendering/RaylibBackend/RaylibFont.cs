@@ -79,23 +79,44 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             codepoints.CopyTo(list);
             fixed (byte* data = fileData)
             fixed (int* cps = list)
-            fixed (byte* type = ".ttf\0"u8)
-                font = Raylib.LoadFontFromMemory((sbyte*)type, data, fileData.Length, AtlasSize, cps, list.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+                font = LoadAtlas(data, fileData.Length, cps, list.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {
+                if (font.Glyphs != null)
+                    Raylib.UnloadFont(font);
                 Log.Warning($"font {source.Path}: could not be read; drawing with the built-in font");
                 UseBuiltIn();
                 return;
             }
             owned = true;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Warning($"font {source.Path}: {exception.Message}; drawing with the built-in font");
             UseBuiltIn();
         }
+    }
+
+    /// <summary>
+    /// The glyphs of <paramref name="codepoints"/> rasterised at <see cref="AtlasSize"/> and packed into one
+    /// texture with its mipmaps, as raylib's own loader packs them (the glyphs' images stay the rasterised
+    /// ones); an empty font when the file yields no glyphs.
+    /// </summary>
+    private static RlFont LoadAtlas(byte* data, int length, int* codepoints, int count)
+    {
+        const int padding = 4;
+        var glyphs = Raylib.LoadFontData(data, length, AtlasSize, codepoints, count, FontType.Default);
+        if (glyphs == null)
+            return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, AtlasSize, padding, 0);
+        var result = new RlFont { BaseSize = AtlasSize, GlyphCount = count, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+        if (atlas.Data != null)
+        {
+            result.Texture = RaylibTexture.UploadWithMipmaps(ref atlas);
+            Raylib.UnloadImage(atlas);
+        }
+        return result;
     }
 
     private static byte[] LoadFile(string path)

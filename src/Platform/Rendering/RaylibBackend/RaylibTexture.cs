@@ -35,7 +35,12 @@ internal sealed unsafe class RaylibTexture : IDisposable
         }
         else if (!source.IsMissing && source.Path is { } path)
         {
-            loaded = Raylib.LoadTexture(path);
+            var image = Raylib.LoadImage(path);
+            if (image.Data != null)
+            {
+                loaded = source.Bilinear ? UploadWithMipmaps(ref image) : Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
             if (loaded.Id == 0)
             {
                 Log.Warning($"texture {path}: the image could not be decoded; drawing it as plain colour");
@@ -44,16 +49,23 @@ internal sealed unsafe class RaylibTexture : IDisposable
         }
         if (loaded.Id == 0)
             return new RaylibTexture(WhiteTexture(), source.Version, owned: false);
-        if (source.Bilinear && source.PixelArray is null)
-        {
-            Raylib.GenTextureMipmaps(ref loaded);
-            Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
-        }
-        else
-        {
+        if (!(source.Bilinear && source.PixelArray is null))
             Raylib.SetTextureFilter(loaded, source.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-        }
         return new RaylibTexture(loaded, source.Version, owned: true);
+    }
+
+    /// <summary>
+    /// Uploads <paramref name="image"/> with its mipmap chain made on the processor, filtered trilinearly.
+    /// The GL driver could make the chain itself, but a software one compiles its blit shaders for that
+    /// on first use, over a tenth of a second of start-up.
+    /// </summary>
+    public static RlTexture UploadWithMipmaps(ref Image image)
+    {
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        if (texture.Id != 0)
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     /// <summary>rlgl's 1×1 white texture.</summary>
