@@ -16,8 +16,11 @@ public static class SceneDocuments
         if (string.IsNullOrEmpty(sceneName) || sceneName.Contains('/') || sceneName.Contains('\\') || sceneName.StartsWith('.'))
             throw new ArgumentException($"'{sceneName}' is not a scene name", nameof(sceneName));
         var store = AssetStore.Install(world, contentRoot);
-        store.LoadSceneInto("Scene/" + sceneName + SceneDocument.SceneExtension, StartSceneOf(world), world);
+        store.LoadSceneInto(StartScenePath(sceneName), StartSceneOf(world), world);
     }
+
+    /// <summary>The asset path of the start scene called <paramref name="sceneName"/>.</summary>
+    public static string StartScenePath(string sceneName) => "Scene/" + sceneName + SceneDocument.SceneExtension;
 
     /// <summary>
     /// As <see cref="LoadStartScene"/>, with a document kept outside Assets/Game at <paramref name="filePath"/>

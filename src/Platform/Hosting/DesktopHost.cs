@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Input;
 using Platform.Rendering.RaylibBackend;
@@ -64,8 +65,20 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window and boots the game, for a caller that drives the frames itself (a bench).</summary>
     public void Open()
     {
+        var preload = StartupPreload.Start(Options);
         OpenWindow();
+        // Nothing of the boot runs before the preload is done, so what it made is only ever the boot's.
+        preloadedStore = preload?.Finish();
         Boot();
+    }
+
+    private AssetStore? preloadedStore;
+
+    protected override AssetStore? TakePreloadedStore()
+    {
+        var store = preloadedStore;
+        preloadedStore = null;
+        return store;
     }
 
     /// <summary>Runs one frame that reports <paramref name="seconds"/>; answers whether the window is still open.</summary>

@@ -71,11 +71,18 @@ public abstract class GameHost : IDisposable
             if (Options.StartSceneFile is not null)
                 SceneDocuments.LoadStartSceneFile(world, ContentRoot, Options.StartSceneFile);
             else if (Options.StartScene is not null)
+            {
+                if (TakePreloadedStore() is { } preloaded && world.GetModule<AssetStore>() is null && preloaded.ContentRoot == Path.GetFullPath(ContentRoot))
+                    world.AddModule(preloaded);
                 SceneDocuments.LoadStartScene(world, ContentRoot, Options.StartScene);
+            }
             Options.AfterStartScene?.Invoke(world);
         }
         RunFrame(FirstFrameSeconds);
     }
+
+    /// <summary>An asset store that already holds the start scene's document, read while the host was getting ready; null for none.</summary>
+    protected virtual AssetStore? TakePreloadedStore() => null;
 
     /// <summary>Last set-up before the world is made (the desktop host reads the window's size here).</summary>
     protected virtual void OnBooting() { }

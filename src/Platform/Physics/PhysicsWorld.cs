@@ -49,6 +49,12 @@ public sealed class PhysicsWorld : EngineModule
         Array.Fill(layerMasks, uint.MaxValue);
     }
 
+    /// <summary>
+    /// Makes and drops a physics library world, so the library's own start-up (its types made ready) is
+    /// done before the first real world is made; safe on any thread, as it shares nothing with a world.
+    /// </summary>
+    public static void WarmUpLibrary() => _ = new JitterWorld();
+
     /// <summary>The physics of the current world, or null when none runs or its host added no physics.</summary>
     public static PhysicsWorld? Current
     {

@@ -89,4 +89,31 @@ public class DesktopHostTests
 
         Assert.True(seconds > 1.3, $"90 frames took {seconds:0.000} s; at 60 frames per second they take 1.5 s");
     }
+
+    private const string ProbeScene = """
+        { "objects": [ { "name": "probe", "children": [ { "name": "inner" } ] } ] }
+        """;
+
+    [WindowTheory]
+    [InlineData(ProbeScene, null)]
+    [InlineData("{ \"objects\": [ { \"name\": ", "Scene/Probe.scene.json")]
+    [InlineData("{ \"objects\": [ { \"name\": \"probe\", \"components\": [ { \"type\": \"No.Such.Component\" } ] } ] }", "No.Such.Component")]
+    public void The_start_scene_read_while_the_window_opens_boots_as_read_at_boot_and_a_broken_one_still_fails_the_boot_naming_what_is_wrong(string document, string? fault)
+    {
+        var contentRoot = TempFolder.Create();
+        var scenes = Path.Combine(contentRoot, "Assets", "Game", "Scene");
+        Directory.CreateDirectory(scenes);
+        File.WriteAllText(Path.Combine(scenes, "Probe.scene.json"), document);
+        using var host = new DesktopHost(new HostOptions { ContentRoot = contentRoot, StartScene = "Probe", DataFolder = TempFolder.Create() });
+
+        if (fault is not null)
+        {
+            var exception = Assert.Throws<Platform.Content.ContentException>(host.Open);
+            Assert.Contains(fault, exception.Message);
+            return;
+        }
+        host.Open();
+        var probe = Assert.Single(host.World!.ActiveScene.GetRootObjects(), o => o.Name == "probe");
+        Assert.Equal("inner", Assert.Single(probe.Transform.Children).SceneObject.Name);
+    }
 }

@@ -22,12 +22,23 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     private RaylibFont(Font source)
     {
         this.source = source;
+        foreach (var c in InitialCodepoints())
+            codepoints.Add(c);
+    }
+
+    /// <summary>The characters every font loads with: printable Latin-1 and a few typographic marks.</summary>
+    public static int[] InitialCodepoints()
+    {
+        var set = new HashSet<int>();
         for (var c = 32; c < 127; c++)
-            codepoints.Add(c);
+            set.Add(c);
         for (var c = 160; c < 256; c++)
-            codepoints.Add(c);
+            set.Add(c);
         foreach (var c in "•…–—×°€’“”")
-            codepoints.Add(c);
+            set.Add(c);
+        var list = new int[set.Count];
+        set.CopyTo(list);
+        return list;
     }
 
     public RlFont Native => font;
@@ -74,12 +85,12 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         }
         try
         {
-            fileData ??= LoadFile(source.Path);
             var list = new int[codepoints.Count];
             codepoints.CopyTo(list);
-            fixed (byte* data = fileData)
-            fixed (int* cps = list)
-                font = LoadAtlas(data, fileData.Length, cps, list.Length);
+            var atlas = (fileData is null ? RaylibGlyphAtlas.TakePrepared(source.Path, list) : null)
+                ?? RaylibGlyphAtlas.Rasterise(fileData ?? LoadFile(source.Path), list, AtlasSize);
+            fileData = atlas.FileData;
+            font = atlas.ToFont();
             if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {
                 if (font.Glyphs != null)
@@ -97,29 +108,8 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         }
     }
 
-    /// <summary>
-    /// The glyphs of <paramref name="codepoints"/> rasterised at <see cref="AtlasSize"/> and packed into one
-    /// texture with its mipmaps, as raylib's own loader packs them (the glyphs' images stay the rasterised
-    /// ones); an empty font when the file yields no glyphs.
-    /// </summary>
-    private static RlFont LoadAtlas(byte* data, int length, int* codepoints, int count)
-    {
-        const int padding = 4;
-        var glyphs = Raylib.LoadFontData(data, length, AtlasSize, codepoints, count, FontType.Default);
-        if (glyphs == null)
-            return default;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, AtlasSize, padding, 0);
-        var result = new RlFont { BaseSize = AtlasSize, GlyphCount = count, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
-        if (atlas.Data != null)
-        {
-            result.Texture = RaylibTexture.UploadWithMipmaps(ref atlas);
-            Raylib.UnloadImage(atlas);
-        }
-        return result;
-    }
-
-    private static byte[] LoadFile(string path)
+    /// <summary>The bytes of a font file; of a collection, its first face.</summary>
+    internal static byte[] LoadFile(string path)
     {
         var bytes = File.ReadAllBytes(path);
         return FontCollection.IsCollection(bytes) ? FontCollection.ExtractFace(bytes) : bytes;
