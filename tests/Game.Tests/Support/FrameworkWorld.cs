@@ -2,6 +2,7 @@ using Game.Entity;
 using Game.GameSystem;
 using Game.GameVariant;
 using Game.Tests.Support;
+using Game.Utility;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
@@ -12,7 +13,7 @@ namespace Game.Tests.Scene;
 /// <summary>
 /// A headless world set up as start-up leaves it for loading scenes and showing entities, over a content
 /// folder of its own: the start scene's framework (its procedures idle) with the game's entity component
-/// holding the Car and Camera groups, <see cref="SystemEntry"/> and the variant system. Derived fixtures add their content and the game system they test.
+/// holding start-up's entity groups, <see cref="SystemEntry"/> and the variant system. Derived fixtures add their content and the game system they test.
 /// </summary>
 public abstract class FrameworkWorld : IDisposable
 {
@@ -25,8 +26,7 @@ public abstract class FrameworkWorld : IDisposable
         Events = world.Find("GameFramework/Event")!.GetComponent<EventComponent>()!;
         Scenes = world.Find("GameFramework/Scene")!.GetComponent<SceneComponent>()!;
         Entities = world.Find("GameFramework/Entity")!.GetComponent<CustomEntityComponent>()!;
-        Entities.AddEntityGroup(EntityGroupName.Car, 10f, 5, 60f, 0);
-        Entities.AddEntityGroup(EntityGroupName.Camera, 10f, 1, 60f, 0);
+        GameStartUtility.AddEntityGroups(Entities);
         Host.RunFrames(1);
         new GameVariantSystem(null);
     }
