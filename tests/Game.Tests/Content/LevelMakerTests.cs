@@ -100,4 +100,20 @@ public class LevelMakerTests
         Assert.StartsWith("Broken.json: ", error.Message);
         Assert.Contains(expected, error.Message);
     }
+
+    // The shipped level 2's bench, shaped so that no surface could be built: each is refused by name.
+    [Theory]
+    [InlineData("\"x\": [0.4, 12]", "\"x\": [12, 0.4]")]
+    [InlineData("\"height\": 1.0", "\"height\": 0")]
+    [InlineData("\"height\": 1.0", "\"height\": 12.5")]
+    [InlineData("\"end\": 300", "\"end\": 70")]
+    public void A_bench_that_cannot_be_built_is_refused_naming_it(string shipped, string broken)
+    {
+        var text = File.ReadAllText(Path.Combine(Root, LevelMaker.Program.LevelFolder, "Level2.json"));
+        Assert.Contains(shipped, text);
+        LevelMaker.Program.Make("Level2.json", text);
+
+        var error = Assert.Throws<FormatException>(() => LevelMaker.Program.Make("Level2.json", text.Replace(shipped, broken)));
+        Assert.StartsWith("Level2.json: $.road.benches[0] ", error.Message);
+    }
 }
