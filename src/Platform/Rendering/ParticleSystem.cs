@@ -205,6 +205,7 @@ public sealed class ParticleSystem : Behaviour
         }
         if (IsPlaying)
             return;
+        ReserveForSettings();
         IsPlaying = true;
         IsEmitting = true;
         cycleTime = 0f;
@@ -318,6 +319,33 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>
+    /// The most particles the settings can keep alive at once: the rate over the longest lifetime, plus every
+    /// burst of the cycles that one lifetime spans, never more than <see cref="MaxParticles"/>.
+    /// </summary>
+    public int PeakParticleCount
+    {
+        get
+        {
+            var lifetime = MathF.Max(startLifetime, StartLifetimeMax);
+            var fromRate = MathF.Ceiling(MathF.Max(0f, RateOverTime) * lifetime) + 1f;
+            var burstTotal = 0f;
+            for (var i = 0; i < Bursts.Count; i++)
+                burstTotal += Math.Max(0, Bursts[i].Count);
+            var cycles = MathF.Ceiling(lifetime / duration) + 1f;
+            var peak = fromRate + burstTotal * cycles;
+            return peak >= maxParticles ? maxParticles : (int)peak;
+        }
+    }
+
+    /// <summary>Sizes the particle buffer for the settings once, so emitting never grows it while frames run.</summary>
+    private void ReserveForSettings()
+    {
+        var peak = PeakParticleCount;
+        if (particles.Length < peak)
+            Array.Resize(ref particles, peak);
+    }
+
     private void Spawn()
     {
         if (count == particles.Length)
@@ -388,6 +416,7 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnEnable()
     {
         RenderRegistry.Add(RenderRegistry.ParticleSystems, this);
+        ReserveForSettings();
         if (PlayOnAwake)
             PlaySelf();
     }

@@ -180,4 +180,59 @@ public class ParticleSystemTests
         Assert.Equal(0, scaled.ParticleCount);
         Assert.Equal(10, unscaled.ParticleCount);
     }
+
+    [Theory]
+    // Smoke: a steady rate with a spread of lifetimes.
+    [InlineData(40f, 0.6f, 1.2f, 5f, 0, 1000)]
+    // Flame: a fast rate of short lives.
+    [InlineData(200f, 0.3f, 0f, 1f, 0, 1000)]
+    // A burst every half second that lives through three more cycles.
+    [InlineData(0f, 1.5f, 0f, 0.5f, 30, 1000)]
+    // Rate and bursts together, capped by the maximum.
+    [InlineData(500f, 10f, 0f, 5f, 50, 300)]
+    public void A_fresh_system_emits_up_to_its_peak_without_allocating_in_any_frame(float rate, float lifetime, float lifetimeMax, float duration, int burst, int max)
+    {
+        using var host = EmptyHost.Boot();
+        // The same work once, so that nothing the runtime compiles on first use counts.
+        Play(Configured(rate, lifetime, lifetimeMax, duration, burst, max), host, 30);
+
+        var system = Configured(rate, lifetime, lifetimeMax, duration, burst, max);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var peak = Play(system, host, 200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(peak > 0 && peak <= system.PeakParticleCount, $"{peak} alive at most, {system.PeakParticleCount} reserved");
+    }
+
+    /// <summary>A system given its settings before its object is enabled, as a template makes it.</summary>
+    private static ParticleSystem Configured(float rate, float lifetime, float lifetimeMax, float duration, int burst, int max)
+    {
+        var obj = new SceneObject("fx");
+        obj.SetActive(false);
+        var system = obj.AddComponent<ParticleSystem>();
+        system.PlayOnAwake = false;
+        system.RateOverTime = rate;
+        system.StartLifetime = lifetime;
+        system.StartLifetimeMax = lifetimeMax;
+        system.Duration = duration;
+        system.MaxParticles = max;
+        if (burst > 0)
+            system.Bursts.Add(new ParticleBurst(0f, burst));
+        obj.SetActive(true);
+        return system;
+    }
+
+    /// <summary>Plays <paramref name="system"/> for <paramref name="frames"/> frames; answers the most particles alive at once.</summary>
+    private static int Play(ParticleSystem system, Platform.Hosting.HeadlessHost host, int frames)
+    {
+        system.Play();
+        var peak = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrames(1);
+            peak = Math.Max(peak, system.ParticleCount);
+        }
+        return peak;
+    }
 }
