@@ -1,18 +1,14 @@
 using System.Numerics;
 using Game.GameSystem;
-using Game.GameVariant;
 using Game.Tests.Support;
 using Game.UI;
 using Game.UI.Form;
 using Game.UI.Form.AppScoreForm;
 using Game.Utility;
-using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
-using Platform.Hosting;
 using Platform.Input;
 using Platform.Rendering;
-using Platform.Rendering.RaylibBackend;
 using Platform.UI;
 using static Game.UI.ScrollListEnhancement;
 
@@ -198,109 +194,71 @@ public class WidgetDemoWindowTests
     [WindowFact]
     public void The_widgets_and_the_scroll_list_work_and_show_in_a_window_and_the_rating_window_lights_its_stars()
     {
-        var keep = Environment.GetEnvironmentVariable("RENDER_SHOTS_DIR");
-        var folder = keep ?? TempFolder.Create();
-        Directory.CreateDirectory(folder);
-        var dataFolder = TempFolder.Create();
-        const int width = 540, height = 960;
-        RaylibRenderBackend? backend = null;
-        try
-        {
-            using var host = new DesktopHost(new HostOptions
-            {
-                StartScene = null, ContentRoot = GameHostFactory.ContentRoot, DataFolder = dataFolder, DeviceId = "test-device", ScreenWidth = width, ScreenHeight = height,
-                Configure = world =>
-                {
-                    backend = (RaylibRenderBackend)world.GetModule<RenderModule>()!.Backend;
-                    backend.CaptureFrames = true;
-                    AssetStore.Install(world, GameHostFactory.ContentRoot);
-                    BuildWorld();
-                },
-            });
-            host.Open();
-            new GameVariantSystem(null);
-            new GameDataSystem();
-            new UISystem();
-            UIUtility.OpenForm(WidgetDemoForm.UniqueId, null);
-            var form = UIUtility.GetForm<WidgetDemoForm>(WidgetDemoForm.UniqueId)!;
-            Step(host, 3);
-            var column = UICamera.Current!.Camera!.PixelRect;
-            var k = column.Width / 1080f;
-            // Canvas units (origin at the centre, y up) to window pixels from the top left.
-            (float X, float Y) Screen(float cx, float cy) => (column.X + column.Width / 2f + cx * k, height / 2f - cy * k);
-            Color32 At(float cx, float cy)
-            {
-                var (x, y) = Screen(cx, cy);
-                return backend!.LastCapture[Math.Clamp((int)y, 0, height - 1) * width + Math.Clamp((int)x, 0, width - 1)];
-            }
-            var router = host.World!.GetModule<UiEventRouter>()!;
-            void Tap(float cx, float cy)
-            {
-                var (x, y) = Screen(cx, cy);
-                router.Route(new PointerEvent(0, PointerPhase.Press, x, y));
-                router.Route(new PointerEvent(0, PointerPhase.Release, x, y));
-            }
-
-            backend!.SaveCapture(Path.Combine(folder, "widget-demo.png"));
-            // Rows 0 to 6 fill the 720-high viewport (pitch 120 after a top inset of 10), each a plate in the column.
-            Assert.Equal(Enumerable.Range(0, 7), form.List!.AllItems.Select(i => ((DemoRow)i).Caption!.Text).Select(t => int.Parse(t[4..], System.Globalization.CultureInfo.InvariantCulture)));
-            Assert.True(form.Created <= 7, $"{form.Created} row objects for 7 visible rows");
-            var offIcon = At(-330, -510 + 270);
-            Assert.True(offIcon.R > 180 && offIcon.G < 100, $"the toggle's off icon is not red: {offIcon}");
-            var row = At(-300, 330 + 360 - 10 - 5);
-            Assert.True(row.B > row.R + 60, $"no row plate at the top of the list: {row}");
-
-            Tap(-330, -510 + 270);         // the toggle
-            Tap(180 - 180, -510 + 270);    // the chip on the passing button: the tap goes up to the button
-            Tap(180, -510 - 30);           // two quick taps on the double-tap panel
-            Step(host, 10);
-            Tap(180, -510 - 30);
-            IItem? reached = null;
-            form.List.ScrollToDataIndexAtListFirst(10, 10, 0.3f, item => reached = item);
-            Step(host, 40);
-
-            Assert.Equal((1, 1, 1), (form.Toggles, form.PassedClicks, form.DoubleTaps));
-            Assert.Same(form.Toggle!.onSprite, form.Toggle.toggleIconImage!.sprite);
-            Assert.Equal("ROW 10", ((DemoRow)reached!).Caption!.Text);
-            Assert.Equal(new Vector2(0, 10 + 120 * 10 - 10), form.List.scrollContentRoot!.AnchoredPosition);
-            Assert.True(form.Created <= 8, $"{form.Created} row objects after scrolling ten rows");
-            backend.SaveCapture(Path.Combine(folder, "widget-demo-worked.png"));
-            var onIcon = At(-330, -510 + 270);
-            Assert.True(onIcon.G > 180 && onIcon.R < 120, $"the toggle's on icon is not green: {onIcon}");
-
-            UIUtility.OpenForm(AppScoreForm.UniqueId, null);
-            Step(host, 25);
-            Assert.True(UISystem.Get()!.IsFormOpened(AppScoreForm.UniqueId), string.Join("\n", host.Log.Select(e => e.Message)));
-            Tap(150, 40);
-            Step(host, 2);
-            backend.SaveCapture(Path.Combine(folder, "rating-four-stars.png"));
-            var lit = At(150, 40);
-            var unlit = At(300, 40);
-            Assert.True(lit.R > 200 && lit.G > 150 && lit.B < 120, $"star 4 is not lit: {lit}");
-            Assert.True(unlit.R < 120 && unlit.G < 120, $"star 5 is lit: {unlit}");
-            Tap(190, -200);
-            Assert.False(UISystem.Get()!.IsFormOpened(AppScoreForm.UniqueId));
-        }
-        finally
-        {
-            Directory.Delete(dataFolder, recursive: true);
-            if (keep is null)
-                Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static void Step(DesktopHost host, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            host.Step(1f / 60f);
-    }
-
-    /// <summary>The framework objects and the UI camera; forms come from code.</summary>
-    private static void BuildWorld()
-    {
-        // The rating window is the shipped template; the demo form is built here.
-        WindowUiFramework.Build(path => path.Contains(nameof(AppScoreForm), StringComparison.Ordinal)
-            ? AssetStore.Of(World.Current!).LoadDocument(path)
+        using var window = new FormWindow(path => path.Contains(nameof(AppScoreForm), StringComparison.Ordinal)
+            ? FormWindow.ShippedForm(path)
             : (Func<SceneObject>)WidgetDemoForm.Build);
+        const int width = FormWindow.Width, height = FormWindow.Height;
+        var host = window.Host;
+        var backend = window.Backend;
+        var folder = window.Folder;
+        UIUtility.OpenForm(WidgetDemoForm.UniqueId, null);
+        var form = UIUtility.GetForm<WidgetDemoForm>(WidgetDemoForm.UniqueId)!;
+        window.Step(3);
+        var column = UICamera.Current!.Camera!.PixelRect;
+        var k = column.Width / 1080f;
+        // Canvas units (origin at the centre, y up) to window pixels from the top left.
+        (float X, float Y) Screen(float cx, float cy) => (column.X + column.Width / 2f + cx * k, height / 2f - cy * k);
+        Color32 At(float cx, float cy)
+        {
+            var (x, y) = Screen(cx, cy);
+            return backend!.LastCapture[Math.Clamp((int)y, 0, height - 1) * width + Math.Clamp((int)x, 0, width - 1)];
+        }
+        var router = host.World!.GetModule<UiEventRouter>()!;
+        void Tap(float cx, float cy)
+        {
+            var (x, y) = Screen(cx, cy);
+            router.Route(new PointerEvent(0, PointerPhase.Press, x, y));
+            router.Route(new PointerEvent(0, PointerPhase.Release, x, y));
+        }
+
+        backend!.SaveCapture(Path.Combine(folder, "widget-demo.png"));
+        // Rows 0 to 6 fill the 720-high viewport (pitch 120 after a top inset of 10), each a plate in the column.
+        Assert.Equal(Enumerable.Range(0, 7), form.List!.AllItems.Select(i => ((DemoRow)i).Caption!.Text).Select(t => int.Parse(t[4..], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(form.Created <= 7, $"{form.Created} row objects for 7 visible rows");
+        var offIcon = At(-330, -510 + 270);
+        Assert.True(offIcon.R > 180 && offIcon.G < 100, $"the toggle's off icon is not red: {offIcon}");
+        var row = At(-300, 330 + 360 - 10 - 5);
+        Assert.True(row.B > row.R + 60, $"no row plate at the top of the list: {row}");
+
+        Tap(-330, -510 + 270);         // the toggle
+        Tap(180 - 180, -510 + 270);    // the chip on the passing button: the tap goes up to the button
+        Tap(180, -510 - 30);           // two quick taps on the double-tap panel
+        window.Step(10);
+        Tap(180, -510 - 30);
+        IItem? reached = null;
+        form.List.ScrollToDataIndexAtListFirst(10, 10, 0.3f, item => reached = item);
+        window.Step(40);
+
+        Assert.Equal((1, 1, 1), (form.Toggles, form.PassedClicks, form.DoubleTaps));
+        Assert.Same(form.Toggle!.onSprite, form.Toggle.toggleIconImage!.sprite);
+        Assert.Equal("ROW 10", ((DemoRow)reached!).Caption!.Text);
+        Assert.Equal(new Vector2(0, 10 + 120 * 10 - 10), form.List.scrollContentRoot!.AnchoredPosition);
+        Assert.True(form.Created <= 8, $"{form.Created} row objects after scrolling ten rows");
+        backend.SaveCapture(Path.Combine(folder, "widget-demo-worked.png"));
+        var onIcon = At(-330, -510 + 270);
+        Assert.True(onIcon.G > 180 && onIcon.R < 120, $"the toggle's on icon is not green: {onIcon}");
+
+        UIUtility.OpenForm(AppScoreForm.UniqueId, null);
+        window.Step(25);
+        Assert.True(UISystem.Get()!.IsFormOpened(AppScoreForm.UniqueId), string.Join("\n", host.Log.Select(e => e.Message)));
+        Tap(150, 40);
+        window.Step(2);
+        backend.SaveCapture(Path.Combine(folder, "rating-four-stars.png"));
+        var lit = At(150, 40);
+        var unlit = At(300, 40);
+        Assert.True(lit.R > 200 && lit.G > 150 && lit.B < 120, $"star 4 is not lit: {lit}");
+        Assert.True(unlit.R < 120 && unlit.G < 120, $"star 5 is lit: {unlit}");
+        Tap(190, -200);
+        Assert.False(UISystem.Get()!.IsFormOpened(AppScoreForm.UniqueId));
     }
 }
