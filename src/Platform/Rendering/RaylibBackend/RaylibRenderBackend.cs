@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     private RaylibLitShader lit;
     private RaylibTarget? screenTarget;
     private RaylibTarget? currentTarget;
+    private RaylibTarget? boundTarget;
     private FrameSetup frame;
     private CameraSetup camera;
     private bool screenTargetLive;
@@ -114,10 +115,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         {
             shadows.Draw(setup.Light, shadowCasters);
             shadowMapsDrawn++;
+            boundTarget = null;
         }
 
         currentTarget = setup.Target is null ? ScreenTarget() : resources.TargetOf(setup.Target, frame.Hdr);
-        Raylib.BeginTextureMode(currentTarget.Target);
+        Bind(currentTarget);
         scissor.Limit(redrawingRegion && currentTarget == screenTarget ? RedrawRegion : null);
         var vp = setup.Viewport;
         Rlgl.Viewport((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
@@ -198,14 +200,38 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBack);
         scissor.Limit(null);
-        Raylib.EndTextureMode();
         currentTarget = null;
+    }
+
+    /// <summary>
+    /// Binds <paramref name="target"/> for drawing. Cameras in a row on one target stay on it: on a software
+    /// renderer every switch of framebuffer finishes a batch of work, and each costs a round of waking its threads.
+    /// </summary>
+    private void Bind(RaylibTarget target)
+    {
+        if (boundTarget == target)
+        {
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
+        Unbind();
+        Raylib.BeginTextureMode(target.Target);
+        boundTarget = target;
+    }
+
+    private void Unbind()
+    {
+        if (boundTarget is null)
+            return;
+        Raylib.EndTextureMode();
+        boundTarget = null;
     }
 
     public void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
         scissor.Limit(null);
+        Unbind();
         redrawingRegion = false;
         RedrawRegion = null;
         ShowOnWindow();
@@ -274,6 +300,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     {
         if (screenTarget is null || screenTarget.Width != frame.TargetWidth || screenTarget.Height != frame.TargetHeight || screenTarget.IsFloat != frame.Hdr)
         {
+            if (boundTarget == screenTarget)
+                Unbind();
             screenTarget?.Dispose();
             screenTarget = RaylibTarget.Create(frame.TargetWidth, frame.TargetHeight, frame.Hdr, 24, bilinear: true);
         }
