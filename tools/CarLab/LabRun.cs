@@ -119,7 +119,7 @@ public sealed class LabRun : IDisposable
         var entities = SceneObject.Find(EntityPath)?.GetComponent<CustomEntityComponent>()
             ?? throw new InvalidOperationException($"the start scene has no {EntityPath} with the game's entity component: boot on {nameof(StartSceneFile)}");
         GameStartUtility.AddEntityGroups(entities);
-        new SceneObject(nameof(CommonEngineUpdateFunctionCaller)).AddComponent<CommonEngineUpdateFunctionCaller>();
+        GameStartUtility.AddUpdateCaller();
     }
 
     private static (HeadlessHost?, AssetStore) BootHeadless(LabOptions options)

@@ -5,14 +5,23 @@ using Platform.Hosting;
 
 namespace Game.Tests.Core;
 
-/// <summary>A headless world booted on the start scene's <see cref="SystemEntry"/> alone (or on nothing); quits before it is disposed.</summary>
+/// <summary>
+/// A headless world booted on a cut of the start scene: its <see cref="SystemEntry"/> alone (or nothing), or
+/// the cut a fixture describes; quits before it is disposed.
+/// </summary>
 public sealed class CoreWorld : IDisposable
 {
     private readonly string contentRoot = TempFolder.Create();
 
     public CoreWorld(bool withSystemEntry = true, float frameSeconds = 1f / 60f)
+        : this(StartSceneBuilder.Keep(withSystemEntry ? ["SystemEntry"] : []), frameSeconds)
     {
-        Host = StartSceneBuilder.Keep(withSystemEntry ? ["SystemEntry"] : []).Boot(contentRoot, frameSeconds: frameSeconds);
+    }
+
+    /// <summary>A world booted on the cut <paramref name="scene"/> describes, over an empty content folder of its own.</summary>
+    public CoreWorld(StartSceneBuilder scene, float frameSeconds = 1f / 60f)
+    {
+        Host = scene.Boot(contentRoot, frameSeconds: frameSeconds);
         Entry = Host.World!.Find("SystemEntry")?.GetComponent<SystemEntry>();
     }
 

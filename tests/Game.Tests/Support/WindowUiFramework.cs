@@ -19,7 +19,6 @@ public static class WindowUiFramework
         StartSceneBuilder.Framework("GameFramework/UI", "SystemEntry", "UICamera").LoadInto(world, contentRoot);
         var ui = world.Find("GameFramework/UI")!.GetComponent<CustomUIComponent>()!;
         ui.FormAssetLoader = formAssetLoader;
-        for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
-            ui.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
+        GameStartUtility.AddUIGroups(ui);
     }
 }

@@ -83,15 +83,22 @@ public static class GameStartUtility
             entity.AddEntityGroup(name, EntityAutoReleaseInterval, capacity, EntityExpireTime, EntityPriority);
     }
 
+    /// <summary>Gives <paramref name="ui"/> the game's UI groups, one per depth from 1 up, named by the depth, as start-up does.</summary>
+    public static void AddUIGroups(UIComponent ui)
+    {
+        for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
+            ui.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
+    }
+
+    /// <summary>Makes the object that calls the registered per-frame, fixed-step and late callbacks, as start-up does.</summary>
+    public static CommonEngineUpdateFunctionCaller AddUpdateCaller()
+        => new SceneObject(nameof(CommonEngineUpdateFunctionCaller)).AddComponent<CommonEngineUpdateFunctionCaller>();
+
     public static async Task GameStartUpAsync()
     {
         AddEntityGroups(Framework.EntityComponent);
-
-        var ui = Framework.UiComponent;
-        for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
-            ui.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
-
-        new SceneObject(nameof(CommonEngineUpdateFunctionCaller)).AddComponent<CommonEngineUpdateFunctionCaller>();
+        AddUIGroups(Framework.UiComponent);
+        AddUpdateCaller();
 
         await SettingUtility.LoadSettingsAsync();
         await LoadTables();

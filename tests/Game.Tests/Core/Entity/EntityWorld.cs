@@ -1,24 +1,21 @@
 using Game.Entity;
+using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Framework;
 
 namespace Game.Tests.Core.Entity;
 
 /// <summary>
-/// A world with <see cref="Framework"/> and the event component started, and shown test entities whose frame
-/// pass a stand-in for the entity component runs every frame.
+/// A world on the start scene's framework (its procedures idle) and <see cref="Framework"/>, and shown test
+/// entities, made outside the entity component, whose frame pass a stand-in for that component runs every frame.
 /// </summary>
 public sealed class EntityWorld : IDisposable
 {
-    private readonly CoreWorld core = new(withSystemEntry: false);
+    private readonly CoreWorld core = new(StartSceneBuilder.Framework());
     private readonly List<FrameworkEntity> shown = new();
 
     public EntityWorld()
     {
-        var root = new SceneObject("GameFramework");
-        new SceneObject("Event").Transform.SetParent(root.Transform);
-        root.Transform.GetChild(0).SceneObject.AddComponent<EventComponent>();
-        new SceneObject("Framework").AddComponent<Framework>();
         new SceneObject("EntityDriver").AddComponent<EntityDriver>().World = this;
         core.RunFrames(1);
     }

@@ -1,6 +1,8 @@
 using Game.GameSystem;
 using Game.Scene;
 using Game.Tests.Core;
+using Game.Tests.Support;
+using Game.Utility;
 using Platform.Engine;
 
 namespace Game.Tests.Scene;
@@ -113,9 +115,8 @@ public class SceneElementTests
 
     private static CoreWorld ElementWorld()
     {
-        var world = new CoreWorld();
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
+        var world = new CoreWorld(StartSceneBuilder.Framework("SystemEntry"));
+        GameStartUtility.AddUpdateCaller();
         new SceneElementSystem();
         return world;
     }

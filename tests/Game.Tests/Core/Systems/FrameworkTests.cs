@@ -62,11 +62,13 @@ public sealed class FrameworkTests : IDisposable
     public void Components_are_found_on_the_start_scene_objects_and_a_missing_one_is_named()
     {
         Assert.Same(SceneObject.Find("GameFramework/Event")!.GetComponent<EventComponent>(), Framework.EventComponent);
+        Assert.Same(SceneObject.Find("GameFramework/Procedure")!.GetComponent<ProcedureComponent>(), Framework.ProcedureComponent);
         Assert.True(Framework.FrameworkActiviting);
 
-        var error = Assert.Throws<InvalidOperationException>(() => Framework.ProcedureComponent);
+        // The world's cut of the start scene leaves out the UI.
+        var error = Assert.Throws<InvalidOperationException>(() => Framework.UiComponent);
 
-        Assert.Contains("ProcedureComponent", error.Message, StringComparison.Ordinal);
+        Assert.Contains("UIComponent", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -144,16 +144,16 @@ public sealed class SeededDamageTests : IDisposable
     /// <summary>Loads the asset as the game would; true when it failed with the one message, which must name this file.</summary>
     private bool LoadFails(string assetPath, string damage)
     {
-        using var host = EmptyHost.Boot();
+        // A level scene's elements register with the scene element system as they wake, as after start-up.
+        var level = assetPath.StartsWith("Scene/Level", StringComparison.Ordinal);
+        using var host = StartSceneBuilder.Keep(level ? ["SystemEntry"] : []).Boot(contentRoot);
         var world = host.World!;
-        var store = AssetStore.Install(world, contentRoot);
+        var store = AssetStore.Of(world);
         var holder = new SceneObject("holder");
         holder.SetActive(false);
-        if (assetPath.StartsWith("Scene/Level", StringComparison.Ordinal))
+        if (level)
         {
-            // A level scene's elements register with the scene element system as they wake, as after start-up.
-            new SceneObject("SystemEntry").AddComponent<SystemEntry>();
-            new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
+            Game.Utility.GameStartUtility.AddUpdateCaller();
             new Game.Scene.SceneElementSystem();
         }
         var rootsBefore = world.Roots.Count;
