@@ -94,7 +94,9 @@ public sealed class StartSceneBuilder
     /// content) that loads the cut scene as its start scene, read by the host's scene loader from a file of
     /// its own outside the content.
     /// </summary>
-    public HeadlessHost Boot(string contentRoot, string? dataFolder = null, string deviceId = "test-device", float frameSeconds = 1f / 60f)
+    public HeadlessHost Boot(
+        string contentRoot, string? dataFolder = null, string deviceId = "test-device", float frameSeconds = 1f / 60f,
+        int? screenWidth = null, int? screenHeight = null)
     {
         // A fixture's own content may hold nothing yet; the store stands on its Assets/Game all the same.
         Directory.CreateDirectory(Path.Combine(contentRoot, ContentPaths.AssetRootName));
@@ -107,6 +109,8 @@ public sealed class StartSceneBuilder
                 DataFolder = dataFolder,
                 DeviceId = deviceId,
                 FrameSeconds = frameSeconds,
+                ScreenWidth = screenWidth,
+                ScreenHeight = screenHeight,
             });
             try
             {

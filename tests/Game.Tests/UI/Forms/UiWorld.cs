@@ -1,7 +1,9 @@
 using System.Numerics;
 using Game.GameSystem;
 using Game.GameVariant;
+using Game.Tests.Support;
 using Game.UI;
+using Game.Utility;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
@@ -12,10 +14,11 @@ using Platform.UI;
 namespace Game.Tests.UI;
 
 /// <summary>
-/// A headless world as start-up leaves it for forms: the event, resource and game's UI components under
-/// one object with the seven groups, <see cref="Framework"/>, <see cref="SystemEntry"/>, the variant system,
-/// the UI camera and <see cref="UISystem"/>. Form templates are built in code by the test forms' factories;
-/// any other template name is read from an empty content folder (so it fails to load).
+/// A headless world as start-up leaves it for forms: a cut of the start scene with the framework (its
+/// procedures idle) and the game's UI component, <see cref="Framework"/>, <see cref="SystemEntry"/> and the UI
+/// camera, loaded as the game loads it; start-up's seven UI groups, the variant system and
+/// <see cref="UISystem"/>. Form templates are built in code by the test forms' factories; any other template
+/// name is read from the content folder (an empty one of the world's own, where it fails to load).
 /// </summary>
 public sealed class UiWorld : IDisposable
 {
@@ -23,31 +26,16 @@ public sealed class UiWorld : IDisposable
     {
         ownsContent = contentRoot is null;
         ContentRoot = contentRoot ?? TempFolder.Create();
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "Assets", "Game"));
-        Host = new HeadlessHost(new HostOptions
-        {
-            StartScene = null, DeviceId = "test-device", DataFolder = TempFolder.Create(),
-            ScreenWidth = screenWidth, ScreenHeight = screenHeight, FrameSeconds = frameSeconds,
-        });
-        Host.Boot();
-        AssetStore.Install(Host.World!, ContentRoot);
-        var framework = new SceneObject("GameFramework");
-        Events = framework.AddComponent<EventComponent>();
-        var resource = new SceneObject("Resource");
-        resource.Transform.SetParent(framework.Transform);
-        resource.AddComponent<ResourceComponent>();
-        var uiObject = new SceneObject("UI");
-        uiObject.Transform.SetParent(framework.Transform);
-        Ui = uiObject.AddComponent<CustomUIComponent>();
+        Host = StartSceneBuilder.Framework("GameFramework/UI", "SystemEntry", "UICamera")
+            .Boot(ContentRoot, frameSeconds: frameSeconds, screenWidth: screenWidth, screenHeight: screenHeight);
+        var world = Host.World!;
+        Events = world.Find("GameFramework/Event")!.GetComponent<EventComponent>()!;
+        Ui = world.Find("GameFramework/UI")!.GetComponent<CustomUIComponent>()!;
         Ui.FormAssetLoader = LoadForm;
-        for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
-            Ui.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
-        new SceneObject("Framework").AddComponent<Framework>();
-        new SceneObject("SystemEntry").AddComponent<SystemEntry>();
-        var cameraObject = new SceneObject("UICamera");
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.Depth = 10;
-        UiCamera = cameraObject.AddComponent<UICamera>();
+        GameStartUtility.AddUIGroups(Ui);
+        var cameraObject = world.Find("UICamera")!;
+        Camera = cameraObject.GetComponent<Camera>()!;
+        UiCamera = cameraObject.GetComponent<UICamera>()!;
         Host.RunFrames(1);
         new GameVariantSystem(null);
         if (withUISystem)
