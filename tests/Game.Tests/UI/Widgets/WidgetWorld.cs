@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Tests.Support;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Input;
@@ -8,23 +10,17 @@ using Platform.UI;
 namespace Game.Tests.UI.Widgets;
 
 /// <summary>
-/// A headless 1080×1920 screen with a full-screen camera and one canvas: a canvas unit is a pixel and the
-/// canvas's origin is the screen's centre (540, 960 from the top left). Taps go through the UI router.
+/// A headless 1080×1920 screen on the start scene's UI camera, loaded as the game loads it, and one canvas
+/// that camera draws, as a form's canvas is: a canvas unit is a pixel and the canvas's origin is the screen's
+/// centre (540, 960 from the top left). Taps go through the UI router.
 /// </summary>
 public sealed class WidgetWorld : IDisposable
 {
-    private readonly string dataFolder = TempFolder.Create();
-
     public WidgetWorld()
     {
-        Host = new HeadlessHost(new HostOptions
-        {
-            StartScene = null, DataFolder = dataFolder, DeviceId = "test-device", ScreenWidth = 1080, ScreenHeight = 1920,
-        });
-        Host.Boot();
-        var camera = new SceneObject("UICamera").AddComponent<Camera>();
+        Host = StartSceneBuilder.Keep("UICamera").Boot(ContentPaths.FindContentRoot(), screenWidth: 1080, screenHeight: 1920);
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        Canvas.WorldCamera = camera;
+        Canvas.WorldCamera = UICamera.Current!.Camera;
         Router = Host.World!.GetModule<UiEventRouter>()!;
     }
 
@@ -52,9 +48,5 @@ public sealed class WidgetWorld : IDisposable
         Router.Route(new PointerEvent(0, PointerPhase.Release, x, y));
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
-    }
+    public void Dispose() => Host.Dispose();
 }
