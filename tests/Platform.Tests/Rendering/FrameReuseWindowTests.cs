@@ -45,12 +45,12 @@ public class FrameReuseWindowTests
     /// <summary>At the end of each frame: notes what the reuse did and the picture, then sets up the next frame's change.</summary>
     private sealed class Script(RaylibRenderBackend backend, FrameReuse reuse, Dictionary<int, Action> changes) : EngineModule
     {
-        public readonly Dictionary<int, (FrameReuseKind Kind, Color32[] Pixels, IReadOnlyList<Rect> Regions)> Frames = new();
+        public readonly Dictionary<int, (FrameReuseKind Kind, Color32[] Pixels, IReadOnlyList<Rect> Regions, int Presented)> Frames = new();
 
         public override void OnEndFrame()
         {
             var frame = Time.FrameCount;
-            Frames[frame] = (reuse.LastKind, backend.LastCapture.ToArray(), reuse.LastRegions.ToArray());
+            Frames[frame] = (reuse.LastKind, backend.LastCapture.ToArray(), reuse.LastRegions.ToArray(), backend.FramesPresented);
             if (changes.TryGetValue(frame + 1, out var change))
                 change();
         }
@@ -69,6 +69,7 @@ public class FrameReuseWindowTests
         {
             [6] = () => yard!.Bar.Transform.EulerAngles = new Vector3(0f, 0f, 35f),
             [7] = () => reuse!.Enabled = false,
+            [8] = () => reuse!.Enabled = true,
         };
         using (var host = new DesktopHost(new HostOptions
         {
@@ -88,13 +89,14 @@ public class FrameReuseWindowTests
             },
         }))
         {
-            host.Run(maxFrames: 8);
+            host.Run(maxFrames: 8 + RaylibRenderBackend.RepresentFrames);
         }
         var frames = script!.Frames;
 
-        // Frame 4 changed nothing: shown again, the same picture.
+        // Frame 4 changed nothing: shown again, the same picture, left on the window without a copy or a swap.
         Assert.Equal(FrameReuseKind.ShownAgain, frames[4].Kind);
         Assert.Equal(frames[3].Pixels, frames[4].Pixels);
+        Assert.Equal(frames[3].Presented, frames[4].Presented);
         // Frame 6 turned the bar: only its region was drawn, and the bar shows turned in the picture.
         var part = frames[6];
         Assert.Equal(FrameReuseKind.RedrawnInPart, part.Kind);
@@ -104,6 +106,13 @@ public class FrameReuseWindowTests
         // Frame 7 drew the same scene whole: the picture equals the one redrawn in part.
         Assert.Equal(FrameReuseKind.DrawnWhole, frames[7].Kind);
         Assert.Equal(0, Differing(frames[7].Pixels, part.Pixels));
+        Assert.Equal(frames[5].Presented + 2, frames[7].Presented);
+        // From frame 8 nothing changes: the frame stays on the window until it is put there again once, after the longest wait.
+        var lastWait = 7 + RaylibRenderBackend.RepresentFrames;
+        Assert.All(Enumerable.Range(8, RaylibRenderBackend.RepresentFrames), f => Assert.Equal(FrameReuseKind.ShownAgain, frames[f].Kind));
+        Assert.Equal(frames[7].Presented, frames[lastWait - 1].Presented);
+        Assert.Equal(frames[7].Presented + 1, frames[lastWait].Presented);
+        Assert.Equal(frames[7].Pixels, frames[lastWait].Pixels);
     }
 
     private static int Differing(Color32[] a, Color32[] b)

@@ -35,6 +35,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     private RaylibTarget? screenTarget;
     private RaylibTarget? currentTarget;
     private RaylibTarget? boundTarget;
+    private int framesShownAgain;
+    private bool wasFocused;
+    private bool wasMinimized;
     private FrameSetup frame;
     private CameraSetup camera;
     private bool screenTargetLive;
@@ -238,14 +241,33 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         presented = true;
     }
 
+    /// <summary>
+    /// The window keeps showing the last frame while it is unchanged; it is put on the window again only every
+    /// <see cref="RepresentFrames"/> frames and when the window's focus or minimised state changes, which
+    /// mends a window whose content the display dropped (a bare X server does on exposure) without paying
+    /// for a copy and a swap in every frame. The input is still read every frame.
+    /// </summary>
     public bool PresentLastFrame()
     {
         if (!presented)
             return false;
+        var focused = Raylib.IsWindowFocused();
+        var minimized = Raylib.IsWindowMinimized();
+        if (++framesShownAgain < RepresentFrames && focused == wasFocused && minimized == wasMinimized)
+        {
+            Raylib.PollInputEvents();
+            return true;
+        }
         Raylib.BeginDrawing();
         ShowOnWindow();
         return true;
     }
+
+    /// <summary>Frames put on the window since the start (a frame left showing is not counted).</summary>
+    public int FramesPresented { get; private set; }
+
+    /// <summary>At most this many frames in a row are left on the window without being put there again.</summary>
+    public const int RepresentFrames = 15;
 
     /// <summary>Puts the screen's target (or, when nothing was drawn into it, the cameras' clears) on the window and presents it.</summary>
     private void ShowOnWindow()
@@ -264,6 +286,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         if (CaptureFrames)
             CaptureScreen();
         Raylib.EndDrawing();
+        FramesPresented++;
+        framesShownAgain = 0;
+        wasFocused = Raylib.IsWindowFocused();
+        wasMinimized = Raylib.IsWindowMinimized();
     }
 
     /// <summary>Draws the screen's target stretched over the window, or the cameras' clears when nothing was drawn into it.</summary>
