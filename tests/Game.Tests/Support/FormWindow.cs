@@ -5,6 +5,7 @@ using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
+using Platform.UI;
 
 namespace Game.Tests.Support;
 
@@ -51,6 +52,30 @@ public sealed class FormWindow : IDisposable
 
     /// <summary>Where the pictures go.</summary>
     public string Folder { get; }
+
+    /// <summary>
+    /// The share of <paramref name="rect"/>'s pixels on the screen whose colour differs between two pictures by
+    /// more than <paramref name="threshold"/> (the sum over red, green and blue, 0..765), and the rectangle's pixel size.
+    /// </summary>
+    public static (float Share, int Width, int Height) ShareChanged(Color32[] before, Color32[] after, RectTransform rect, int threshold)
+    {
+        var camera = Game.UICamera.Current!.Camera!;
+        var a = RectTransformUtility.LocalPointToScreenPoint(rect, rect.Rect.Min, camera);
+        var b = RectTransformUtility.LocalPointToScreenPoint(rect, rect.Rect.Max, camera);
+        int x0 = (int)MathF.Max(0, MathF.Min(a.X, b.X)), x1 = (int)MathF.Min(Width, MathF.Max(a.X, b.X));
+        int y0 = (int)MathF.Max(0, Height - MathF.Max(a.Y, b.Y)), y1 = (int)MathF.Min(Height, Height - MathF.Min(a.Y, b.Y));
+        var changed = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var p = before[y * Width + x];
+                var q = after[y * Width + x];
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > threshold)
+                    changed++;
+            }
+        var area = Math.Max(1, (x1 - x0) * (y1 - y0));
+        return (changed / (float)area, x1 - x0, y1 - y0);
+    }
 
     public void Step(int frames)
     {
