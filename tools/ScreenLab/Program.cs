@@ -46,7 +46,8 @@ public static class Program
                 AfterStartScene = world =>
                 {
                     LabRun.StartUp();
-                    BuildUi();
+                    SceneDocuments.LoadStartSceneFile(world, contentRoot, UiSceneFile);
+                    GameStartUtility.AddUIGroups(world.Find("UI")!.GetComponent<CustomUIComponent>()!);
                     director = new SceneObject("ScreenDirector").AddComponent<Director>();
                     director.Store = AssetStore.Of(world);
                     director.Folder = folder;
@@ -64,22 +65,8 @@ public static class Program
         }
     }
 
-    /// <summary>The UI objects of the start scene: the UI component with its seven groups and the UI camera.</summary>
-    private static void BuildUi()
-    {
-        var ui = new SceneObject("UI").AddComponent<CustomUIComponent>();
-        for (var depth = 1; depth <= UiDepth.MaxDepthValue; depth++)
-            ui.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
-        var cameraObject = new SceneObject("UICamera") { Layer = 5 };
-        var camera = cameraObject.AddComponent<Camera>();
-        // The level camera draws the level straight to the window; the forms go over it.
-        camera.ClearFlags = CameraClearFlags.DepthOnly;
-        camera.BackgroundColor = new Platform.Rendering.Color(0f, 0f, 0f, 1f);
-        camera.CullingMask = 32;
-        camera.Depth = 10;
-        camera.FarClipPlane = 1000;
-        cameraObject.AddComponent<Game.UICamera>();
-    }
+    /// <summary>The start scene's UI component and UI camera, kept beside the program and loaded after the lab's start scene.</summary>
+    public static string UiSceneFile => Path.Combine(AppContext.BaseDirectory, "ScreenUi" + SceneDocument.SceneExtension);
 
     /// <summary>After each drawn frame, lets the director save the picture it asked for.</summary>
     private sealed class DrawnHook(Director director) : EngineModule

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using CarLab;
+using Game.Tests.Support;
 using Platform.Content;
 using Platform.Framework;
 
@@ -17,8 +17,8 @@ public class LabStartSceneTests
     [Fact]
     public void The_lab_holds_each_shipped_framework_component_once_with_the_shipped_fields_and_only_its_procedure_is_its_own()
     {
-        var shipped = Components(Path.Combine(ContentPaths.FindContentRoot(), "Assets", "Game", "Scene", "Start" + SceneDocument.SceneExtension));
-        var lab = Components(LabRun.StartSceneFile);
+        var shipped = SceneComponents.Of(Path.Combine(ContentPaths.FindContentRoot(), "Assets", "Game", "Scene", "Start" + SceneDocument.SceneExtension));
+        var lab = SceneComponents.Of(LabRun.StartSceneFile);
 
         Assert.Equal(shipped.Select(c => c.Type).Except(LeftOut).Order(), lab.Select(c => c.Type).Order());
         foreach (var (type, fields) in lab)
@@ -41,22 +41,5 @@ public class LabStartSceneTests
         Assert.Equal(["GameFramework", "Framework", "SystemEntry", "CommonEngineUpdateFunctionCaller", "LabDriver"],
             run.Host.World.Roots.Select(r => r.Name).Take(5));
         Assert.Equal(3, run.Host.World.Find("GameFramework/Entity")!.Transform.ChildCount);
-    }
-
-    /// <summary>Every component of the document, with its fields as written (null when it gives none).</summary>
-    private static List<(string Type, JsonNode? Fields)> Components(string path)
-    {
-        var document = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
-        var found = new List<(string, JsonNode?)>();
-        void Walk(JsonNode node)
-        {
-            foreach (var component in node["components"]?.AsArray() ?? [])
-                found.Add((component!["type"]!.GetValue<string>(), component["fields"]));
-            foreach (var child in node["children"]?.AsArray() ?? [])
-                Walk(child!);
-        }
-        foreach (var root in document["objects"]!.AsArray())
-            Walk(root!);
-        return found;
     }
 }
