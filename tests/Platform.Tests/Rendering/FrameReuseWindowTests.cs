@@ -9,10 +9,14 @@ namespace Platform.Tests.Rendering;
 /// <summary>The window's pictures when frames are shown again or redrawn in parts, against the same frames drawn whole.</summary>
 public class FrameReuseWindowTests
 {
-    /// <summary>Lit boxes on a shadowed plane, and a thin bar that turns when told to and casts no shadow.</summary>
+    /// <summary>
+    /// Lit boxes on a shadowed plane, a thin bar that turns when told to and casts no shadow, and a UI camera
+    /// whose canvas lays a see-through panel, a clipped strip and a line of text over the bar.
+    /// </summary>
     private sealed class Yard
     {
         public MeshRenderer Bar = null!;
+        public Camera Camera = null!;
 
         public static Yard Build()
         {
@@ -21,6 +25,7 @@ public class FrameReuseWindowTests
             camera.Transform.Position = new Vector3(0f, 4f, -9f);
             camera.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
             camera.BackgroundColor = new Color(0.3f, 0.45f, 0.7f);
+            yard.Camera = camera;
             var sun = new SceneObject("sun").AddComponent<Light>();
             sun.Transform.EulerAngles = new Vector3(50f, 120f, 0f);
             var ground = new SceneObject("ground").AddComponent<MeshRenderer>();
@@ -38,7 +43,30 @@ public class FrameReuseWindowTests
             yard.Bar.Material = new Material(new Color(0.95f, 0.4f, 0.35f));
             yard.Bar.CastShadows = false;
             yard.Bar.Transform.Position = new Vector3(1.5f, 2.5f, 0f);
+            var ui = new SceneObject("ui camera").AddComponent<Camera>();
+            ui.Depth = 1f;
+            ui.ClearFlags = CameraClearFlags.DepthOnly;
+            ui.CullingMask = 0;
+            ui.AddCanvas(new Overlay(yard));
             return yard;
+        }
+    }
+
+    private sealed class Overlay(Yard yard) : ICanvasRenderer
+    {
+        public int SortingOrder => 0;
+        public bool IsVisible => true;
+
+        public void Draw(UiDrawList list, Camera camera)
+        {
+            var at = yard.Camera.WorldToScreenPoint(yard.Bar.Transform.Position);
+            var x = at.X;
+            var y = list.Size.Y - at.Y;
+            list.DrawRect(new Rect(x - 90f, y - 30f, 180f, 60f), new Color(0.1f, 0.1f, 0.1f, 0.5f));
+            list.PushClip(new Rect(x - 40f, y - 60f, 80f, 120f));
+            list.DrawRect(new Rect(x - 200f, y - 8f, 400f, 16f), new Color(1f, 0.9f, 0.2f, 0.7f));
+            list.PopClip();
+            list.DrawText("88", null, 40f, new Rect(x - 20f, y - 25f, 80f, 50f), Color.White);
         }
     }
 
