@@ -38,7 +38,7 @@ public static class Program
             ScreenWidth = 540,
             ScreenHeight = 960,
             Configure = _ => BuildScene(boxes),
-        }) { CapFrameRate = false };
+        }) { CapFrameRate = false, ReuseFrames = false };
         host.Open();
 
         Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, shadow resolution {shadowResolution}, {rounds} interleaved rounds of {seconds} s");
@@ -94,7 +94,7 @@ public static class Program
     /// <summary>What a window with nothing to draw costs: the uncapped frame rate, then as the game runs it, capped, with the share of a core the process keeps busy.</summary>
     private static void MeasureEmptyWindow(string dataFolder, int seconds)
     {
-        using var host = new DesktopHost(new HostOptions { StartScene = null, DataFolder = dataFolder }) { CapFrameRate = false };
+        using var host = new DesktopHost(new HostOptions { StartScene = null, DataFolder = dataFolder }) { CapFrameRate = false, ReuseFrames = false };
         host.Open();
         var uncapped = Measure(host, seconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window, uncapped: {uncapped:0} frames per second, {1000.0 / uncapped:0.00} ms per frame"));

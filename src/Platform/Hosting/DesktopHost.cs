@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
 using Raylib_cs;
 
@@ -35,6 +36,22 @@ public sealed class DesktopHost : GameHost
     /// on); a bench turns it off to measure, and may turn it on again later.
     /// </summary>
     public bool CapFrameRate { get; set; } = true;
+
+    /// <summary>
+    /// Whether the renderer skips drawing what did not change (<see cref="FrameReuse"/>); a bench that
+    /// measures what drawing costs turns it off.
+    /// </summary>
+    public bool ReuseFrames
+    {
+        get => reuseFrames;
+        set
+        {
+            reuseFrames = value;
+            ApplyReuseFrames();
+        }
+    }
+
+    private bool reuseFrames = true;
 
     /// <summary>Opens the window, boots the game and runs until the window closes or the game quits.</summary>
     public void Run(int maxFrames = int.MaxValue)
@@ -70,6 +87,13 @@ public sealed class DesktopHost : GameHost
         // Nothing of the boot runs before the preload is done, so what it made is only ever the boot's.
         preloadedStore = preload?.Finish();
         Boot();
+        ApplyReuseFrames();
+    }
+
+    private void ApplyReuseFrames()
+    {
+        if (World?.GetModule<RenderModule>()?.Reuse is { } reuse)
+            reuse.Enabled = reuseFrames;
     }
 
     private AssetStore? preloadedStore;
