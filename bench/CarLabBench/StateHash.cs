@@ -42,6 +42,7 @@ internal static class StateHash
             return;
         Add(ref hash, transform.LocalPosition);
         Add(ref hash, transform.LocalRotation);
+        bodies.Clear();
         transform.SceneObject.GetComponents(bodies);
         foreach (var body in bodies)
         {
