@@ -13,7 +13,8 @@ namespace RenderBench;
 /// spends per frame at render scales 1, 0.75 and 0.5 with shadows off, hard and soft (HDR on). One box turns
 /// a little every frame, as a driving car does, so the shadow map is drawn anew each frame; at scale 1 also
 /// hard shadows drawn into a map as large as the soft ones', and both shadow modes with every caster at rest
-/// (the map kept from the frame before). Then each level of the shipped quality settings side by side; then
+/// (the map kept from the frame before). Every frame is drawn whole: the reuse of unchanged frames is off.
+/// Then each level of the shipped quality settings side by side; then
 /// what an empty window costs at the capped frame rate.
 /// Usage: dotnet run -c Release --project bench/RenderBench [-- --boxes 100 --seconds 2 --rounds 3 --shadow-resolution 2048]
 /// </summary>
@@ -40,6 +41,7 @@ public static class Program
             Configure = _ => BuildScene(boxes),
         }) { CapFrameRate = false, ReuseFrames = false };
         host.Open();
+        DrawEveryFrame(host);
 
         Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, shadow resolution {shadowResolution}, {rounds} interleaved rounds of {seconds} s");
         var settings = new List<(float Scale, string Shadows, int Resolution, bool Moving)>();
@@ -110,6 +112,13 @@ public static class Program
         process.Refresh();
         var cores = (process.TotalProcessorTime - busyBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window, frame rate capped: {frames / clock.Elapsed.TotalSeconds:0.0} frames per second, {cores:0.00} cores busy"));
+    }
+
+    /// <summary>Turns the reuse of unchanged frames off, so every frame measured is drawn whole.</summary>
+    internal static void DrawEveryFrame(DesktopHost host)
+    {
+        if (host.World!.GetModule<RenderModule>()!.Reuse is { } reuse)
+            reuse.Enabled = false;
     }
 
     /// <summary>Whether <see cref="Measure(DesktopHost, int)"/> turns the moving box each frame.</summary>
