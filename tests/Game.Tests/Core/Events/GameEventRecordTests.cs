@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Common;
 using Game.GameEvent;
 using Game.Setting;
+using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.UI;
@@ -121,8 +122,8 @@ public sealed class GameEventRecordTests
     [Fact]
     public void A_fired_record_reaches_the_subscribers_of_its_class_only_at_the_next_delivery()
     {
-        using var world = new CoreWorld(withSystemEntry: false);
-        var events = new SceneObject("Event").AddComponent<EventComponent>();
+        using var world = new CoreWorld(StartSceneBuilder.Keep("GameFramework/Event"));
+        var events = world.Host.World!.Find("GameFramework/Event")!.GetComponent<EventComponent>()!;
         var heard = new List<string>();
         events.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, (_, e) =>
         {

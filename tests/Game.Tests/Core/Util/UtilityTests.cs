@@ -1,6 +1,7 @@
 using System.Collections;
 using Game.GameSystem;
 using Game.Number;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;
@@ -199,7 +200,7 @@ public sealed class HierarchyHelperTests : IDisposable
 
 public sealed class EventAndRoutineForwardingTests : IDisposable
 {
-    private readonly CoreWorld world = new();
+    private readonly CoreWorld world = new(StartSceneBuilder.Keep("SystemEntry", "GameFramework/Event"));
 
     public void Dispose() => world.Dispose();
 
@@ -212,7 +213,7 @@ public sealed class EventAndRoutineForwardingTests : IDisposable
     [Fact]
     public void TryUnSubscribe_removes_a_subscribed_handler_and_ignores_one_that_never_was()
     {
-        var events = new SceneObject("Event").AddComponent<EventComponent>();
+        var events = world.Host.World!.Find("GameFramework/Event")!.GetComponent<EventComponent>()!;
         EventHandler<GameEventArgs> handler = (_, _) => { };
         events.Subscribe(5, handler);
 
