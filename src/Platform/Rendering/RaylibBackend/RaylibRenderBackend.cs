@@ -27,7 +27,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     private readonly RaylibShadowPass shadows;
     private readonly RaylibUiDrawer ui;
     private readonly RaylibEffectsDrawer effects;
-    private readonly RaylibLitShader[] litVariants;
+    // Compiled when a camera first draws with the variant: the start screen needs only the shadowless one.
+    private readonly RaylibLitShader?[] litVariants = new RaylibLitShader?[3];
     private readonly RlShader opaqueCopy;
     private readonly RaylibScissor scissor = new();
     private readonly Dictionary<Shader, RlMaterial> customMaterials = new();
@@ -54,18 +55,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the raylib renderer needs an open window");
         shadows = new RaylibShadowPass(resources);
-        litVariants = [
-            new RaylibLitShader(ShadowMode.None, shadows.HardwarePcf),
-            new RaylibLitShader(ShadowMode.Hard, shadows.HardwarePcf),
-            new RaylibLitShader(ShadowMode.Soft, shadows.HardwarePcf),
-        ];
-        lit = litVariants[0];
+        lit = LitVariant(ShadowMode.None);
         opaqueCopy = RaylibResources.LoadShader("copy", RaylibShaders.FlatVertex, RaylibShaders.OpaqueCopyFragment);
         ui = new RaylibUiDrawer(resources, scissor);
         effects = new RaylibEffectsDrawer(resources);
     }
 
     public string Name => "raylib";
+
+    private RaylibLitShader LitVariant(ShadowMode mode) => litVariants[(int)mode] ??= new RaylibLitShader(mode, shadows.HardwarePcf);
 
     /// <summary>Size of the screen's target as last drawn: the window's size times the render scale.</summary>
     public (int Width, int Height) ScreenTargetSize => screenTarget is null ? (0, 0) : (screenTarget.Width, screenTarget.Height);
@@ -136,7 +134,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         {
             Clear(setup, vp);
         }
-        lit = litVariants[shadows.Ready ? (int)setup.Light.Shadows : 0];
+        lit = LitVariant(shadows.Ready ? setup.Light.Shadows : ShadowMode.None);
         lit.SetCamera(setup, shadows.Ready ? shadows.SampledTexture : RaylibTexture.WhiteTexture());
         Enter3D();
     }
@@ -470,7 +468,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         screenTarget?.Dispose();
         shadows.Dispose();
         foreach (var variant in litVariants)
-            variant.Dispose();
+            variant?.Dispose();
         Raylib.UnloadShader(opaqueCopy);
     }
 }

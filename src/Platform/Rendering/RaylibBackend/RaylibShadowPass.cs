@@ -18,7 +18,7 @@ namespace Platform.Rendering.RaylibBackend;
 internal sealed class RaylibShadowPass : IDisposable
 {
     private readonly RaylibResources resources;
-    private readonly RlShader depth;
+    private RlShader depth;
     private RlMaterial depthMaterial;
     private RaylibTarget? map;
     private DrawnCaster[] drawn = [];
@@ -30,9 +30,6 @@ internal sealed class RaylibShadowPass : IDisposable
     {
         this.resources = resources;
         HardwarePcf = GlDepthCompare.Available;
-        depth = RaylibResources.LoadShader("shadow depth", RaylibShaders.DepthVertex, RaylibShaders.DepthFragment);
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depth;
     }
 
     /// <summary>Whether the map is sampled through GL's depth comparison (a filtered 2×2 share per lookup).</summary>
@@ -66,6 +63,13 @@ internal sealed class RaylibShadowPass : IDisposable
         {
             Ready = true;
             return;
+        }
+        if (depth.Id == 0)
+        {
+            // Compiled on the first map, so a game that starts without shadows does not wait for it.
+            depth = RaylibResources.LoadShader("shadow depth", RaylibShaders.DepthVertex, RaylibShaders.DepthFragment);
+            depthMaterial = Raylib.LoadMaterialDefault();
+            depthMaterial.Shader = depth;
         }
         if (map is null || map.Width != light.ShadowResolution)
         {
@@ -152,6 +156,8 @@ internal sealed class RaylibShadowPass : IDisposable
         map?.Dispose();
         map = null;
         mapCurrent = false;
-        Raylib.UnloadShader(depth);
+        if (depth.Id != 0)
+            Raylib.UnloadShader(depth);
+        depth = default;
     }
 }
