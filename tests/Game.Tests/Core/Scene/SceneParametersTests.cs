@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.GameSystem;
 using Game.Scene;
+using Game.Utility;
 using Platform.Engine;
 
 namespace Game.Tests.Scene;
@@ -79,7 +80,7 @@ public class SceneParametersTests
         var world = new SceneWorld();
         world.WriteAsset("Scene/Anchored.scene.json", Anchors);
         world.WriteAsset("Scene/Duplicate.scene.json", Anchors);
-        new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
+        GameStartUtility.AddUpdateCaller();
         new SceneElementSystem();
         return world;
     }

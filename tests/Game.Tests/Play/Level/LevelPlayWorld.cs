@@ -28,7 +28,7 @@ public sealed class LevelPlayWorld : IDisposable
         Store = AssetStore.Of(Host.World!);
         Entities = Host.World!.Find("GameFramework/Entity")!.GetComponent<CustomEntityComponent>()!;
         GameStartUtility.AddEntityGroups(Entities);
-        new SceneObject(nameof(CommonEngineUpdateFunctionCaller)).AddComponent<CommonEngineUpdateFunctionCaller>();
+        GameStartUtility.AddUpdateCaller();
         PropertyUpgradeTable.Parse(Store.ReadBytes("Table/PropertyUpgrade.bytes"));
         LevelTable.Parse(Store.ReadBytes("Table/Level.bytes"));
         SceneTable.Parse(Store.ReadBytes("Table/Scene.bytes"));

@@ -2,6 +2,7 @@ using Game.GameSystem;
 using Game.Level;
 using Game.Scene;
 using Game.Tests.Scene;
+using Game.Utility;
 using Platform.Engine;
 using Table;
 using TableBaker;
@@ -25,7 +26,7 @@ public sealed class LevelWorld : FrameworkWorld
             .BeginRow().Int32(1).String("LevelA").Float32(10f).Float32(1f)
             .BeginRow().Int32(2).String(levelTwoScene).Float32(10f).Float32(1f).ToArray());
         LevelTable.Parse(new TableWriter().BeginRow().Int32(1).Int32(1).BeginRow().Int32(2).Int32(2).ToArray());
-        new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
+        GameStartUtility.AddUpdateCaller();
         new SceneSystem();
         new SceneElementSystem();
         Data = new GameDataSystem();

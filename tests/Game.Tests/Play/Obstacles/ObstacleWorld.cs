@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.GameSystem;
 using Game.Scene;
 using Game.Tests.Scene;
+using Game.Utility;
 using Platform.Engine;
 using Platform.Physics;
 
@@ -68,7 +69,7 @@ public sealed class ObstacleWorld : IDisposable
     {
         World = new SceneWorld();
         World.WriteAsset("Scene/Obstacles.scene.json", Scene);
-        new SceneObject("CommonEngineUpdateFunctionCaller").AddComponent<CommonEngineUpdateFunctionCaller>();
+        GameStartUtility.AddUpdateCaller();
         new SceneElementSystem();
         World.RunUntilDone(SceneUtility.LoadSceneAsync("Obstacles"));
         World.Host.RunFrames(1);
