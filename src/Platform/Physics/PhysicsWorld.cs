@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : EngineModule
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly List<Arbiter> arbiterScratch = new();
+    private readonly List<Rigidbody> substepPushed = new();
+    private int substepIndex;
     private readonly ListenerInvoker listeners = new();
     private long syncedPoseVersion = -1;
     private long syncedHierarchyVersion = -1;
@@ -43,6 +45,7 @@ public sealed class PhysicsWorld : EngineModule
         Jitter.BroadPhaseFilter = filter;
         Jitter.NarrowPhaseFilter = filter;
         Contacts = new ContactDispatcher(this);
+        Jitter.PreSubStep += _ => PushSubstep();
         Jitter.PostSubStep += _ => Contacts.AddSubstepImpulses();
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
@@ -152,15 +155,18 @@ public sealed class PhysicsWorld : EngineModule
         stepIndex++;
         StepSeconds = seconds;
         EnsureSynced();
+        var substeps = Jitter.SubstepCount;
         foreach (var body in bodies)
         {
             body.WasActive = body.IsActive;
             body.StepStartCenter = body.WorldCenterOfMass;
-            body.Rigidbody?.BeforeStep(seconds);
+            if (body.Rigidbody is { } rigidbody && rigidbody.BeforeStep(seconds, substeps))
+                substepPushed.Add(rigidbody);
             body.StepStartVelocity = body.Velocity;
         }
         Contacts.BeginStep();
         stepping = true;
+        substepIndex = 0;
         try
         {
             Jitter.Step(seconds, false);
@@ -168,6 +174,7 @@ public sealed class PhysicsWorld : EngineModule
         finally
         {
             stepping = false;
+            substepPushed.Clear();
         }
         WriteBack();
         Triggers.Update(stepIndex);
@@ -176,6 +183,15 @@ public sealed class PhysicsWorld : EngineModule
         Contacts.Evaluate();
         Triggers.Deliver(listeners);
         Contacts.Deliver(listeners);
+    }
+
+    /// <summary>Each sub-step after the first gives the bodies pushed this step their next share of the forces.</summary>
+    private void PushSubstep()
+    {
+        if (substepIndex++ == 0)
+            return;
+        foreach (var rigidbody in substepPushed)
+            rigidbody.BeforeSubstep();
     }
 
     public override void OnShutdown()

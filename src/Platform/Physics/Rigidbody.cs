@@ -34,6 +34,7 @@ public sealed class Rigidbody : Behaviour
     private Vector3 force, acceleration, impulse, velocityChange;
     private Vector3 torque, angularAcceleration, angularImpulse, angularVelocityChange;
     private bool hasPendingForces;
+    private Vector3 substepVelocity, substepAngularVelocity;
     private Vector3 pendingVelocity, pendingAngularVelocity;
     private Vector3? moveTarget;
     private Quaternion? rotateTarget;
@@ -424,25 +425,49 @@ public sealed class Rigidbody : Behaviour
         sleepRequest = SleepRequest.None;
     }
 
-    /// <summary>Turns the gathered forces into velocity changes for a step of <paramref name="seconds"/>, and sets kinematic move velocities.</summary>
-    internal void BeforeStep(float seconds)
+    /// <summary>
+    /// Turns the gathered forces into velocity changes for a step of <paramref name="seconds"/> in
+    /// <paramref name="substeps"/> sub-steps, and sets kinematic move velocities. Impulses and velocity changes
+    /// act at once; forces and accelerations act in equal shares at the start of each sub-step, as gravity does,
+    /// so that a body held by a force equal to its weight stays where it is and reads zero velocity. Answers
+    /// whether shares are left for <see cref="BeforeSubstep"/>.
+    /// </summary>
+    internal bool BeforeStep(float seconds, int substeps)
     {
+        substepVelocity = substepAngularVelocity = Vector3.Zero;
         if (Body is not { } body)
-            return;
+            return false;
         if (isKinematic)
         {
             SetKinematicMoveVelocity(body, seconds);
-            return;
+            return false;
         }
         if (!hasPendingForces)
-            return;
-        var dv = (force / mass + acceleration) * seconds + impulse / mass + velocityChange;
+            return false;
+        var share = seconds / substeps;
         var rotation = body.Rotation;
-        var dw = PhysicsMath.ApplyWorldInverseInertia(body.JBody.InverseInertia, rotation, torque * seconds + angularImpulse)
-            + angularAcceleration * seconds + angularVelocityChange;
+        var inverseInertia = body.JBody.InverseInertia;
+        var dvShare = (force / mass + acceleration) * share;
+        var dwShare = PhysicsMath.ApplyWorldInverseInertia(inverseInertia, rotation, torque * share) + angularAcceleration * share;
+        var dv = dvShare + impulse / mass + velocityChange;
+        var dw = dwShare + PhysicsMath.ApplyWorldInverseInertia(inverseInertia, rotation, angularImpulse) + angularVelocityChange;
         body.JBody.Velocity = PhysicsMath.ToJitter(body.Velocity + dv);
         body.JBody.AngularVelocity = PhysicsMath.ToJitter(ClampAngular(body.AngularVelocity + dw));
         ClearForces();
+        if (substeps <= 1 || (dvShare == Vector3.Zero && dwShare == Vector3.Zero))
+            return false;
+        substepVelocity = dvShare;
+        substepAngularVelocity = dwShare;
+        return true;
+    }
+
+    /// <summary>At the start of each sub-step after the first: the next share of this step's forces.</summary>
+    internal void BeforeSubstep()
+    {
+        if (Body is not { } body || isKinematic || !body.JBody.IsActive)
+            return;
+        body.JBody.Velocity = PhysicsMath.ToJitter(body.Velocity + substepVelocity);
+        body.JBody.AngularVelocity = PhysicsMath.ToJitter(ClampAngular(body.AngularVelocity + substepAngularVelocity));
     }
 
     /// <summary>After a step: kinematic bodies stop again, dynamic ones keep under the angular cap.</summary>

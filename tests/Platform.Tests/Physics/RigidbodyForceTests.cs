@@ -133,4 +133,63 @@ public class RigidbodyForceTests
         Assert.True(falling.Velocity.Y < -8f, $"after a second a falling body moves at {falling.Velocity}");
         Assert.Equal(10f, floating.Position.Y);
     }
+
+    [Theory]
+    [InlineData(1, ForceMode.Force)]
+    [InlineData(2, ForceMode.Force)]
+    [InlineData(2, ForceMode.Acceleration)]
+    [InlineData(4, ForceMode.Force)]
+    [InlineData(4, ForceMode.Acceleration)]
+    public void A_body_held_up_by_a_force_equal_to_its_weight_stays_put_and_reads_no_velocity(int substeps, ForceMode mode)
+    {
+        using var scene = Create();
+        scene.World.SubstepCount = substeps;
+        var body = scene.Body("held", new Vector3(0, 10, 0), Vector3.One, mass: 1200f, gravity: true);
+        // A body's first step in the world carries no gravity yet; the push starts from the second.
+        scene.Run();
+        Near(Vector3.Zero, body.Velocity);
+        var hold = body.SceneObject.AddComponent<SteadyPush>();
+        hold.Body = body;
+        hold.Mode = mode;
+        hold.Push = mode == ForceMode.Force ? -scene.World.Gravity * body.Mass : -scene.World.Gravity;
+
+        for (var step = 0; step < 50; step++)
+        {
+            scene.Run();
+            // Read between steps, as game code reads it: a body at rest reads rest.
+            Near(Vector3.Zero, body.Velocity, 1e-4f);
+        }
+        Near(new Vector3(0, 10, 0), body.Position, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_steady_push_moves_a_body_exactly_as_gravity_of_the_same_size_would(int substeps)
+    {
+        using var scene = Create();
+        scene.World.SubstepCount = substeps;
+        var falling = scene.Body("falling", new Vector3(0, 10, 0), Vector3.One, mass: 3f, gravity: true);
+        var pushed = scene.Body("pushed", new Vector3(5, 10, 0), Vector3.One, mass: 3f);
+        scene.Run();
+        var push = pushed.SceneObject.AddComponent<SteadyPush>();
+        push.Body = pushed;
+        push.Push = scene.World.Gravity * pushed.Mass;
+
+        scene.Run(25);
+
+        Near(falling.Velocity, pushed.Velocity, 1e-4f);
+        Near(falling.Position.Y, pushed.Position.Y, 1e-4f);
+    }
+
+    /// <summary>Adds the same push in every fixed step, before the physics step.</summary>
+    private sealed class SteadyPush : Platform.Engine.Behaviour
+    {
+        public Rigidbody? Body;
+        public Vector3 Push;
+        public ForceMode Mode = ForceMode.Force;
+
+        protected internal override void FixedUpdate() => Body!.AddForce(Push, Mode);
+    }
 }

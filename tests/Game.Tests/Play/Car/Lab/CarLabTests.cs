@@ -64,16 +64,25 @@ public class CarLabTests
     }
 
     [Theory]
-    [InlineData(0.1f)]
-    [InlineData(1.5f)]
-    [InlineData(3.5f)]
-    [InlineData(5.5f)]
-    [InlineData(7.5f)]
-    public void A_car_released_on_the_ramp_comes_to_rest_and_stays_pinned_within_a_few_seconds(float holdSeconds)
+    // Released at five points down the first level's ramp.
+    [InlineData(1, "down@0.5,up@0.6")]
+    [InlineData(1, "down@0.5,up@2")]
+    [InlineData(1, "down@0.5,up@4")]
+    [InlineData(1, "down@0.5,up@6")]
+    [InlineData(1, "down@0.5,up@8")]
+    // High on the second level's steeper incline: it crept backwards at about 4 cm/s and was never pinned,
+    // while its forward brake read the velocity a body held up by its springs has between steps (0.05 m/s down).
+    [InlineData(2, "down@1.439,up@3.902")]
+    // Found by a long sweep: still bouncing on weakly damped springs, pinned only 5 to 8 s after the release.
+    [InlineData(1, "down@1.2,up@7.531")]
+    [InlineData(1, "down@0.928,up@4.656,down@7.608,up@12.202")]
+    [InlineData(2, "down@1.726,up@5.343,down@6.319,up@9.343,down@11.457,up@15.251")]
+    [InlineData(2, "down@1.231,up@9.798")]
+    public void A_car_released_on_the_ramp_comes_to_rest_and_stays_pinned_within_a_few_seconds(int level, string steps)
     {
-        var up = 0.5f + holdSeconds;
-        var script = TouchScript.Parse(FormattableString.Invariant($"down@0.5,up@{up}"));
-        var result = Run(new LabOptions { MaxSeconds = up + 8f }, script);
+        var script = TouchScript.Parse(steps);
+        var up = script.Steps.Max(s => s.Seconds);
+        var result = Run(new LabOptions { LevelNumber = level, MaxSeconds = up + 8f }, script);
 
         Assert.Empty(result.Errors);
         Assert.Null(result.LaunchTime);
