@@ -140,7 +140,14 @@ public sealed class World : IDisposable
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
-    internal void RegisterBehaviour(Behaviour behaviour) => behaviours.Add(behaviour);
+    internal void RegisterBehaviour(Behaviour behaviour)
+    {
+        behaviours.Add(behaviour);
+        BehavioursVersion++;
+    }
+
+    /// <summary>Changes whenever a behaviour joins or leaves <see cref="Behaviours"/>.</summary>
+    internal int BehavioursVersion { get; private set; }
 
     internal void QueueDestroy(EngineObject target) => destroyQueue.Add(target);
 
@@ -169,7 +176,8 @@ public sealed class World : IDisposable
     {
         if (!behavioursNeedCompaction)
             return;
-        behaviours.RemoveAll(static b => b.IsDestroyed);
+        if (behaviours.RemoveAll(static b => b.IsDestroyed) > 0)
+            BehavioursVersion++;
         behavioursNeedCompaction = false;
     }
 

@@ -14,7 +14,7 @@ public sealed class FrameLoop
     public const int MaxFixedStepsPerFrame = 8;
 
     private readonly World world;
-    private readonly List<Behaviour> pass = new();
+    private readonly PassList fixedPass = new(), updatePass = new(), latePass = new();
     private double fixedAccumulator;
 
     public FrameLoop(World world)
@@ -33,7 +33,7 @@ public sealed class FrameLoop
 
         RunFixedSteps(modules);
 
-        RunPass(static b => b.Update(), BehaviourCallbacks.Update, "Update", startFirst: true);
+        RunPass(updatePass, static b => b.Update(), BehaviourCallbacks.Update, "Update", startFirst: true);
 
         world.Routines.ResumeAll(Time.FrameCount);
         world.Tasks.Resume(Time.FrameCount);
@@ -41,7 +41,7 @@ public sealed class FrameLoop
         for (var i = 0; i < modules.Count; i++)
             Guard(modules[i], static (m) => m.OnTweens(Time.DeltaTime, Time.UnscaledDeltaTime), "tweens");
 
-        RunPass(static b => b.LateUpdate(), BehaviourCallbacks.LateUpdate, "LateUpdate", startFirst: false);
+        RunPass(latePass, static b => b.LateUpdate(), BehaviourCallbacks.LateUpdate, "LateUpdate", startFirst: false);
 
         for (var i = 0; i < modules.Count; i++)
             Guard(modules[i], static (m) => m.OnRender(), "render");
@@ -49,7 +49,6 @@ public sealed class FrameLoop
         world.EndFrame();
         for (var i = 0; i < modules.Count; i++)
             Guard(modules[i], static (m) => m.OnEndFrame(), "end of frame");
-        pass.Clear();
     }
 
     private void RunFixedSteps(IReadOnlyList<EngineModule> modules)
@@ -63,7 +62,7 @@ public sealed class FrameLoop
             Time.EnterFixedStep();
             try
             {
-                RunPass(static b => b.FixedUpdate(), BehaviourCallbacks.FixedUpdate, "FixedUpdate", startFirst: true);
+                RunPass(fixedPass, static b => b.FixedUpdate(), BehaviourCallbacks.FixedUpdate, "FixedUpdate", startFirst: true);
                 for (var i = 0; i < modules.Count; i++)
                     Guard(modules[i], static (m) => m.OnPhysicsStep(Time.FixedDeltaTime), "physics step");
             }
@@ -83,9 +82,9 @@ public sealed class FrameLoop
     /// before its first callback; without it, a behaviour that has not started is skipped. Only behaviours
     /// whose type overrides the callback are visited, and, with <paramref name="startFirst"/>, those still to start.
     /// </summary>
-    private void RunPass(Action<Behaviour> callback, BehaviourCallbacks has, string phase, bool startFirst)
+    private void RunPass(PassList list, Action<Behaviour> callback, BehaviourCallbacks has, string phase, bool startFirst)
     {
-        Snapshot(has, startFirst);
+        var pass = Snapshot(list, has, startFirst);
         foreach (var behaviour in pass)
         {
             if (!IsRunning(behaviour))
@@ -112,28 +111,39 @@ public sealed class FrameLoop
 
     /// <summary>
     /// Takes the pass's behaviours in run order. Leaving out the others before the stable sort keeps the
-    /// order the same as sorting all and then skipping them.
+    /// order the same as sorting all and then skipping them. The list of the pass before is kept while no
+    /// behaviour joined or left the world and those in it taken only because they had still to start have not.
     /// </summary>
-    private void Snapshot(BehaviourCallbacks has, bool startFirst)
+    private List<Behaviour> Snapshot(PassList list, BehaviourCallbacks has, bool startFirst)
     {
+        var pass = list.Behaviours;
+        if (list.Version == world.BehavioursVersion && !list.AnyWaitingStarted())
+            return pass;
         pass.Clear();
+        list.Waiting.Clear();
+        list.Version = world.BehavioursVersion;
         var all = world.Behaviours;
         var ordered = true;
         for (var i = 0; i < all.Count; i++)
         {
             var behaviour = all[i];
-            if ((behaviour.PerFrame & has) == 0 && !(startFirst && !behaviour.HasStarted))
-                continue;
+            if ((behaviour.PerFrame & has) == 0)
+            {
+                if (!(startFirst && !behaviour.HasStarted))
+                    continue;
+                list.Waiting.Add(behaviour);
+            }
             if (pass.Count > 0 && pass[^1].ExecutionOrder > behaviour.ExecutionOrder)
                 ordered = false;
             pass.Add(behaviour);
         }
         if (!ordered)
-            SortByExecutionOrder();
+            SortByExecutionOrder(pass);
+        return pass;
     }
 
     /// <summary>A stable insertion sort: few behaviours carry an order, so few move, and nothing is allocated.</summary>
-    private void SortByExecutionOrder()
+    private static void SortByExecutionOrder(List<Behaviour> pass)
     {
         for (var i = 1; i < pass.Count; i++)
         {
@@ -145,6 +155,22 @@ public sealed class FrameLoop
                 j--;
             }
             pass[j + 1] = behaviour;
+        }
+    }
+
+    /// <summary>One pass's behaviours in run order and what they were taken from.</summary>
+    private sealed class PassList
+    {
+        public readonly List<Behaviour> Behaviours = new();
+        public readonly List<Behaviour> Waiting = new();
+        public int Version = -1;
+
+        public bool AnyWaitingStarted()
+        {
+            for (var i = 0; i < Waiting.Count; i++)
+                if (Waiting[i].HasStarted)
+                    return true;
+            return false;
         }
     }
 

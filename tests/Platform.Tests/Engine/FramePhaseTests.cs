@@ -101,6 +101,39 @@ public class FramePhaseTests
         Assert.Contains("   at ", errors[0].Message);
     }
 
+    private sealed class StartsOnly : Behaviour
+    {
+        public int Starts;
+        protected internal override void Start() => Starts++;
+    }
+
+    [Fact]
+    public void Behaviours_enabled_or_added_between_frames_join_the_passes_that_run_after()
+    {
+        using var host = EmptyHost.Boot(frameSeconds: 0.02f);
+        var counter = new SceneObject("counter").AddComponent<Counter>();
+        var waiting = new SceneObject("waiting").AddComponent<StartsOnly>();
+        waiting.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(3, counter.Updates);
+        Assert.Equal(0, waiting.Starts);
+
+        // Nothing joins or leaves the world here: only an enable, which must still start the behaviour once.
+        waiting.Enabled = true;
+        host.RunFrames(2);
+        Assert.Equal(1, waiting.Starts);
+        Assert.Equal(5, counter.Updates);
+
+        var late = new SceneObject("late").AddComponent<Counter>();
+        host.RunFrames(2);
+        Assert.Equal(2, late.Updates);
+        // A destroy takes effect at the end of the frame: one more update, then none.
+        EngineObject.Destroy(counter);
+        host.RunFrames(2);
+        Assert.Equal(8, counter.Updates);
+        Assert.Equal(4, late.Updates);
+    }
+
     [Fact]
     public void Fixed_steps_follow_scaled_time_and_are_capped_per_frame()
     {
