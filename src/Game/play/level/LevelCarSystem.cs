@@ -26,8 +26,8 @@ public sealed class LevelCarSystem : SystemBase
     /// <summary>Length of the end flag's ground ray, metres.</summary>
     private const float FlagRayLength = 1000f;
 
-    /// <summary>Layers 0 to 15, triggers included.</summary>
-    private const int FlagRayLayerMask = 0xFFFF;
+    /// <summary>Layers 0 to 15, triggers included, but the car's torn-off parts: the flag stands on what they lie on.</summary>
+    private const int FlagRayLayerMask = 0xFFFF & ~GameLayerMask.DroppablePart;
 
     public static readonly int UniqueId;
 

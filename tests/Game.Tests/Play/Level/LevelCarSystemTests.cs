@@ -40,9 +40,10 @@ public class LevelCarSystemTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_end_flag_stands_on_the_road_beside_the_car_not_on_the_car_and_plays_the_effect_of_the_result(bool inFinishArea)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void The_end_flag_stands_on_the_road_beside_the_car_not_on_the_car_and_plays_the_effect_of_the_result(bool inFinishArea, bool tornOffPartBelow)
     {
         using var world = new LevelPlayWorld();
         var cars = world.LoadLevel();
@@ -56,6 +57,16 @@ public class LevelCarSystemTests
         world.Host.RunFrames(1);
         Assert.True(Physics.Raycast(car.CachedTransform.Position + new Vector3(2f, 2f, 0f), -Vector3.UnitY, out var roof, 10f));
         Assert.Same(car.Rigidbody, roof.Rigidbody);
+        if (tornOffPartBelow)
+        {
+            // A bumper torn off in the crash lies on the road just where the flag goes.
+            var part = new SceneObject("TornBumper") { Layer = GameLayer.DroppablePart };
+            part.Transform.Position = car.CachedTransform.Position + new Vector3(2f, -0.3f, 0f);
+            part.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.4f, 1f);
+            world.Host.RunFrames(1);
+            Assert.True(Physics.Raycast(part.Transform.Position + Vector3.UnitY * 2f, -Vector3.UnitY, out var onPart, 10f, GameLayerMask.DroppablePart));
+            Assert.Same(part, onPart.Collider!.SceneObject);
+        }
 
         world.Await(() => cars.ShowEndFlagAndFx(inFinishArea));
 
