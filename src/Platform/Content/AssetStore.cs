@@ -110,17 +110,15 @@ public sealed class AssetStore : EngineModule
     }
 
     /// <summary>Loads a scene document's objects into an existing scene (the start scene).</summary>
-    public void LoadSceneInto(string sceneAssetPath, Scene scene, World? world = null) => LoadSceneInto(RequireScene(sceneAssetPath), scene, world);
+    public void LoadSceneInto(string sceneAssetPath, Scene scene, World? world = null) => LoadSceneInto(LoadDocument(sceneAssetPath), scene, world);
 
     /// <inheritdoc cref="LoadSceneInto(string, Scene, World?)"/>
     public void LoadSceneInto(SceneDocument document, Scene scene, World? world = null)
     {
         ArgumentNullException.ThrowIfNull(document);
         ArgumentNullException.ThrowIfNull(scene);
-        if (document.IsTemplate)
-            throw new ContentException(document.DisplayPath, null, "this is a template, not a scene");
         var target = world ?? World.Require();
-        TreeBuilder.AttachAll(target, scene, TreeBuilder.Build(document, null));
+        TreeBuilder.AttachAll(target, scene, TreeBuilder.Build(SceneOnly(document), null));
     }
 
     /// <summary>
@@ -135,18 +133,7 @@ public sealed class AssetStore : EngineModule
         var name = Path.GetFileName(full);
         if (!name.EndsWith(SceneDocument.SceneExtension, StringComparison.Ordinal))
             throw new ContentException(full, null, $"a scene document's name ends in {SceneDocument.SceneExtension}");
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(full);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(full, null, $"could not be read: {exception.Message}", exception);
-        }
-        var root = ContentJson.Parse(bytes, full);
-        ContentTypeRegistry.EnsureScanned();
-        return SceneDocumentParser.Parse(this, "Scene/" + name, full, root, null);
+        return ParseDocumentBytes(ReadAll(full, full), "Scene/" + name, full, null);
     }
 
     /// <summary>Makes a copy of a template under <paramref name="parent"/> (or as a root of the current world's active scene) and answers its root.</summary>
@@ -279,16 +266,20 @@ public sealed class AssetStore : EngineModule
         var display = ContentPaths.ToDisplay(relative);
         if (!SceneDocument.IsDocumentPath(relative))
             throw new ContentException(display, null, $"a document's name ends in {SceneDocument.SceneExtension} or {SceneDocument.TemplateExtension}");
-        var root = ContentJson.Parse(ReadFile(relative), display);
-        ContentTypeRegistry.EnsureScanned();
-        return SceneDocumentParser.Parse(this, relative, display, root, problems);
+        return ParseDocumentBytes(ReadFile(relative), relative, display, problems);
     }
 
-    private SceneDocument RequireScene(string assetPath)
+    private SceneDocument ParseDocumentBytes(byte[] bytes, string assetPath, string display, List<ContentProblem>? problems)
     {
-        var document = LoadDocument(assetPath);
-        return document.IsTemplate ? throw new ContentException(document.DisplayPath, null, "this is a template, not a scene") : document;
+        var root = ContentJson.Parse(bytes, display);
+        ContentTypeRegistry.EnsureScanned();
+        return SceneDocumentParser.Parse(this, assetPath, display, root, problems);
     }
+
+    private SceneDocument RequireScene(string assetPath) => SceneOnly(LoadDocument(assetPath));
+
+    private static SceneDocument SceneOnly(SceneDocument document)
+        => document.IsTemplate ? throw new ContentException(document.DisplayPath, null, "this is a template, not a scene") : document;
 
     private object LoadWith(IAssetLoader loader, string relative, Type type)
     {
@@ -314,13 +305,19 @@ public sealed class AssetStore : EngineModule
         var full = FullPath(relative);
         if (!File.Exists(full))
             throw NotFound(relative);
+        return ReadAll(full, ContentPaths.ToDisplay(relative));
+    }
+
+    /// <summary>The file's bytes; a fault reading it is a <see cref="ContentException"/> naming <paramref name="display"/>.</summary>
+    private static byte[] ReadAll(string full, string display)
+    {
         try
         {
             return File.ReadAllBytes(full);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(ContentPaths.ToDisplay(relative), null, $"could not be read: {exception.Message}", exception);
+            throw new ContentException(display, null, $"could not be read: {exception.Message}", exception);
         }
     }
 
