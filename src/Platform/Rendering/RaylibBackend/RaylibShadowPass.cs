@@ -50,16 +50,18 @@ internal sealed class RaylibShadowPass : IDisposable
     /// </summary>
     public bool Keep(int resolution)
     {
-        if (map is null || map.Width != resolution || !mapCurrent)
+        if (!MapCurrentAt(resolution))
             return false;
         Ready = true;
         return true;
     }
 
+    private bool MapCurrentAt(int resolution) => map is not null && map.Width == resolution && mapCurrent;
+
     /// <summary>Draws the map for <paramref name="light"/> unless it already holds these casters as they stand.</summary>
     public void Draw(in LightSetup light, IReadOnlyList<MeshRenderer> casters)
     {
-        if (map is not null && map.Width == light.ShadowResolution && mapCurrent && Holds(light, casters))
+        if (MapCurrentAt(light.ShadowResolution) && Holds(light, casters))
         {
             Ready = true;
             return;
