@@ -351,13 +351,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     private void ReplayScreenClears(float scaleX, float scaleY)
     {
         foreach (var (vp, background) in pendingScreenClears)
-        {
-            scissor.Set((int)(vp.X * scaleX), (int)(vp.Y * scaleY), (int)MathF.Ceiling(vp.Width * scaleX), (int)MathF.Ceiling(vp.Height * scaleY));
-            Rlgl.ClearColor(background.R, background.G, background.B, background.A);
-            Rlgl.ColorMask(true, true, true, true);
-            Rlgl.ClearScreenBuffers();
-            scissor.Restore();
-        }
+            ClearArea((int)(vp.X * scaleX), (int)(vp.Y * scaleY), (int)MathF.Ceiling(vp.Width * scaleX), (int)MathF.Ceiling(vp.Height * scaleY), background, color: true);
     }
 
     private void CaptureScreen()
@@ -379,11 +373,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     {
         if (!setup.ClearColor && !setup.ClearDepth)
             return;
-        scissor.Set((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
-        var background = setup.Background.ToColor32();
+        ClearArea((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height, setup.Background.ToColor32(), setup.ClearColor);
+    }
+
+    /// <summary>Clears depth inside a rectangle (bottom-left origin) within the scissor's limit, and the colour to <paramref name="background"/> when <paramref name="color"/> is on.</summary>
+    private void ClearArea(int x, int y, int width, int height, Color32 background, bool color)
+    {
+        scissor.Set(x, y, width, height);
         Rlgl.ClearColor(background.R, background.G, background.B, background.A);
-        if (!setup.ClearColor)
-            Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ColorMask(color, color, color, color);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
         scissor.Restore();
