@@ -434,7 +434,6 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     internal bool BeforeStep(float seconds, int substeps)
     {
-        substepVelocity = substepAngularVelocity = Vector3.Zero;
         if (Body is not { } body)
             return false;
         if (isKinematic)
