@@ -196,18 +196,15 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
         }
         if (!emitting)
             return;
-        if (burstDue)
-        {
-            burstDue = false;
-            for (var i = 0; i < burstCount; i++)
-                Emit();
-        }
+        var due = burstDue ? Math.Max(0, burstCount) : 0;
+        burstDue = false;
         emissionDebt += rateOverTime * seconds;
         while (emissionDebt >= 1f)
         {
             emissionDebt -= 1f;
-            Emit();
+            due++;
         }
+        Emit(due);
         cycleTime += seconds;
         if (cycleTime < duration)
             return;
@@ -222,13 +219,20 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
         }
     }
 
-    private void Emit()
+    /// <summary>Emits up to <paramref name="n"/> particles; the canvas and the object's place in it are looked up once for all of them.</summary>
+    private void Emit(int n)
     {
-        if (count >= Math.Max(0, maxParticles) || Canvas is not { } canvas)
+        if (n <= 0 || count >= Math.Max(0, maxParticles) || Canvas is not { } canvas)
             return;
+        var centre = Vector2.Transform(Vector2.Zero, canvas.LocalToCanvas(Transform));
+        for (var i = 0; i < n && count < maxParticles; i++)
+            Emit(centre);
+    }
+
+    private void Emit(Vector2 origin)
+    {
         if (count == particles.Length)
             Array.Resize(ref particles, particles.Length * 2);
-        var origin = Vector2.Transform(Vector2.Zero, canvas.LocalToCanvas(Transform));
         if (radius > 0f)
         {
             var around = Next() * MathF.Tau;
