@@ -39,8 +39,7 @@ public sealed class FxEffectForm : GameUIFormLogic
     {
         base.OnClose(isShutdown, userData);
         winFxs.StopAndClear();
-        if (winFxCoroutine is not null)
-            CommonUtility.StopCoroutine(winFxCoroutine);
+        CommonUtility.StopCoroutine(winFxCoroutine);
     }
 
     protected override void OnDepthChanged(int sortingOrder) => winFxs.DrawAbove(sortingOrder);
