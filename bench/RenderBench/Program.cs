@@ -41,7 +41,6 @@ public static class Program
             Configure = _ => BuildScene(boxes),
         }) { CapFrameRate = false, ReuseFrames = false };
         host.Open();
-        DrawEveryFrame(host);
 
         Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, shadow resolution {shadowResolution}, {rounds} interleaved rounds of {seconds} s");
         var settings = new List<(float Scale, string Shadows, int Resolution, bool Moving)>();
@@ -112,13 +111,6 @@ public static class Program
         process.Refresh();
         var cores = (process.TotalProcessorTime - busyBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty window, frame rate capped: {frames / clock.Elapsed.TotalSeconds:0.0} frames per second, {cores:0.00} cores busy"));
-    }
-
-    /// <summary>Turns the reuse of unchanged frames off, so every frame measured is drawn whole.</summary>
-    internal static void DrawEveryFrame(DesktopHost host)
-    {
-        if (host.World!.GetModule<RenderModule>()!.Reuse is { } reuse)
-            reuse.Enabled = false;
     }
 
     /// <summary>Whether <see cref="Measure(DesktopHost, int)"/> turns the moving box each frame.</summary>

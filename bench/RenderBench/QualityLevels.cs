@@ -38,7 +38,6 @@ public static class QualityLevels
             },
         }) { CapFrameRate = false, ReuseFrames = false };
         host.Open();
-        Program.DrawEveryFrame(host);
         var setting = (QualitySetting)AssetStore.Of(host.World!).Load("Setting/QualitySetting.asset", typeof(QualitySetting));
         var levels = setting.Configs.OrderByDescending(static c => c.TargetFrameRate).ToList();
         host.Step(1f / 60f);
