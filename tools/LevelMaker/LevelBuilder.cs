@@ -175,6 +175,7 @@ public static class LevelBuilder
         return (lip.Y - Math.Sin(angle) * length, lip.Z + Math.Cos(angle) * length);
     }
 
+    /// <summary>
     /// A low deck on the road's layer just below and beyond the lip: a car too slow to clear the lip creeps
     /// onto it and lands there, inside the crash zone, instead of hanging on the lip; a launched car flies over it.
     /// </summary>
