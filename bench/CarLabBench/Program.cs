@@ -1,23 +1,33 @@
 using System.Diagnostics;
+using System.Runtime;
 using CarLab;
 using CarLabBench;
 
 // How many times faster than real time the car lab simulates one whole headless run of level 1: the held
 // touch down the ramp, the launch, nitro until 2 s after it, the landing and the stop. The first run in the
-// process (code still being compiled) is reported apart from the warm ones, which follow a few untimed runs
-// that let the tiered compiler finish its work; the state hash covers every object's pose and every body's
-// motion after each frame, so two builds that simulate alike print the same.
+// process (code still being compiled) is reported apart from the warm ones, which follow untimed runs until
+// the tiered compiler has finished its work (two runs in a row that compile no method); the state hash covers
+// every object's pose and every body's motion after each frame, so two builds that simulate alike print the same.
 // Usage: CarLabBench [runs]
-const int WarmUpRuns = 5;
+const int MinWarmUpRuns = 5;
+const int MaxWarmUpRuns = 60;
 var runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 10;
 var options = new LabOptions { LevelNumber = 1, RecordSamples = false, SecondsAfterStop = 0f };
 var script = TouchScript.HoldUntilAfterLaunch();
 
-Console.WriteLine($"Car lab, Level1, {script}, {options.FrameSeconds * 1000:0.0} ms frames, 1 cold run, {WarmUpRuns} untimed, {runs} warm runs");
+Console.WriteLine($"Car lab, Level1, {script}, {options.FrameSeconds * 1000:0.0} ms frames, 1 cold run, untimed runs until nothing is compiled, {runs} warm runs");
+var compiled = JitInfo.GetCompiledMethodCount();
+var compiling = JitInfo.GetCompilationTime();
 var cold = Measure(options, script);
-Console.WriteLine($"  cold: {Describe(cold)}");
-for (var i = 0; i < WarmUpRuns; i++)
+Console.WriteLine($"  cold: {Describe(cold)}; {JitInfo.GetCompiledMethodCount() - compiled} methods compiled meanwhile, {(JitInfo.GetCompilationTime() - compiling).TotalMilliseconds:0} ms of compiling");
+var warmUpRuns = 0;
+for (var quietRuns = 0; warmUpRuns < MinWarmUpRuns || (quietRuns < 2 && warmUpRuns < MaxWarmUpRuns); warmUpRuns++)
+{
+    compiled = JitInfo.GetCompiledMethodCount();
     Measure(options, script);
+    quietRuns = JitInfo.GetCompiledMethodCount() == compiled ? quietRuns + 1 : 0;
+}
+Console.WriteLine($"  {warmUpRuns} untimed runs, until two in a row compiled nothing");
 var multiples = new List<double>();
 for (var i = 0; i < runs; i++)
 {

@@ -21,6 +21,9 @@ internal sealed class PhysicsQueries
     private bool includeTriggers;
     private PhysicsBody? ignored;
 
+    /// <summary>How many batches were answered from one tree query rather than a walk per ray.</summary>
+    internal int SharedQueryBatches { get; private set; }
+
     public PhysicsQueries(PhysicsWorld world)
     {
         this.world = world;
@@ -31,36 +34,138 @@ internal sealed class PhysicsQueries
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, PhysicsBody? ignoredBody, out RaycastHit hit)
     {
         hit = default;
+        if (!TryAim(origin, direction, maxDistance, layerMask, out var unit, out var maxLambda))
+            return false;
+        mask = layerMask;
+        includeTriggers = triggers;
+        ignored = ignoredBody;
+        var found = world.Jitter.DynamicTree.RayCast(PhysicsMath.ToJitter(origin), PhysicsMath.ToJitter(unit), maxLambda,
+            pre, post, out var proxy, out var normal, out var lambda);
+        ignored = null;
+        return found && TryHit(origin, unit, proxy, normal, lambda, out hit);
+    }
+
+    /// <summary>
+    /// Casts each command's ray. A batch whose rays lie close together (a wheel's) asks the tree once for the
+    /// shapes near all of them and tests each ray against those alone, which finds the same nearest hits as a
+    /// tree walk per ray at a fraction of its cost; a batch spread wide casts its rays one by one.
+    /// </summary>
+    public void RaycastBatch(ReadOnlySpan<RaycastCommand> commands, Span<RaycastHit> results)
+    {
+        if (results.Length < commands.Length)
+            throw new ArgumentException($"the batch has {commands.Length} rays but room for {results.Length} results", nameof(results));
+        results[..commands.Length].Clear();
+        if (!TryBound(commands, out var bounds) || !GatherNear(bounds))
+        {
+            for (var i = 0; i < commands.Length; i++)
+            {
+                ref readonly var command = ref commands[i];
+                Raycast(command.From, command.Direction, command.Distance, command.LayerMask, command.HitTriggers, null, out results[i]);
+            }
+            return;
+        }
+        SharedQueryBatches++;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            if (TryAim(command.From, command.Direction, command.Distance, command.LayerMask, out var unit, out var maxLambda))
+                CastAmongCandidates(command, unit, maxLambda, out results[i]);
+        }
+        candidates.Clear();
+    }
+
+    /// <summary>The nearest accepted hit among the gathered candidates, as the tree walk picks it: below the ray's length, not at its start.</summary>
+    private void CastAmongCandidates(in RaycastCommand command, Vector3 unit, float maxLambda, out RaycastHit hit)
+    {
+        hit = default;
+        mask = command.LayerMask;
+        includeTriggers = command.HitTriggers;
+        var origin = PhysicsMath.ToJitter(command.From);
+        var direction = PhysicsMath.ToJitter(unit);
+        IDynamicTreeProxy? nearest = null;
+        var nearestNormal = JVector.Zero;
+        var nearestLambda = maxLambda;
+        foreach (var candidate in candidates)
+        {
+            if (!Accepts(candidate) || candidate is not IRayCastable shape
+                || !shape.RayCast(origin, direction, out var normal, out var lambda)
+                || !(lambda < nearestLambda) || !(lambda > 0f))
+                continue;
+            nearest = candidate;
+            nearestNormal = normal;
+            nearestLambda = lambda;
+        }
+        if (nearest is not null)
+            TryHit(command.From, unit, nearest, nearestNormal, nearestLambda, out hit);
+    }
+
+    /// <summary>
+    /// The box around every usable ray of the batch, whole, with a margin for rounding; false when no ray is usable or
+    /// one is unbounded or the box is larger than the rays of one wheel, where a walk per ray costs less.
+    /// </summary>
+    private static bool TryBound(ReadOnlySpan<RaycastCommand> commands, out JBoundingBox bounds)
+    {
+        const float Margin = 1e-3f;
+        const float LargestExtent = 8f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var usable = 0;
+        foreach (ref readonly var command in commands)
+        {
+            if (!TryAim(command.From, command.Direction, command.Distance, command.LayerMask, out var unit, out var maxLambda))
+                continue;
+            if (maxLambda > LargestExtent)
+            {
+                bounds = default;
+                return false;
+            }
+            var end = command.From + unit * maxLambda;
+            min = Vector3.Min(min, Vector3.Min(command.From, end));
+            max = Vector3.Max(max, Vector3.Max(command.From, end));
+            usable++;
+        }
+        var extent = max - min;
+        bounds = new JBoundingBox(PhysicsMath.ToJitter(min - new Vector3(Margin)), PhysicsMath.ToJitter(max + new Vector3(Margin)));
+        return usable > 0 && MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) <= LargestExtent;
+    }
+
+    /// <summary>Collects the shapes whose bounds meet <paramref name="bounds"/>; false (and none kept) when they are too many to test every ray against.</summary>
+    private bool GatherNear(in JBoundingBox bounds)
+    {
+        const int MostCandidates = 32;
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        world.Jitter.DynamicTree.Query(ref sink, bounds);
+        if (candidates.Count <= MostCandidates)
+            return true;
+        candidates.Clear();
+        return false;
+    }
+
+    /// <summary>The unit direction and the length a ray may reach; false for a ray that can hit nothing.</summary>
+    private static bool TryAim(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Vector3 unit, out float maxLambda)
+    {
+        unit = default;
+        maxLambda = 0f;
         if (!PhysicsMath.IsFinite(origin) || !PhysicsMath.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0f || layerMask == 0)
             return false;
         var length = direction.Length();
         if (length < 1e-12f)
             return false;
-        var unit = direction / length;
-        mask = layerMask;
-        includeTriggers = triggers;
-        ignored = ignoredBody;
-        var maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        var found = world.Jitter.DynamicTree.RayCast(PhysicsMath.ToJitter(origin), PhysicsMath.ToJitter(unit), maxLambda,
-            pre, post, out var proxy, out var normal, out var lambda);
-        ignored = null;
-        if (!found || proxy is not IColliderShape { Owner: var collider })
+        unit = direction / length;
+        maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        return true;
+    }
+
+    private static bool TryHit(Vector3 origin, Vector3 unit, IDynamicTreeProxy? proxy, JVector normal, float lambda, out RaycastHit hit)
+    {
+        hit = default;
+        if (proxy is not IColliderShape { Owner: var collider })
             return false;
         var n = PhysicsMath.ToVector(normal);
         var nLength = n.Length();
         hit = new RaycastHit(origin + unit * lambda, nLength > 0f ? n / nLength : -unit, lambda, collider);
         return true;
-    }
-
-    public void RaycastBatch(ReadOnlySpan<RaycastCommand> commands, Span<RaycastHit> results)
-    {
-        if (results.Length < commands.Length)
-            throw new ArgumentException($"the batch has {commands.Length} rays but room for {results.Length} results", nameof(results));
-        for (var i = 0; i < commands.Length; i++)
-        {
-            ref readonly var command = ref commands[i];
-            Raycast(command.From, command.Direction, command.Distance, command.LayerMask, command.HitTriggers, null, out results[i]);
-        }
     }
 
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool triggers)

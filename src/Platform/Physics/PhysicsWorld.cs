@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : EngineModule
 
     public PhysicsWorld()
     {
+        WarmUpLibrary();
         Jitter = new JitterWorld
         {
             SubstepCount = 2,
@@ -53,10 +54,11 @@ public sealed class PhysicsWorld : EngineModule
     }
 
     /// <summary>
-    /// Makes and drops a physics library world, so the library's own start-up (its types made ready) is
-    /// done before the first real world is made; safe on any thread, as it shares nothing with a world.
+    /// Steps a small scene of its own through the physics library once per process, so the library's start-up
+    /// and its contact code are compiled before a real world needs them (see <see cref="PhysicsWarmUp"/>);
+    /// safe on any thread, as it shares nothing with a world.
     /// </summary>
-    public static void WarmUpLibrary() => _ = new JitterWorld();
+    public static void WarmUpLibrary() => PhysicsWarmUp.Run();
 
     /// <summary>The physics of the current world, or null when none runs or its host added no physics.</summary>
     public static PhysicsWorld? Current

@@ -104,6 +104,86 @@ public class RaycastTests
         Assert.Throws<ArgumentException>(() => Physics.RaycastBatch(commands, new RaycastHit[3]));
     }
 
+    [Theory]
+    [InlineData(0.45f, true)]    // a wheel's rays among a few shapes: one tree query for the batch
+    [InlineData(0.45f, false)]   // the same among crates, where some batches meet more than it tests at once
+    [InlineData(6f, true)]       // rays spread wider than one wheel
+    public void A_batch_finds_exactly_what_each_ray_finds_alone(float radius, bool sparse)
+    {
+        using var scene = Create();
+        Clutter(scene, sparse);
+        var random = new Random(20261227);
+        var commands = new RaycastCommand[9];
+        var results = new RaycastHit[9];
+        int[] masks = [Physics.AllLayers, 1 << 6, 1 << 8, (1 << 0) | (1 << 6)];
+        var before = scene.World.Queries.SharedQueryBatches;
+        for (var batch = 0; batch < 300; batch++)
+        {
+            var center = new Vector3(Next(random, -3f, 3f), Next(random, 0f, 0.5f), Next(random, -3f, 3f));
+            var axis = Vector3.Normalize(new Vector3(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f)) + new Vector3(1e-3f));
+            var forward = Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY) + new Vector3(0, 0, 1e-3f));
+            var mask = masks[random.Next(masks.Length)];
+            var triggers = random.Next(2) == 0;
+            for (var i = 0; i < commands.Length; i++)
+            {
+                var direction = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(axis, i * MathF.Tau / commands.Length));
+                commands[i] = new RaycastCommand(center - radius * direction, direction * 3f, 2f * radius, mask, triggers);
+            }
+            Physics.RaycastBatch(commands, results);
+            for (var i = 0; i < commands.Length; i++)
+            {
+                ref readonly var command = ref commands[i];
+                var found = Physics.Raycast(command.From, command.Direction, out var alone, command.Distance, command.LayerMask, command.HitTriggers);
+                Assert.Equal(found, results[i].Collider is not null);
+                Assert.Same(alone.Collider, results[i].Collider);
+                Assert.Equal(alone.Distance, results[i].Distance);
+                Assert.Equal(alone.Point, results[i].Point);
+                Assert.Equal(alone.Normal, results[i].Normal);
+            }
+        }
+        var shared = scene.World.Queries.SharedQueryBatches - before;
+        if (radius > 1f)
+            Assert.Equal(0, shared);
+        else if (sparse)
+            Assert.True(shared == 300, $"only {shared} of 300 batches were answered from one query");
+        else
+            Assert.InRange(shared, 1, 299);   // a batch meeting dozens of crates casts its rays one by one
+    }
+
+    /// <summary>
+    /// A floor, a turned box, a trigger, a sphere, a capsule, a mesh ramp and a moving body within a few metres;
+    /// unless <paramref name="sparse"/>, also a field of small crates dense enough that a wheel meets dozens.
+    /// </summary>
+    private static void Clutter(PhysicsScene scene, bool sparse)
+    {
+        scene.Floor(layer: 6);
+        var turned = scene.StaticBox("turned", new Vector3(1, 0.3f, 1), new Vector3(1.2f, 0.6f, 0.8f), layer: 6);
+        turned.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0.1f);
+        scene.StaticBox("sensor", new Vector3(-1, 0.5f, -1), new Vector3(1f, 1f, 1f), layer: 8, trigger: true);
+        var ball = new SceneObject("ball") { Layer = 6 };
+        ball.Transform.Position = new Vector3(-1.5f, 0.4f, 1.5f);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var pole = new SceneObject("pole");
+        pole.Transform.Position = new Vector3(1.5f, 0.3f, -1.5f);
+        var capsule = pole.AddComponent<CapsuleCollider>();
+        capsule.Height = 2f;
+        capsule.Radius = 0.3f;
+        var ramp = new SceneObject("ramp") { Layer = 6 };
+        ramp.AddComponent<MeshCollider>().SetMesh(
+            [new Vector3(-3, 0, 2), new Vector3(3, 0, 2), new Vector3(3, 1, 3), new Vector3(-3, 1, 3)],
+            [0, 2, 1, 0, 3, 2]);
+        scene.Body("crate", new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.6f, 0.6f)).Velocity = new Vector3(0.5f, 0, 0.2f);
+        if (!sparse)
+        {
+            for (var x = 0; x < 40; x++)
+                for (var z = 0; z < 40; z++)
+                    scene.StaticBox($"small {x} {z}", new Vector3(-3f + x * 0.15f, 0.05f, -3f + z * 0.15f), new Vector3(0.08f), layer: 6);
+        }
+        scene.Run(3);
+    }
+
+    private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+
     [Fact]
     public void A_ray_with_no_usable_direction_hits_nothing()
     {
