@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : EngineModule
             // The regular solver's order follows memory layout, which differs from run to run.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        PairSetSizing.TryStartSmall(Jitter.DynamicTree);
         var filter = new CollisionFilter(this);
         Jitter.BroadPhaseFilter = filter;
         Jitter.NarrowPhaseFilter = filter;
@@ -110,6 +111,9 @@ public sealed class PhysicsWorld : EngineModule
     internal float StepSeconds { get; private set; } = Time.FixedStep;
 
     internal JitterWorld Jitter { get; }
+
+    /// <summary>The broad phase's pair set: its slots and the pairs it holds.</summary>
+    internal (int Slots, int Pairs) PairSet => Jitter.DynamicTree.HashSetInfo;
 
     internal ContactDispatcher Contacts { get; }
 
