@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine;
 
@@ -240,6 +241,10 @@ public sealed class Transform : Component
             child.MarkDirty();
     }
 
+    // Compiled by the JIT for the processor at hand, never ahead of time: ahead-of-time code cannot inline the
+    // framework's fused multiply-adds, so each of a product's 64 called out, which made this the largest cost
+    // of a first run. Both compile the same fused operations, so the results are the same to the bit.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         if (!worldDirty)
