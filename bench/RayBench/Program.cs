@@ -31,7 +31,7 @@ var wheel = new RaycastCommand[9];
 for (var i = 0; i < wheel.Length; i++)
 {
     var direction = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.Tau / wheel.Length));
-    wheel[i] = new RaycastCommand(new Vector3(0.8f, 0.4f, 24f) - WheelRadius * direction, direction, 2f * WheelRadius, 1 << RoadLayer);
+    wheel[i] = new RaycastCommand(new Vector3(0.8f, 0.3f, 24f) - WheelRadius * direction, direction, 2f * WheelRadius, 1 << RoadLayer);
 }
 Console.WriteLine($"RayBench: rays onto a road box and a turned ramp box, {rounds} rounds of {Batches} batches");
 Measure("36 rays spread over a car", spread);
