@@ -28,32 +28,38 @@ internal static class PhysicsWarmUp
 
     private static readonly int[] FloorTriangles = [0, 2, 1, 0, 3, 2];
 
+    /// <summary>Steps the scene unless it has been stepped to the end before; a fault is thrown and the next call tries again.</summary>
     public static void Run()
     {
         lock (Gate)
         {
             if (done)
                 return;
+            StepScene();
             done = true;
-            var world = new JitterWorld
-            {
-                SubstepCount = 2,
-                Gravity = new JVector(0f, -9.81f, 0f),
-                SolveMode = SolveMode.Deterministic,
-            };
-            var floor = world.CreateRigidBody();
-            var mesh = new TriangleMesh(FloorCorners, FloorTriangles);
-            for (var i = 0; i < mesh.Indices.Length; i++)
-                floor.AddShape(new TriangleShape(mesh, i), MassInertiaUpdateMode.Preserve);
-            floor.MotionType = MotionType.Static;
-            var faller = Body(world, new JVector(0f, 3f, 0f), new JVector(0f, -30f, 0f));
-            faller.EnableCcd = true;
-            Body(world, new JVector(1.2f, 0.6f, 0f), JVector.Zero);
-            for (var i = 0; i < Steps; i++)
-                world.Step(Step, false);
-            world.DynamicTree.RayCast(new JVector(0f, 5f, 0f), -JVector.UnitY, 10f, null, null, out _, out _, out _);
-            world.Clear();
         }
+    }
+
+    private static void StepScene()
+    {
+        var world = new JitterWorld
+        {
+            SubstepCount = 2,
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
+        };
+        var floor = world.CreateRigidBody();
+        var mesh = new TriangleMesh(FloorCorners, FloorTriangles);
+        for (var i = 0; i < mesh.Indices.Length; i++)
+            floor.AddShape(new TriangleShape(mesh, i), MassInertiaUpdateMode.Preserve);
+        floor.MotionType = MotionType.Static;
+        var faller = Body(world, new JVector(0f, 3f, 0f), new JVector(0f, -30f, 0f));
+        faller.EnableCcd = true;
+        Body(world, new JVector(1.2f, 0.6f, 0f), JVector.Zero);
+        for (var i = 0; i < Steps; i++)
+            world.Step(Step, false);
+        world.DynamicTree.RayCast(new JVector(0f, 5f, 0f), -JVector.UnitY, 10f, null, null, out _, out _, out _);
+        world.Clear();
     }
 
     private static RigidBody Body(JitterWorld world, JVector position, JVector velocity)

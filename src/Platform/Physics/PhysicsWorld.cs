@@ -34,7 +34,15 @@ public sealed class PhysicsWorld : EngineModule
 
     public PhysicsWorld()
     {
-        WarmUpLibrary();
+        try
+        {
+            WarmUpLibrary();
+        }
+        catch (Exception exception)
+        {
+            // Only a first contact's compile time depends on it: the world works without.
+            Log.Warning($"physics: the library's warm-up failed ({exception.GetType().Name}: {exception.Message}); its contact code is compiled at the first contact instead");
+        }
         Jitter = new JitterWorld
         {
             SubstepCount = 2,
