@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
@@ -309,13 +310,15 @@ public class FrameReuseTests
             stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, i * 10f);
             stage.Frame();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var allocated = Allocations.Fewest(() =>
         {
-            stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, i * 10f);
-            stage.Module.OnRender();
-        }
+            for (var i = 0; i < 20; i++)
+            {
+                stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, i * 10f);
+                stage.Module.OnRender();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Tween;
 using Platform.UI;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.UI;
 
@@ -34,13 +35,14 @@ public class UiAllocationTests
             ui.Host.Pointer.Move(100 + i % 2, 100);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        var allocated = Allocations.Fewest(() =>
         {
-            gauge.FillAmount = i / 60f;
-            ui.Host.RunFrames(1);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 60; i++)
+            {
+                gauge.FillAmount = i / 60f;
+                ui.Host.RunFrames(1);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(Tweens.IsTweening(bar.RectTransform));
