@@ -15,6 +15,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPre pre;
     private readonly DynamicTree.RayCastFilterPost post;
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private Aim[] aims = Array.Empty<Aim>();
     private readonly SphereShape sphereProbe = new(1f);
     private readonly BoxShape boxProbe = new(1f);
     private int mask;
@@ -66,25 +67,22 @@ internal sealed class PhysicsQueries
         }
         SharedQueryBatches++;
         for (var i = 0; i < commands.Length; i++)
-        {
-            ref readonly var command = ref commands[i];
-            if (TryAim(command.From, command.Direction, command.Distance, command.LayerMask, out var unit, out var maxLambda))
-                CastAmongCandidates(command, unit, maxLambda, out results[i]);
-        }
+            if (aims[i].CanHit)
+                CastAmongCandidates(commands[i], aims[i], out results[i]);
         candidates.Clear();
     }
 
     /// <summary>The nearest accepted hit among the gathered candidates, as the tree walk picks it: below the ray's length, not at its start.</summary>
-    private void CastAmongCandidates(in RaycastCommand command, Vector3 unit, float maxLambda, out RaycastHit hit)
+    private void CastAmongCandidates(in RaycastCommand command, Aim aim, out RaycastHit hit)
     {
         hit = default;
         mask = command.LayerMask;
         includeTriggers = command.HitTriggers;
         var origin = PhysicsMath.ToJitter(command.From);
-        var direction = PhysicsMath.ToJitter(unit);
+        var direction = PhysicsMath.ToJitter(aim.Unit);
         IDynamicTreeProxy? nearest = null;
         var nearestNormal = JVector.Zero;
-        var nearestLambda = maxLambda;
+        var nearestLambda = aim.MaxLambda;
         foreach (var candidate in candidates)
         {
             if (!Accepts(candidate) || candidate is not IRayCastable shape
@@ -96,23 +94,29 @@ internal sealed class PhysicsQueries
             nearestLambda = lambda;
         }
         if (nearest is not null)
-            TryHit(command.From, unit, nearest, nearestNormal, nearestLambda, out hit);
+            TryHit(command.From, aim.Unit, nearest, nearestNormal, nearestLambda, out hit);
     }
 
     /// <summary>
-    /// The box around every usable ray of the batch, whole, with a margin for rounding; false when no ray is usable or
-    /// one is unbounded or the box is larger than the rays of one wheel, where a walk per ray costs less.
+    /// Aims every ray of the batch (kept in <see cref="aims"/> for the casts) and answers the box around the usable
+    /// ones, whole, with a margin for rounding; false when no ray is usable or one is unbounded or the box is larger
+    /// than the rays of one wheel, where a walk per ray costs less.
     /// </summary>
-    private static bool TryBound(ReadOnlySpan<RaycastCommand> commands, out JBoundingBox bounds)
+    private bool TryBound(ReadOnlySpan<RaycastCommand> commands, out JBoundingBox bounds)
     {
         const float Margin = 1e-3f;
         const float LargestExtent = 8f;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var usable = 0;
-        foreach (ref readonly var command in commands)
+        if (aims.Length < commands.Length)
+            aims = new Aim[commands.Length];
+        for (var i = 0; i < commands.Length; i++)
         {
-            if (!TryAim(command.From, command.Direction, command.Distance, command.LayerMask, out var unit, out var maxLambda))
+            ref readonly var command = ref commands[i];
+            var canHit = TryAim(command.From, command.Direction, command.Distance, command.LayerMask, out var unit, out var maxLambda);
+            aims[i] = new Aim(unit, maxLambda);
+            if (!canHit)
                 continue;
             if (maxLambda > LargestExtent)
             {
@@ -155,6 +159,12 @@ internal sealed class PhysicsQueries
         unit = direction / length;
         maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         return true;
+    }
+
+    /// <summary>A ray's unit direction and the length it may reach; a length of 0 marks a ray that can hit nothing.</summary>
+    private readonly record struct Aim(Vector3 Unit, float MaxLambda)
+    {
+        public bool CanHit => MaxLambda > 0f;
     }
 
     private static bool TryHit(Vector3 origin, Vector3 unit, IDynamicTreeProxy? proxy, JVector normal, float lambda, out RaycastHit hit)
