@@ -1,9 +1,8 @@
 using Game.GameSystem;
-using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Hosting;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Support;
 
 /// <summary>
 /// A headless world booted on a cut of the start scene: its <see cref="SystemEntry"/> alone (or nothing), or

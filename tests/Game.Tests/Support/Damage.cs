@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Support;
 
 /// <summary>The kinds of damage a file on a player's disk meets.</summary>
 public enum DamageKind

@@ -1,12 +1,11 @@
 using System.Text;
 using Game.GameEvent;
 using Game.GameSystem;
-using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Support;
 
 /// <summary>
 /// One launch of the game for the saved-data tests: a headless world on a given data folder and device

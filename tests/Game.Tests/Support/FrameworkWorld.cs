@@ -1,14 +1,13 @@
 using Game.Entity;
 using Game.GameSystem;
 using Game.GameVariant;
-using Game.Tests.Support;
 using Game.Utility;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
 
-namespace Game.Tests.Scene;
+namespace Game.Tests.Support;
 
 /// <summary>
 /// A headless world set up as start-up leaves it for loading scenes and showing entities, over a content

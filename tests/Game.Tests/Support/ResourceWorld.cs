@@ -1,12 +1,11 @@
 using Game.GameSystem;
 using Game.GameVariant;
-using Game.Tests.Support;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Support;
 
 /// <summary>
 /// A headless world with the start-scene objects that loading needs: the start scene's framework (its

@@ -1,11 +1,9 @@
 using Game.GameSystem;
-using Game.Tests.Data;
-using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Services;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.Support;
 
 /// <summary>
 /// A headless launch on the start scene's <see cref="SystemEntry"/> and, unless asked otherwise, a

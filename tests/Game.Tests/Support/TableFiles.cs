@@ -1,6 +1,6 @@
 using TableBaker;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Support;
 
 /// <summary>Hand-made table files for the table tests.</summary>
 internal static class TableFiles

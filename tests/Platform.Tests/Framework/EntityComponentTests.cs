@@ -3,7 +3,7 @@ using Platform.Engine;
 using Platform.Framework;
 using Platform.Tests.Content;
 
-namespace Platform.Tests.EntityComponent;
+namespace Platform.Tests.Framework;
 
 public class EntityComponentTests
 {
@@ -132,7 +132,7 @@ public class EntityComponentTests
             ProbeLogic.Calls.Clear();
             Host = EmptyHost.Boot();
             Folder = ContentFolder.Empty();
-            Folder.Write(Probe, """{ "objects": [ { "name": "Probe", "components": [ { "type": "Platform.Tests.EntityComponent.ProbeLogic" } ] } ] }""");
+            Folder.Write(Probe, """{ "objects": [ { "name": "Probe", "components": [ { "type": "Platform.Tests.Framework.ProbeLogic" } ] } ] }""");
             Folder.Write("Scene/Level.scene.json", """{ "objects": [ { "name": "Level" } ] }""");
             File.WriteAllText(Path.Combine(Folder.Root, "Assets", "Outside.template.json"), """{ "objects": [ { "name": "Escaped" } ] }""");
             AssetStore.Install(Host.World!, Folder.Root);

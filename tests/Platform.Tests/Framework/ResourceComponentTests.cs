@@ -2,7 +2,7 @@ using Platform.Engine;
 using Platform.Framework;
 using Platform.Hosting;
 
-namespace Platform.Tests.Resource;
+namespace Platform.Tests.Framework;
 
 public sealed class ResourceComponentTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Platform.Engine;
 using Platform.Framework;
 using Platform.Tests.Content;
 
-namespace Platform.Tests.SceneComponent;
+namespace Platform.Tests.Framework;
 
 public class SceneComponentTests
 {
@@ -102,7 +102,7 @@ public class SceneComponentTests
             Folder.Write(Level, """
                 {
                   "objects": [
-                    { "name": "Anchor", "components": [ { "type": "Platform.Tests.SceneComponent.LevelProbe" } ] },
+                    { "name": "Anchor", "components": [ { "type": "Platform.Tests.Framework.LevelProbe" } ] },
                     { "name": "Prop" }
                   ]
                 }

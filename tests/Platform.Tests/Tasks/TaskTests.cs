@@ -1,7 +1,7 @@
 using Platform.Engine;
 using Platform.Tasks;
 
-namespace Platform.Tests.Engine;
+namespace Platform.Tests.Tasks;
 
 public class TaskTests
 {

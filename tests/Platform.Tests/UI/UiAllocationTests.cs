@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Tests.Support;
 using Platform.Tween;
 using Platform.UI;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.UI;
 

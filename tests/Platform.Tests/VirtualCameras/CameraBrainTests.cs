@@ -2,8 +2,8 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
-using Platform.VirtualCameras;
 using Platform.Tests.Support;
+using Platform.VirtualCameras;
 
 namespace Platform.Tests.VirtualCameras;
 

@@ -4,7 +4,7 @@ using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;
 
-namespace Game.Tests.EntityShow;
+namespace Game.Tests.Core.Entity;
 
 public class EntityShowTests
 {

@@ -1,8 +1,8 @@
 using Game.Entity;
 using Game.GameSystem;
-using Game.Tests.Scene;
+using Game.Tests.Support;
 
-namespace Game.Tests.EntityShow;
+namespace Game.Tests.Core.Entity;
 
 /// <summary>
 /// A <see cref="FrameworkWorld"/> with the template "Car/Truck001" (a <see cref="ProbeCar"/> logic on its
@@ -14,7 +14,7 @@ public sealed class ShowWorld : FrameworkWorld
     {
         ProbeCar.Calls.Clear();
         WriteAsset("Entity/Car/Truck001.template.json",
-            """{ "objects": [ { "name": "Truck001", "components": [ { "type": "Game.Tests.EntityShow.ProbeCar" } ] } ] }""");
+            """{ "objects": [ { "name": "Truck001", "components": [ { "type": "Game.Tests.Core.Entity.ProbeCar" } ] } ] }""");
         WriteAsset("Entity/Camera/Bare.template.json", """{ "objects": [ { "name": "Bare" } ] }""");
         if (withEntitySystem)
             System = new EntitySystem();

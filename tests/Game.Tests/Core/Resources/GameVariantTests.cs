@@ -1,11 +1,12 @@
 using Game.GameSystem;
 using Game.GameVariant;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Content;
 using Platform.Engine;
 using static Game.GameVariant.GameVariantSetting;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Resources;
 
 public class GameVariantTests
 {

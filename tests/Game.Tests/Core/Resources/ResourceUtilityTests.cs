@@ -1,10 +1,11 @@
 using Game.GameVariant;
 using Game.Setting;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Content;
 using Platform.Rendering;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Resources;
 
 public class ResourceUtilityTests
 {

@@ -1,11 +1,10 @@
 using Game.GameSystem;
 using Game.Scene;
-using Game.Tests.Core;
 using Game.Tests.Support;
 using Game.Utility;
 using Platform.Engine;
 
-namespace Game.Tests.Scene;
+namespace Game.Tests.Core.Scene;
 
 public class SceneElementTests
 {

@@ -1,7 +1,7 @@
 using Game.GameSystem;
 using Platform.Framework;
 
-namespace Game.Tests.Scene;
+namespace Game.Tests.Core.Scene;
 
 public class SceneLoadingTests
 {

@@ -4,7 +4,7 @@ using Game.Scene;
 using Game.Utility;
 using Platform.Engine;
 
-namespace Game.Tests.Scene;
+namespace Game.Tests.Core.Scene;
 
 public class SceneParametersTests
 {

@@ -1,6 +1,7 @@
 using Game.GameSystem;
+using Game.Tests.Support;
 
-namespace Game.Tests.Scene;
+namespace Game.Tests.Core.Scene;
 
 /// <summary>A <see cref="FrameworkWorld"/> with the level scenes "TestLevel" (two root objects) and "OtherLevel", and a <see cref="SceneSystem"/> unless asked otherwise.</summary>
 public sealed class SceneWorld : FrameworkWorld

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Platform.Engine;
 
 namespace Game.Tests.Core.Systems;

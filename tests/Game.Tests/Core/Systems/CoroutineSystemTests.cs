@@ -1,5 +1,6 @@
 using System.Collections;
 using Game.GameSystem;
+using Game.Tests.Support;
 using Platform.Engine;
 
 namespace Game.Tests.Core.Systems;

@@ -1,8 +1,9 @@
 using Game.Entity;
+using Game.Tests.Core.Entity;
 using Platform.Engine;
 using Platform.Framework;
 
-namespace Game.Tests.Core.Entity;
+namespace Game.Tests.Core.Systems;
 
 public sealed class FrameworkTests : IDisposable
 {

@@ -1,4 +1,5 @@
 using Game.GameSystem;
+using Game.Tests.Support;
 using Platform.Engine;
 
 namespace Game.Tests.Core.Systems;

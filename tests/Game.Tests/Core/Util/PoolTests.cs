@@ -1,3 +1,4 @@
+
 namespace Game.Tests.Core.Util;
 
 public sealed class SimpleObjectPoolTests

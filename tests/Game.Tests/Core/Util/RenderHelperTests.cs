@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Rendering;

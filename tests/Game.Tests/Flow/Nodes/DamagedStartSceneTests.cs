@@ -3,7 +3,7 @@ using Game.Tests.Support;
 using Platform.Content;
 using Platform.Hosting;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>A start scene that still parses but names what cannot run fails its load with one message, before anything wakes.</summary>
 public sealed class DamagedStartSceneTests : IDisposable

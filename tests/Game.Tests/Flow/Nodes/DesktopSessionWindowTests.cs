@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Game.Tests.Support;
-using RampRider.Tests.Support;
 using Platform.Services;
+using RampRider.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>
 /// The desktop game as a person plays it: its own process in a window, the mouse held through two whole

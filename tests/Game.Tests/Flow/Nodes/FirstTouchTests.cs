@@ -1,10 +1,9 @@
 using Game.GameEvent;
 using Game.GameSystem;
-using Game.Tests.Support;
 using Game.VisualProcedure;
 using VisualProcedure.Runtime;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>The first touch starts the run once; touches before the wait and after the start do not start another.</summary>
 public sealed class FirstTouchTests : IDisposable

@@ -1,5 +1,4 @@
 using Game.GameSystem;
-using Game.Tests.Data;
 using Game.Tests.Support;
 using Game.UI.Form;
 using Game.Utility;
@@ -8,7 +7,7 @@ using Platform.Engine;
 using Platform.Hosting;
 using VisualProcedure.Runtime;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>A step of the start-up or the level loop that throws is shown on the screen and logged with its stack; the game neither hangs silently nor goes on.</summary>
 public sealed class FlowFaultTests : IDisposable

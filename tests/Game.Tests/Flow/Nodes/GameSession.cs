@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game.Common;
 using Game.Car;
+using Game.Common;
 using Game.GameEvent;
 using Game.GameSystem;
 using Game.Level;
@@ -16,7 +16,7 @@ using Platform.Services;
 using Platform.UI;
 using VisualProcedure.Runtime;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>
 /// A player at the headless game: waits for the screens, holds the pad, skips, presses the settlement

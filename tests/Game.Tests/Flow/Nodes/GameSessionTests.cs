@@ -1,14 +1,13 @@
 using Game.Common;
 using Game.GameSystem;
 using Game.Level;
-using Game.Tests.Support;
 using Game.UI.Form.Home;
 using Game.Utility;
 using Game.VisualProcedure;
 using Platform.Services;
 using VisualProcedure.Runtime;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>Whole sessions of the headless game from a fresh data folder: the loop, its reports and the progress it keeps.</summary>
 public sealed class GameSessionTests : IDisposable

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>
 /// The desktop program in its own process and window, driven with xdotool as a person's mouse would be;

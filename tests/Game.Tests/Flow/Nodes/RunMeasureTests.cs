@@ -3,7 +3,7 @@ using Game.Tests.Support;
 using Game.VisualProcedure;
 using VisualProcedure.Runtime;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>The numbers the loop reports and keeps: whole seconds with halves to the even neighbour, and the distance record.</summary>
 public sealed class RunMeasureTests

@@ -4,7 +4,7 @@ using Game.VisualProcedure;
 using Platform.Engine;
 using VisualProcedure.Runtime;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 public class StartSceneBootTests
 {

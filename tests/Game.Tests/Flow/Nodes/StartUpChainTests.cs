@@ -6,7 +6,7 @@ using Platform.Engine;
 using Platform.Hosting;
 using VisualProcedure.Runtime;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Nodes;
 
 /// <summary>The start-up chain from a fresh data folder: what it makes, in which order, and what it reports.</summary>
 public sealed class StartUpChainTests : IDisposable

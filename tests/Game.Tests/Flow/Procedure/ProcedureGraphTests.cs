@@ -1,11 +1,10 @@
 using System.Globalization;
-using Game.Tests.Support;
 using Game.VisualProcedure;
 using Platform.Engine;
 using VisualProcedure.Runtime;
 using VisualProcedure.Runtime.ProcedureNode;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Flow.Procedure;
 
 public class ProcedureGraphTests
 {

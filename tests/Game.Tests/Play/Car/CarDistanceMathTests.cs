@@ -1,6 +1,6 @@
 using Game.Car;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 public class CarDistanceMathTests
 {

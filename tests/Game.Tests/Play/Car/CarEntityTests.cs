@@ -3,7 +3,7 @@ using CarLab;
 using Game.Car;
 using Platform.Rendering;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 public class CarEntityTests
 {

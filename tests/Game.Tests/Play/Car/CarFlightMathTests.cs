@@ -1,7 +1,8 @@
 using System.Numerics;
 using Game.Car;
+using Game.Tests.Play.Car.Wheels;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 public class CarFlightMathTests
 {

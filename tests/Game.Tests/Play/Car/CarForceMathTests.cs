@@ -1,8 +1,9 @@
 using System.Numerics;
 using Game.Car;
+using Game.Tests.Play.Car.Wheels;
 using Platform.Engine;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 public class CarForceMathTests
 {

@@ -5,7 +5,7 @@ using Game.GameEvent;
 using Game.Report;
 using Platform.UI;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 public class CarPlayerInputTests
 {

@@ -3,7 +3,7 @@ using Game.Car;
 using Game.Car.Wheels;
 using Platform.Engine;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 public class CarSettingTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Car;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 /// <summary>Frames of 1/16 s, exact in binary: 4 frames exceed 0.2 s, a sample is taken every 9th frame.</summary>
 public class CarStopJudgeTests

@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 /// <summary>Collects engine log entries while it lives and puts the previous sink back when disposed.</summary>
 public sealed class LogCapture : IDisposable

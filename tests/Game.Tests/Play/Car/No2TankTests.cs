@@ -1,6 +1,6 @@
 using Game.Car;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car;
 
 /// <summary>Default nitro: 100 fuel, 20 per second, 0.3 s after-burn; step 0.02.</summary>
 public class No2TankTests

@@ -1,11 +1,12 @@
 using System.Numerics;
 using CarLab;
 using Game.Car;
+using Game.Tests.Play.Car;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Physics;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Effects;
 
 /// <summary>Parts torn off the car in hard hits of scripted runs, and put back when the drop handler goes.</summary>
 public class CarCollideDropTests

@@ -5,7 +5,7 @@ using Platform.Engine;
 using Platform.Framework;
 using Platform.Rendering;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Effects;
 
 /// <summary>The car's effects in scripted runs: each plays while its condition holds and stops when it ends.</summary>
 public class CarEffectTests

@@ -1,5 +1,5 @@
 using Game.Level;
-using Game.Tests.Core;
+using Game.Tests.Support;
 using Platform.Engine;
 
 namespace Game.Tests.Play.Level;

@@ -1,7 +1,7 @@
 using Game.GameSystem;
 using Game.Level;
 using Game.Scene;
-using Game.Tests.Scene;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Engine;
 using Table;

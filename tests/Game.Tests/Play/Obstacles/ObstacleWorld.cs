@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.GameSystem;
 using Game.Scene;
-using Game.Tests.Scene;
+using Game.Tests.Core.Scene;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Physics;

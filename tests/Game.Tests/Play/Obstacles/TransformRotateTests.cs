@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Obstacle;
-using Game.Tests.Core;
+using Game.Tests.Support;
 using Platform.Engine;
 
 namespace Game.Tests.Play.Obstacles;

@@ -1,8 +1,9 @@
 using CarLab;
 using Game.Car;
+using Game.Tests.Play.Car;
 using Platform.Rendering;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Phases;
 
 /// <summary>
 /// The car's run phases, watched through the lab's log of the car's components after every change of them

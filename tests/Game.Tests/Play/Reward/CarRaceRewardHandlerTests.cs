@@ -3,7 +3,7 @@ using Game.Car;
 using Game.Common;
 using Game.GameEvent;
 using Game.GameSystem;
-using Game.Tests.Data;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Framework;

@@ -4,7 +4,7 @@ using Game.Car;
 using Game.Common;
 using Game.GameEvent;
 using Game.Setting;
-using Game.Tests.Data;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Framework;
 using Table;

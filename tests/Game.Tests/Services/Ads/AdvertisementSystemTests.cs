@@ -1,8 +1,7 @@
 using System.Numerics;
 using Game.Advertisement;
 using Game.GameSystem;
-using Game.Tests.Support;
-using Game.Tests.UI;
+using Game.Tests.UI.Forms;
 using Game.UI;
 using Platform.Audio;
 using Platform.Content;

@@ -1,10 +1,11 @@
 using Game.Quality;
 using Game.Setting;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Rendering;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.Services.Quality;
 
 /// <summary>The quality service fed exact frame times: its measured rate, its one-way degrade, the sizes it prefers.</summary>
 public sealed class QualitySystemTests : IDisposable

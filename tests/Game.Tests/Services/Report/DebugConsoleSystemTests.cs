@@ -1,9 +1,10 @@
 using Game.GameSystem;
+using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Input;
 using Platform.Services;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.Services.Report;
 
 public class DebugConsoleSystemTests
 {

@@ -1,6 +1,7 @@
 using Game.Report;
+using Game.Tests.Support;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.Services.Report;
 
 public class EventWriterTests
 {

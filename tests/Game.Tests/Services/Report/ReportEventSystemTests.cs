@@ -1,11 +1,11 @@
 using System.Globalization;
 using Game.Report;
-using Game.Tests.Data;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Services;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.Services.Report;
 
 public class ReportEventSystemTests
 {

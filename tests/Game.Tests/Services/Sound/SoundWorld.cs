@@ -1,6 +1,5 @@
 using Game.GameSystem;
 using Game.Sound;
-using Game.Tests.Data;
 using Game.Tests.Support;
 using Platform.Audio;
 using Platform.Engine;

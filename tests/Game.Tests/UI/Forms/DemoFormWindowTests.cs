@@ -13,7 +13,7 @@ using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
 using Platform.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.UI.Forms;
 
 /// <summary>
 /// A small demo form over a game view in a real window: it is drawn in the 9:16 column over the game

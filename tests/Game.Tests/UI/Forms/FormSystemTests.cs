@@ -7,7 +7,7 @@ using Platform.Framework;
 using Platform.Input;
 using Platform.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.UI.Forms;
 
 /// <summary>Opening, layering, closing and queueing forms through the UI system over the framework's UI component.</summary>
 public class FormSystemTests

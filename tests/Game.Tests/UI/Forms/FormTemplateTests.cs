@@ -4,7 +4,7 @@ using Game.UI;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.UI.Forms;
 
 /// <summary>A form made from a template document, as the screens' templates are: the toolkit's fields read from content.</summary>
 public class FormTemplateTests
@@ -32,7 +32,7 @@ public class FormTemplateTests
             { "type": "Platform.UI.RectTransform" },
             { "type": "Platform.UI.Canvas" },
             {
-              "type": "Game.Tests.UI.FormTemplateTests+DocumentForm",
+              "type": "Game.Tests.UI.Forms.FormTemplateTests+DocumentForm",
               "fields": {
                 "countText": { "ref": "DocumentForm/Top/Count" },
                 "allStaticElements": [ { "ref": "DocumentForm/Top" } ]
@@ -46,7 +46,7 @@ public class FormTemplateTests
                 { "type": "Platform.UI.RectTransform", "fields": { "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "sizeDelta": [600, 120], "AnchoredPosition": [0, -60] } },
                 { "type": "Platform.UI.Image", "fields": { "color": "#202040CC", "type": "Filled", "fillMethod": "Horizontal", "FillAmount": 0.5, "raycastTarget": false } },
                 { "type": "Platform.UI.CanvasGroup", "fields": { "Alpha": 0.75 } },
-                { "type": "Game.Tests.UI.RecordingElement" }
+                { "type": "Game.Tests.UI.Forms.RecordingElement" }
               ],
               "children": [
                 {

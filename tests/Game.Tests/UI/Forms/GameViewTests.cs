@@ -8,7 +8,7 @@ using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.UI.Forms;
 
 /// <summary>
 /// The game camera's drawing under the UI: stacked at 1080 across, into a texture copied under the UI

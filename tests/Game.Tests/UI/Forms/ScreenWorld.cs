@@ -8,7 +8,7 @@ using Platform.Framework;
 using Platform.UI;
 using Table;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms;
 
 /// <summary>
 /// A <see cref="UiWorld"/> over the shipped content, so the screens open from their real templates, with what

@@ -3,7 +3,7 @@ using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.UI.Forms;
 
 /// <summary>The UI camera's column and the safe-area adapter.</summary>
 public class UICameraTests

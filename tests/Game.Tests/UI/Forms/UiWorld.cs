@@ -11,7 +11,7 @@ using Platform.Hosting;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.UI.Forms;
 
 /// <summary>
 /// A headless world as start-up leaves it for forms: a cut of the start scene with the framework (its

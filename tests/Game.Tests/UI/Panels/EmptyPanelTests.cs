@@ -1,8 +1,9 @@
+using Game.Tests.UI.Forms;
 using Game.UI;
 using Game.UI.Form.Battle;
 using Game.UI.Form.Home;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Panels;
 
 /// <summary>Screens whose templates give no panel to move act at once instead of waiting for ever.</summary>
 public class EmptyPanelTests

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Game.Number;
+using Game.Tests.UI.Forms;
 using Game.UI;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.Tween;
 using Platform.UI;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Panels;
 
 /// <summary>The panel movers and the gray switch on small hand-built rectangles.</summary>
 public class PanelMoverTests

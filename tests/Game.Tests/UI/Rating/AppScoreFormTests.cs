@@ -1,4 +1,4 @@
-using Game.Tests.UI.Widgets;
+using Game.Tests.UI.Forms;
 using Game.UI.Form.AppScoreForm;
 using Game.Utility;
 using Platform.Engine;

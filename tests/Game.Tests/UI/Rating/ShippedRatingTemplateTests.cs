@@ -1,4 +1,5 @@
 using Game.Tests.Support;
+using Game.Tests.UI.Forms;
 using Game.UI.Form.AppScoreForm;
 using Game.Utility;
 using Platform.Input;

@@ -1,6 +1,7 @@
+
 using Game.Tests.Support;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Sprites;
 
 public class SpriteFilesTests
 {

@@ -3,7 +3,7 @@ using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
 
-namespace Platform.Tests.Rendering;
+namespace Platform.Tests.Rendering.RaylibBackend;
 
 /// <summary>Cameras that only clear leave the screen's target untouched, and the window still shows their clears.</summary>
 public class ClearOnlyWindowTests

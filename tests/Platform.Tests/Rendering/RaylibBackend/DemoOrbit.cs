@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 
-namespace Platform.Tests.Rendering;
+namespace Platform.Tests.Rendering.RaylibBackend;
 
 /// <summary>Runs round a circle beside the demo's box, a tenth of a turn per frame, laying the trail.</summary>
 public sealed class DemoOrbit : Behaviour

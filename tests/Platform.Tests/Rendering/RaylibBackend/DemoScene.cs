@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Rendering;
 
-namespace Platform.Tests.Rendering;
+namespace Platform.Tests.Rendering.RaylibBackend;
 
 /// <summary>
 /// The demo world as its start scene (Support/DemoStart.scene.json) loads it: a lit red box standing on a

@@ -5,7 +5,7 @@ using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
 using Platform.Tests.Support;
 
-namespace Platform.Tests.Rendering;
+namespace Platform.Tests.Rendering.RaylibBackend;
 
 /// <summary>The raylib renderer's pixels, read back from the window under a display.</summary>
 public class RenderWindowTests

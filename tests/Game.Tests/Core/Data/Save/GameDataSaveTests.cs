@@ -6,7 +6,7 @@ using Game.Tests.Core.Systems;
 using Game.Tests.Support;
 using static Game.GameSystem.GameDataSystem;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Data.Save;
 
 public class GameDataSaveTests
 {

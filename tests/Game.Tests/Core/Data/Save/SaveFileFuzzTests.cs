@@ -1,9 +1,9 @@
 using System.Text;
 using Game.GameSystem;
-using Game.Tests.Support;
+using Game.Tests.Core.Data.Tables;
 using static Game.GameSystem.GameDataSystem;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Data.Save;
 
 public class SaveFileFuzzTests
 {

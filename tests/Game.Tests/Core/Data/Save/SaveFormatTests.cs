@@ -2,7 +2,7 @@ using System.Text;
 using Game.GameSystem;
 using static Game.GameSystem.GameDataSystem;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Data.Save;
 
 public class SaveFormatTests
 {

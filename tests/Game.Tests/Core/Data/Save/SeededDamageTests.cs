@@ -7,7 +7,7 @@ using Platform.Engine;
 using Platform.Framework;
 using static Game.GameSystem.GameDataSystem;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Data.Save;
 
 /// <summary>
 /// The shipped saves, tables, documents and settings damaged in every way a disk or a hand can, from a fixed

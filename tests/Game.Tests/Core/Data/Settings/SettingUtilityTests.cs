@@ -1,9 +1,10 @@
 using Game.Advertisement;
 using Game.Report;
 using Game.Setting;
+using Game.Tests.Support;
 using Game.Utility;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Data.Settings;
 
 public class SettingUtilityTests
 {

@@ -1,8 +1,9 @@
 using Game.Common;
+using Game.Tests.Support;
 using Table;
 using TableBaker;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Data.Tables;
 
 public class TableBakeTests
 {

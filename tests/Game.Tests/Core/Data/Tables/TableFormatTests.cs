@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
+using Game.Tests.Support;
 using Table;
 using TableBaker;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Data.Tables;
 
 public class TableFormatTests
 {

@@ -1,7 +1,8 @@
 using Game.Common;
+using Game.Tests.Support;
 using Table;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.Core.Data.Tables;
 
 public class TableLookupTests
 {

@@ -2,11 +2,12 @@ using System.Numerics;
 using Game.Entity;
 using Game.Entity.EventDispatcher;
 using Game.GameEvent;
+using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Physics;
 
-namespace Game.Tests.Core.Entity;
+namespace Game.Tests.Core.Entity.Dispatchers;
 
 public sealed class DispatcherTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using CarLab;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Car.Lab;
 
 /// <summary>Settings at the edge of what the editor allows must never push a non-finite value into the physics.</summary>
 public class CarLabBadSettingsTests

@@ -5,7 +5,7 @@ using Game.Car.Wheels;
 using Platform.Content;
 using Platform.Engine;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Car.Lab;
 
 /// <summary>
 /// A car template or suspension asset damaged on disk: values the physics cannot carry are brought into range

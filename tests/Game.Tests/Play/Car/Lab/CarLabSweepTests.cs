@@ -2,7 +2,7 @@ using System.Globalization;
 using CarLab;
 using Xunit.Abstractions;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Car.Lab;
 
 /// <summary>
 /// Runs on both levels with random touch scripts: a car that leaves the ramp ends with a stop, a car left on

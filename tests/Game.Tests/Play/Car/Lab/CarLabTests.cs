@@ -1,7 +1,7 @@
 using System.Numerics;
 using CarLab;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Car.Lab;
 
 /// <summary>Whole runs of the car on the shipped level scenes, through the headless lab.</summary>
 public class CarLabTests

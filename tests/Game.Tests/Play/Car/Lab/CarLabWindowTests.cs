@@ -1,5 +1,4 @@
 using CarLab;
-using Game.Tests.Support;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
@@ -7,7 +6,7 @@ using Platform.Rendering;
 using Raylib_cs;
 using Xunit.Abstractions;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Car.Lab;
 
 /// <summary>The lab's run drawn by the renderer in a window.</summary>
 public class CarLabWindowTests(ITestOutputHelper output)

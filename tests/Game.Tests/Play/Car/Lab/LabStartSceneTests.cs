@@ -4,7 +4,7 @@ using Game.Tests.Support;
 using Platform.Content;
 using Platform.Framework;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Car.Lab;
 
 /// <summary>The lab's start scene beside the game's: the framework pieces the lab boots on are the shipped ones, field for field.</summary>
 public class LabStartSceneTests

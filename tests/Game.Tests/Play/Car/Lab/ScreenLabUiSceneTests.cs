@@ -7,7 +7,7 @@ using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
 
-namespace Game.Tests.Car.Lab;
+namespace Game.Tests.Play.Car.Lab;
 
 /// <summary>The screen lab's UI document beside the game's start scene: the UI component and UI camera the screens are pictured with are the shipped ones.</summary>
 public class ScreenLabUiSceneTests
@@ -16,7 +16,7 @@ public class ScreenLabUiSceneTests
 
     private static readonly string ShippedStart = Path.Combine(ContentPaths.FindContentRoot(), "Assets", "Game", "Scene", "Start" + SceneDocument.SceneExtension);
 
-    private static readonly string CameraType = typeof(Camera).FullName!;
+    private static readonly string CameraType = typeof(Platform.Rendering.Camera).FullName!;
 
     [Fact]
     public void The_ui_document_holds_the_shipped_ui_component_and_ui_camera_field_for_field_but_for_the_cameras_clear()

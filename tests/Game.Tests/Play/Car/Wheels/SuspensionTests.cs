@@ -1,6 +1,6 @@
 using Game.Car.Wheels;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car.Wheels;
 
 /// <summary>Default suspension: maximum length 0.5, spring 5000, bump 4200, rebound 4400, straight curves, skin 0.01, step 0.02.</summary>
 public class SuspensionTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using CarLab;
 using Game.Car;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car.Wheels;
 
 public class WheelControllerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Car.Wheels;
 
-namespace Game.Tests.Car;
+namespace Game.Tests.Play.Car.Wheels;
 
 public class WheelGroundMathTests
 {

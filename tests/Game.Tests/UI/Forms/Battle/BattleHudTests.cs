@@ -8,7 +8,7 @@ using Platform.Framework;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Battle;
 
 /// <summary>The race HUD, its reward panels and hit popups, and the touch pad under it, on their shipped templates.</summary>
 public class BattleHudTests

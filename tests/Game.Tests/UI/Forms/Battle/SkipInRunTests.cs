@@ -1,8 +1,7 @@
 using System.Numerics;
 using Game.GameEvent;
 using Game.Scene;
-using Game.Tests.Flow;
-using Game.Tests.Support;
+using Game.Tests.Flow.Nodes;
 using Game.UI;
 using Game.UI.Form;
 using Game.UI.Form.Battle;
@@ -14,7 +13,7 @@ using Platform.UI;
 using Table;
 using VisualProcedure.Runtime;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Battle;
 
 /// <summary>The HUD's skip in the headless game, pressed through the pointer: when it answers, and what a skip on the ramp and after the launch gives.</summary>
 public sealed class SkipInRunTests : IDisposable

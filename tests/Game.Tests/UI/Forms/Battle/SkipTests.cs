@@ -6,7 +6,7 @@ using Game.UI;
 using Game.UI.Form.Battle;
 using Platform.UI;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Battle;
 
 public class SkipTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.UI.Form;
 using Platform.UI;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Coin;
 
 /// <summary>The coin counter's burst on its shipped template, frame by frame on the fake clock: coins fly from a point to the counter, then the coins are granted.</summary>
 public class CoinBurstTests

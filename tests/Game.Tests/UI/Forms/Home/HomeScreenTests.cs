@@ -1,12 +1,13 @@
 using System.Numerics;
 using Game.Common;
+using Game.Tests.UI.Forms.Battle;
 using Game.UI.Form;
 using Game.UI.Form.Home;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Home;
 
 /// <summary>The home screen on its shipped template: the panels on the first and later loads, the waggle's schedule and a purchase.</summary>
 public class HomeScreenTests

@@ -7,7 +7,7 @@ using Game.Utility;
 using Platform.UI;
 using Table;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Home;
 
 /// <summary>A purchase on the shipped home screen in a real window: the bought button's sparkles show in the picture over the button.</summary>
 public class UpgradeSparkleWindowTests

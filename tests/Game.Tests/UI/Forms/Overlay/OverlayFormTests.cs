@@ -1,10 +1,11 @@
 using System.Numerics;
+using Game.Tests.UI.Forms.Battle;
 using Game.UI.Form;
 using Game.UI.Form.Evaluation;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Overlay;
 
 /// <summary>The loading percentage, the black cover's fades and the win effects, on their shipped templates.</summary>
 public class OverlayFormTests

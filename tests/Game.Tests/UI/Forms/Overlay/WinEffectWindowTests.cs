@@ -5,7 +5,7 @@ using Game.UI.Form.Evaluation;
 using Game.Utility;
 using Platform.UI;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Overlay;
 
 /// <summary>
 /// The shipped win effects over the shipped settlement screen in a real window: the particles show in the

@@ -2,7 +2,7 @@ using Game.GameEvent;
 using Game.UI.Form;
 using Game.UI.Form.Evaluation;
 
-namespace Game.Tests.UI.Screens;
+namespace Game.Tests.UI.Forms.Settlement;
 
 /// <summary>The settlement screen on its shipped template: its count-up for a win and a loss, its two endings, and the coin counter above it.</summary>
 public class SettlementFormTests
