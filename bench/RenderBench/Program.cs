@@ -39,7 +39,8 @@ public static class Program
             ScreenWidth = 540,
             ScreenHeight = 960,
             Configure = _ => BuildScene(boxes),
-        }) { CapFrameRate = false, ReuseFrames = false };
+        })
+        { CapFrameRate = false, ReuseFrames = false };
         host.Open();
 
         Console.WriteLine($"RenderBench: {boxes} lit boxes on a plane, {Screen.Width}x{Screen.Height} window, HDR on, shadow resolution {shadowResolution}, {rounds} interleaved rounds of {seconds} s");

@@ -36,7 +36,8 @@ public static class QualityLevels
                 Program.BuildScene(boxes);
                 BuildUi();
             },
-        }) { CapFrameRate = false, ReuseFrames = false };
+        })
+        { CapFrameRate = false, ReuseFrames = false };
         host.Open();
         var setting = (QualitySetting)AssetStore.Of(host.World!).Load("Setting/QualitySetting.asset", typeof(QualitySetting));
         var levels = setting.Configs.OrderByDescending(static c => c.TargetFrameRate).ToList();

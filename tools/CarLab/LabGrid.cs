@@ -41,29 +41,33 @@ public sealed class LabGrid
         var distances = new float?[n, n];
         var finishes = new int[n, n];
         for (var row = 0; row < n; row++)
-        for (var column = 0; column < n; column++)
-        {
-            var sum = 0f;
-            var stopped = true;
-            for (var seed = 1; seed <= seeds; seed++)
+            for (var column = 0; column < n; column++)
             {
-                using var run = new LabRun(new LabOptions
+                var sum = 0f;
+                var stopped = true;
+                for (var seed = 1; seed <= seeds; seed++)
                 {
-                    LevelNumber = level, EngineLevel = upgrades[row], BoostLevel = upgrades[column], Seed = seed,
-                    RecordSamples = false, SecondsAfterStop = 0f,
-                }, script);
-                var result = run.RunToEnd();
-                if (result.StopDistance is not { } stop)
-                {
-                    stopped = false;
-                    continue;
+                    using var run = new LabRun(new LabOptions
+                    {
+                        LevelNumber = level,
+                        EngineLevel = upgrades[row],
+                        BoostLevel = upgrades[column],
+                        Seed = seed,
+                        RecordSamples = false,
+                        SecondsAfterStop = 0f,
+                    }, script);
+                    var result = run.RunToEnd();
+                    if (result.StopDistance is not { } stop)
+                    {
+                        stopped = false;
+                        continue;
+                    }
+                    sum += stop;
+                    if (result.StopInFinishArea)
+                        finishes[row, column]++;
                 }
-                sum += stop;
-                if (result.StopInFinishArea)
-                    finishes[row, column]++;
+                distances[row, column] = stopped ? sum / seeds : null;
             }
-            distances[row, column] = stopped ? sum / seeds : null;
-        }
         return new LabGrid(level, upgrades, seeds, script, distances, finishes);
     }
 

@@ -44,17 +44,21 @@ public sealed class LabTricks
         {
             int forward = 0, backward = 0, rolls = 0;
             for (var level = 1; level <= 2; level++)
-            foreach (var upgrade in UpgradeLevels)
-            {
-                using var run = new LabRun(new LabOptions
+                foreach (var upgrade in UpgradeLevels)
                 {
-                    LevelNumber = level, EngineLevel = upgrade, BoostLevel = upgrade, RecordSamples = false, SecondsAfterStop = 0f,
-                }, TouchScript.Parse(script));
-                var result = run.RunToEnd();
-                forward += result.TrickCount(RaceRewardType.ForwardRolling);
-                backward += result.TrickCount(RaceRewardType.BackwardRolling);
-                rolls += result.TrickCount(RaceRewardType.LeftOrRightRolling);
-            }
+                    using var run = new LabRun(new LabOptions
+                    {
+                        LevelNumber = level,
+                        EngineLevel = upgrade,
+                        BoostLevel = upgrade,
+                        RecordSamples = false,
+                        SecondsAfterStop = 0f,
+                    }, TouchScript.Parse(script));
+                    var result = run.RunToEnd();
+                    forward += result.TrickCount(RaceRewardType.ForwardRolling);
+                    backward += result.TrickCount(RaceRewardType.BackwardRolling);
+                    rolls += result.TrickCount(RaceRewardType.LeftOrRightRolling);
+                }
             rows.Add(new Row(script, forward, backward, rolls));
         }
         return new LabTricks(rows);

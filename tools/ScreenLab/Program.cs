@@ -193,8 +193,12 @@ public static class Program
 
         private static SettlementForm.OpenParameter Settlement(bool win) => new()
         {
-            rewardCoin = win ? 186 : 74, bonusCoin = win ? 40 : 12, distance = win ? 312 : 133, passLevelDistance = 300,
-            isNewRecord = win, shouldOpenNextMap = win,
+            rewardCoin = win ? 186 : 74,
+            bonusCoin = win ? 40 : 12,
+            distance = win ? 312 : 133,
+            passLevelDistance = 300,
+            isNewRecord = win,
+            shouldOpenNextMap = win,
         };
 
         private static void Fire(Platform.Framework.GameEventArgs e) => Game.Framework.EventComponent.Fire(null, e);

@@ -49,15 +49,15 @@ public sealed class Picture
     public Picture Fill(Func<Vector2, float> distance, Func<Vector2, Rgba> paint)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
-            if (coverage <= 0f)
-                continue;
-            var c = paint(p);
-            Over(x, y, c with { A = c.A * coverage });
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
+                if (coverage <= 0f)
+                    continue;
+                var c = paint(p);
+                Over(x, y, c with { A = c.A * coverage });
+            }
         return this;
     }
 
@@ -67,14 +67,14 @@ public sealed class Picture
     public Picture Glow(Func<Vector2, float> distance, Rgba colour, float reach)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-            var t = d <= 0f ? 1f : 1f - d / reach;
-            if (t <= 0f)
-                continue;
-            Over(x, y, colour with { A = colour.A * t * t });
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                var t = d <= 0f ? 1f : 1f - d / reach;
+                if (t <= 0f)
+                    continue;
+                Over(x, y, colour with { A = colour.A * t * t });
+            }
         return this;
     }
 

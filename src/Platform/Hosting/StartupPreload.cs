@@ -27,7 +27,8 @@ internal sealed class StartupPreload
             store = TryParse(contentRoot, sceneName);
             PrepareFonts();
             PhysicsWorld.WarmUpLibrary();
-        }) { IsBackground = true, Name = "start-up preload" };
+        })
+        { IsBackground = true, Name = "start-up preload" };
         thread.Start();
     }
 

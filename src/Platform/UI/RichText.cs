@@ -14,9 +14,17 @@ public static class RichText
 {
     private static readonly Dictionary<string, Color> Names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["white"] = Color.White, ["black"] = Color.Black, ["red"] = Color.Red, ["green"] = new Color(0f, 0.5f, 0f),
-        ["blue"] = Color.Blue, ["yellow"] = new Color(1f, 1f, 0f), ["grey"] = Color.Gray, ["gray"] = Color.Gray,
-        ["orange"] = new Color(1f, 0.65f, 0f), ["lime"] = Color.Green, ["cyan"] = new Color(0f, 1f, 1f),
+        ["white"] = Color.White,
+        ["black"] = Color.Black,
+        ["red"] = Color.Red,
+        ["green"] = new Color(0f, 0.5f, 0f),
+        ["blue"] = Color.Blue,
+        ["yellow"] = new Color(1f, 1f, 0f),
+        ["grey"] = Color.Gray,
+        ["gray"] = Color.Gray,
+        ["orange"] = new Color(1f, 0.65f, 0f),
+        ["lime"] = Color.Green,
+        ["cyan"] = new Color(0f, 1f, 1f),
     };
 
     /// <summary>The runs of <paramref name="text"/>, line by line, empty runs left out.</summary>

@@ -28,7 +28,12 @@ public sealed class FormWindow : IDisposable
         Directory.CreateDirectory(Folder);
         Host = new DesktopHost(new HostOptions
         {
-            StartScene = null, ContentRoot = GameHostFactory.ContentRoot, DataFolder = dataFolder, DeviceId = "test-device", ScreenWidth = Width, ScreenHeight = Height,
+            StartScene = null,
+            ContentRoot = GameHostFactory.ContentRoot,
+            DataFolder = dataFolder,
+            DeviceId = "test-device",
+            ScreenWidth = Width,
+            ScreenHeight = Height,
             Configure = world =>
             {
                 backend = (RaylibRenderBackend)world.GetModule<RenderModule>()!.Backend;

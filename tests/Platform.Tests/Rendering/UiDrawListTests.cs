@@ -7,7 +7,7 @@ public class UiDrawListTests
 {
     private static readonly Texture2D Panel = Texture2D.FromPixels("panel", 30, 30, new Color32[900]);
 
-    private static UiDrawList List() 
+    private static UiDrawList List()
     {
         var list = new UiDrawList();
         list.Reset(new Vector2(1080, 1920));

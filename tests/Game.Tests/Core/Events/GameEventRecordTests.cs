@@ -26,7 +26,8 @@ public sealed class GameEventRecordTests
         {
             var stop = (OnCarStopOnGroundEventArgs)e;
             Assert.Equal((300f, 0.75f, true), (stop.VirtualDistanceFromJumpPoint, stop.DistanceProgress, stop.StopInFinishArea));
-        }),
+        }
+        ),
         ["coins"] = (() => OnCoinCountChangedEventArgs.Create(99), OnCoinCountChangedEventArgs.UniqueId,
             e => Assert.Equal(99, ((OnCoinCountChangedEventArgs)e).Count)),
         ["form closed"] = (() => OnFormClosedEventArgs.Create(3), OnFormClosedEventArgs.UniqueId,
@@ -45,17 +46,20 @@ public sealed class GameEventRecordTests
         {
             var reward = (OnShowCollideObstaclesRewardEventArgs)e;
             Assert.Equal((15, new Vector3(1, 2, 3)), (reward.RewardGold, reward.CollidePoint));
-        }),
+        }
+        ),
         ["reward"] = (() => OnShowRewardEventArgs.Create(RaceRewardType.ForwardRolling, 30, 2), OnShowRewardEventArgs.UniqueId, e =>
         {
             var reward = (OnShowRewardEventArgs)e;
             Assert.Equal((RaceRewardType.ForwardRolling, 30, 2), (reward.RewardType, reward.RewardGold, reward.RewardTimes));
-        }),
+        }
+        ),
         ["skip"] = (() => OnSkipLevelEventArgs.Create(80f, false, 0.25f), OnSkipLevelEventArgs.UniqueId, e =>
         {
             var skip = (OnSkipLevelEventArgs)e;
             Assert.Equal((80f, false, 0.25f), (skip.VirtualDistanceFromJumpPoint, skip.StopInFinishArea, skip.DistanceProgress));
-        }),
+        }
+        ),
     };
 
     private static PointerEventData TouchAt(int pointerId) => new(pointerId, new Vector2(10, 20), new Vector2(10, 20));

@@ -102,14 +102,14 @@ public class CameraShotWindowTests(ITestOutputHelper output)
             var image = shot.Picture!.Value;
             int car = 0, total = 0;
             for (var y = 0; y < image.Height; y += 2)
-            for (var x = 0; x < image.Width; x += 2)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                total++;
-                // The red body, or, for a car that tumbles and shows its underside, the dark chassis and tyres.
-                if ((c.R > c.G + 70 && c.R > c.B + 70) || Math.Max(c.R, Math.Max(c.G, c.B)) < 55)
-                    car++;
-            }
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    total++;
+                    // The red body, or, for a car that tumbles and shows its underside, the dark chassis and tyres.
+                    if ((c.R > c.G + 70 && c.R > c.B + 70) || Math.Max(c.R, Math.Max(c.G, c.B)) < 55)
+                        car++;
+                }
             Raylib.UnloadImage(image);
             output.WriteLine($"{shot.Path}: car {car * 100f / total:0.00} % of the picture, at {shot.CarInView}, camera at {shot.CameraAt}");
             Assert.True(car > total / 400, $"the car is hardly visible in the {shot.Type} shot");

@@ -19,33 +19,33 @@ public sealed class GameViewTests
     /// <summary>A UI world with the quality service (unless left out) and a game camera carrying the main-camera control.</summary>
     private sealed class View : IDisposable
     {
-    public readonly UiWorld world;
-    public readonly GameMainCamera main;
-    public readonly Camera game;
+        public readonly UiWorld world;
+        public readonly GameMainCamera main;
+        public readonly Camera game;
 
-    public View(int width = 1080, int height = 1920, QualitySetting? quality = null, bool withQuality = true)
-    {
-        world = new UiWorld(width, height);
-        if (withQuality)
+        public View(int width = 1080, int height = 1920, QualitySetting? quality = null, bool withQuality = true)
         {
-            SettingUtility.UseQualitySetting(quality ?? Levels(1080, 720, 480));
-            new GameDataSystem();
-            new QualitySystem();
+            world = new UiWorld(width, height);
+            if (withQuality)
+            {
+                SettingUtility.UseQualitySetting(quality ?? Levels(1080, 720, 480));
+                new GameDataSystem();
+                new QualitySystem();
+            }
+            var cameraObject = new SceneObject("GameCamera");
+            game = cameraObject.AddComponent<Camera>();
+            main = cameraObject.AddComponent<GameMainCamera>();
         }
-        var cameraObject = new SceneObject("GameCamera");
-        game = cameraObject.AddComponent<Camera>();
-        main = cameraObject.AddComponent<GameMainCamera>();
-    }
 
-    public void Dispose()
-    {
-        SettingUtility.UseQualitySetting(null);
-        world.Dispose();
-    }
+        public void Dispose()
+        {
+            SettingUtility.UseQualitySetting(null);
+            world.Dispose();
+        }
 
-    public Camera Ui => world.Camera;
+        public Camera Ui => world.Camera;
 
-    public HeadlessRenderBackend Renderer => (HeadlessRenderBackend)world.Host.World!.GetModule<RenderModule>()!.Backend;
+        public HeadlessRenderBackend Renderer => (HeadlessRenderBackend)world.Host.World!.GetModule<RenderModule>()!.Backend;
     }
 
     private static QualitySetting Levels(params int[] resolutions)

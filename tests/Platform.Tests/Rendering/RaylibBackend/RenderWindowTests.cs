@@ -108,9 +108,11 @@ public class RenderWindowTests
     {
         static RenderPipelineSettings settings() => RenderPipelineSettings.Active;
         var (scene, shots, folder) = Run(
-            ("soft-hdr", () => { }),
+            ("soft-hdr", () => { }
+        ),
             ("shadows-off", () => settings().MainLightShadows = false),
-            ("hard-8bit", () => { settings().MainLightShadows = true; settings().SoftShadows = false; settings().HDR = false; }),
+            ("hard-8bit", () => { settings().MainLightShadows = true; settings().SoftShadows = false; settings().HDR = false; }
+        ),
             ("half-scale", () => settings().RenderScale = 0.5f));
 
         Assert.Equal(4, shots.Count);
@@ -148,7 +150,8 @@ public class RenderWindowTests
         var aside = new Vector3(-3f, 0f, 0f);
         DemoScene? demo = null;
         var (scene, shots, folder) = Run(d => demo = d,
-            ("at-rest", () => { }),
+            ("at-rest", () => { }
+        ),
             ("moved", () => demo!.Box.Transform.Position += aside),
             ("not-casting", () => demo!.Box.CastShadows = false));
 
@@ -177,7 +180,8 @@ public class RenderWindowTests
             ui.Depth = 1f;
             ui.BackgroundColor = Color.Black;
             ui.AddRenderFeature(new GameViewCopy(demo.Camera));
-        }, ("copied", () => { }));
+        }, ("copied", () => { }
+        ));
         var shot = Assert.Single(shots);
         var path = Path.Combine(folder, "copied-game-view.png");
         SavePng(shot, path);

@@ -72,10 +72,23 @@ public class SaveFormatTests
     {
         var data = new PersistenceData
         {
-            dataVersion = 1, variantVersion = 3, variantName = "变体B", totalGameTime = uint.MaxValue, gameLaunchTimes = 7,
-            firstLaunchGameUtcTimestamp = 1.5, lastLeaveGameUtcTime = 1700000000, QualityLevel = 2, isMute = true, level = 2,
-            loadGameSuccessTimes = 11, loadGameTimes = 12, coinCount = int.MaxValue, sumObtainCoin = 99, engineLevel = 4,
-            boostLevel = 5, bonusLevel = 6,
+            dataVersion = 1,
+            variantVersion = 3,
+            variantName = "变体B",
+            totalGameTime = uint.MaxValue,
+            gameLaunchTimes = 7,
+            firstLaunchGameUtcTimestamp = 1.5,
+            lastLeaveGameUtcTime = 1700000000,
+            QualityLevel = 2,
+            isMute = true,
+            level = 2,
+            loadGameSuccessTimes = 11,
+            loadGameTimes = 12,
+            coinCount = int.MaxValue,
+            sumObtainCoin = 99,
+            engineLevel = 4,
+            boostLevel = 5,
+            bonusLevel = 6,
         };
         data.levelDistanceRecord[1] = 130;
         data.levelDistanceRecord[-3] = 1;

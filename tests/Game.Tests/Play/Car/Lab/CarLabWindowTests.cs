@@ -74,18 +74,18 @@ public class CarLabWindowTests(ITestOutputHelper output)
         var image = shot.Picture!.Value;
         int ramp = 0, road = 0, car = 0, total = 0;
         for (var y = 0; y < image.Height; y += 2)
-        for (var x = 0; x < image.Width; x += 2)
-        {
-            var c = Raylib.GetImageColor(image, x, y);
-            int r = c.R, g = c.G, b = c.B;
-            total++;
-            if (r > g + 70 && r > b + 70)
-                car++;
-            else if (r > b + 45 && g > b + 15 && r > 90)
-                ramp++;
-            else if (Math.Abs(r - g) < 14 && Math.Abs(g - b) < 18 && r is > 40 and < 130)
-                road++;
-        }
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                int r = c.R, g = c.G, b = c.B;
+                total++;
+                if (r > g + 70 && r > b + 70)
+                    car++;
+                else if (r > b + 45 && g > b + 15 && r > 90)
+                    ramp++;
+                else if (Math.Abs(r - g) < 14 && Math.Abs(g - b) < 18 && r is > 40 and < 130)
+                    road++;
+            }
         Raylib.UnloadImage(image);
         output.WriteLine($"ramp {ramp * 100f / total:0.0} %, road {road * 100f / total:0.0} %, car {car * 100f / total:0.0} %");
         Assert.True(ramp > total / 50, "the ramp is hardly visible");

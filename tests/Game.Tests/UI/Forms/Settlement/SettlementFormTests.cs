@@ -9,8 +9,13 @@ public class SettlementFormTests
 {
     private static SettlementForm.OpenParameter Run(int distance, int pass, bool win, bool record = true, Action? done = null) => new()
     {
-        rewardCoin = 120, bonusCoin = 30, distance = distance, passLevelDistance = pass,
-        isNewRecord = record, shouldOpenNextMap = win, onComplete = done,
+        rewardCoin = 120,
+        bonusCoin = 30,
+        distance = distance,
+        passLevelDistance = pass,
+        isNewRecord = record,
+        shouldOpenNextMap = win,
+        onComplete = done,
     };
 
     private static string Look(SettlementForm f)
