@@ -8,6 +8,7 @@ namespace Platform.Framework;
 /// Handlers are called in subscription order and may unsubscribe themselves or others while an event is being
 /// delivered. After delivery the record goes back to <see cref="ReferencePool"/>, even when a handler throws.
 /// </summary>
+#pragma warning disable IDE1006 // the pool keeps the framework's m_-prefixed field names
 public sealed class EventPool<T> where T : GameEventArgs
 {
     private readonly Dictionary<int, LinkedList<EventHandler<T>>> m_EventHandlers = new();
@@ -17,6 +18,7 @@ public sealed class EventPool<T> where T : GameEventArgs
     private readonly Dictionary<T, LinkedListNode<EventHandler<T>>?> m_TempNodes = new(ReferenceEqualityComparer.Instance);
     private readonly EventPoolMode m_EventPoolMode;
     private EventHandler<T>? m_DefaultHandler;
+#pragma warning restore IDE1006
 
     public EventPool(EventPoolMode mode)
     {

@@ -7,7 +7,7 @@ namespace Platform.Framework;
 /// </summary>
 public static class ReferencePool
 {
-    private static readonly Dictionary<Type, ReferenceCollection> collections = new();
+    private static readonly Dictionary<Type, ReferenceCollection> Collections = new();
 
     /// <summary>A free object of type <typeparamref name="T"/>, or a new one when none is free.</summary>
     public static T Acquire<T>() where T : class, IReference, new()
@@ -44,8 +44,8 @@ public static class ReferencePool
     /// <summary>Forgets every pooled object and every count.</summary>
     public static void ClearAll()
     {
-        lock (collections)
-            collections.Clear();
+        lock (Collections)
+            Collections.Clear();
     }
 
     private static void CheckType(Type referenceType)
@@ -57,12 +57,12 @@ public static class ReferencePool
 
     private static ReferenceCollection GetCollection(Type referenceType)
     {
-        lock (collections)
+        lock (Collections)
         {
-            if (!collections.TryGetValue(referenceType, out var collection))
+            if (!Collections.TryGetValue(referenceType, out var collection))
             {
                 collection = new ReferenceCollection(referenceType);
-                collections.Add(referenceType, collection);
+                Collections.Add(referenceType, collection);
             }
             return collection;
         }

@@ -46,9 +46,9 @@ public sealed class Font
     public static Font Default => defaultFont ??= FromFirstExisting("default", SystemFonts.BoldSansCandidates) ?? BuiltIn;
 
     /// <summary>A font with CJK glyphs found on the system, or null when none is installed.</summary>
-    public static Font? Cjk => cjkFont.Value;
+    public static Font? Cjk => CjkFont.Value;
 
-    private static readonly Lazy<Font?> cjkFont = new(() => FromFirstExisting("cjk", SystemFonts.CjkCandidates));
+    private static readonly Lazy<Font?> CjkFont = new(() => FromFirstExisting("cjk", SystemFonts.CjkCandidates));
 
     /// <summary>A font file. A missing file is logged once and draws with the built-in font.</summary>
     public static Font FromFile(string path)

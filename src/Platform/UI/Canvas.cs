@@ -14,7 +14,7 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Canvas : Behaviour, ICanvasRenderer
 {
-    private static readonly List<Canvas> enabled = new();
+    private static readonly List<Canvas> EnabledCanvases = new();
 
     private Camera? worldCamera;
     private Camera? registeredCamera;
@@ -29,7 +29,7 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
     public float planeDistance = 100f;
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
-    public static IReadOnlyList<Canvas> AllEnabled => enabled;
+    public static IReadOnlyList<Canvas> AllEnabled => EnabledCanvases;
 
     /// <summary>The camera that draws the canvas; its viewport is the canvas's space.</summary>
     [Serialized]
@@ -186,15 +186,15 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
 
     protected internal override void OnEnable()
     {
-        if (!enabled.Contains(this))
-            enabled.Add(this);
+        if (!EnabledCanvases.Contains(this))
+            EnabledCanvases.Add(this);
         Register();
         RefreshSize();
     }
 
     protected internal override void OnDisable()
     {
-        enabled.Remove(this);
+        EnabledCanvases.Remove(this);
         Unregister();
     }
 

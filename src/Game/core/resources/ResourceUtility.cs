@@ -13,7 +13,9 @@ namespace Game.Utility;
 /// </summary>
 public static class ResourceUtility
 {
+#pragma warning disable IDE1006 // the system's own name for it
     private static readonly HashSet<int> loadingResourceIdSet = new();
+#pragma warning restore IDE1006
     private static int nextResourceId;
 
     /// <summary>Takes the next load id (0, 1, 2, … for the whole process) and marks it pending.</summary>

@@ -12,7 +12,9 @@ public sealed class SceneElementSystem : SystemBase
 {
     public static readonly int UniqueId;
 
+#pragma warning disable IDE1006 // the system's own name for it
     private static readonly Type sceneElementEventInterfaceType;
+#pragma warning restore IDE1006
 
     private readonly Dictionary<Type, LinkedList<SceneElement>> eventToElementMap = new();
     private readonly List<ISceneElementUpdate> cacheUpdateSceneElements = new();

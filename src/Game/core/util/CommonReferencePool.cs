@@ -3,7 +3,9 @@ namespace Game;
 /// <summary>A process-wide pool of plain objects keyed by their exact type. Nothing in the game calls it.</summary>
 public static class CommonReferencePool
 {
+#pragma warning disable IDE1006 // the system's own name for it
     private static readonly Dictionary<Type, List<object>> pools = new();
+#pragma warning restore IDE1006
 
     /// <summary>The last released <typeparamref name="T"/>, or a new one.</summary>
     public static T Get<T>() where T : new()

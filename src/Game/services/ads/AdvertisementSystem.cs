@@ -13,7 +13,9 @@ namespace Game.Advertisement;
 /// </summary>
 public sealed class AdvertisementSystem : SystemBase
 {
+#pragma warning disable IDE1006 // the system's own name for it
     private static readonly int id;
+#pragma warning restore IDE1006
 
     private readonly int interstitialAdPlayedCount = 0;
     private Action? onInterstitialAdPlayComplete;

@@ -12,7 +12,9 @@ namespace Game.Report;
 /// </summary>
 public sealed class ReportEventSystem : SystemBase
 {
+#pragma warning disable IDE1006 // the system's own name for it
     private static readonly int id;
+#pragma warning restore IDE1006
 
     private readonly EventWriter eventWriter = new();
 

@@ -16,7 +16,9 @@ public sealed class SoundSystem : SystemBase
 {
     private const string RootNameFormat = "Audio Source - {0}";
 
+#pragma warning disable IDE1006 // the system's own name for it
     private static readonly int id;
+#pragma warning restore IDE1006
 
     private readonly List<GameAudioSourceEntity> freeGameAudioSourceEntities = new();
     private readonly List<GameAudioSourceEntity> playingGameAudioSourcesEntities = new();

@@ -3,7 +3,9 @@ namespace Game.UI;
 /// <summary>The form registry: each form type (a form class's id) with its template name, depth layer and whether it covers the screen.</summary>
 public static class UIConfig
 {
+#pragma warning disable IDE1006 // the system's own name for it
     private static readonly Dictionary<int, UIAssetInfo> uiAssetInfoDic = new();
+#pragma warning restore IDE1006
 
     /// <summary>One registered form.</summary>
     public sealed record UIAssetInfo(string assetName, int uiDepth, bool coverFullScreen);

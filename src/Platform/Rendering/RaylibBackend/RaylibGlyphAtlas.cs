@@ -12,7 +12,7 @@ internal sealed unsafe class RaylibGlyphAtlas
 {
     private const int Padding = 4;
 
-    private static readonly Dictionary<string, RaylibGlyphAtlas> prepared = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, RaylibGlyphAtlas> Prepared = new(StringComparer.Ordinal);
 
     private GlyphInfo* glyphs;
     private Rectangle* recs;
@@ -56,10 +56,10 @@ internal sealed unsafe class RaylibGlyphAtlas
     {
         var atlas = Rasterise(RaylibFont.LoadFile(path), codepoints, size);
         RaylibGlyphAtlas? replaced;
-        lock (prepared)
+        lock (Prepared)
         {
-            prepared.Remove(path, out replaced);
-            prepared[path] = atlas;
+            Prepared.Remove(path, out replaced);
+            Prepared[path] = atlas;
         }
         replaced?.ToFont(upload: false);
     }
@@ -68,9 +68,9 @@ internal sealed unsafe class RaylibGlyphAtlas
     public static RaylibGlyphAtlas? TakePrepared(string path, int[] codepoints)
     {
         RaylibGlyphAtlas? atlas;
-        lock (prepared)
+        lock (Prepared)
         {
-            if (!prepared.Remove(path, out atlas))
+            if (!Prepared.Remove(path, out atlas))
                 return null;
         }
         if (atlas.Codepoints.AsSpan().SequenceEqual(codepoints))
