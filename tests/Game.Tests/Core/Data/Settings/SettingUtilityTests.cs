@@ -29,7 +29,7 @@ public class SettingUtilityTests
         Assert.Equal(20f, game.RewardProperty.JudgeBarrelRollingInverseToleranceAngle);
 
         var quality = SettingUtility.QualitySetting!;
-        // Levels authored for the 540×960 window (the README gives what each measured).
+        // Levels authored for the 540×960 window (bench/README.md gives what each measured).
         Assert.Equal([30, 24, 1], quality.Configs.Select(c => c.TargetFrameRate));
         Assert.Equal([1080, 405, 270], quality.Configs.Select(c => c.Resolution));
         Assert.Equal([true, false, false], quality.Configs.Select(c => c.EnableHDR));
