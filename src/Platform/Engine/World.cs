@@ -19,9 +19,12 @@ public sealed class World : IDisposable
     private readonly List<EngineModule> modules = new();
     private readonly List<Scene> scenes = new();
     private bool behavioursNeedCompaction;
+    private uint objectSeed;
 
-    public World()
+    /// <param name="seed">The host's seed: it starts the sequence of <see cref="NextObjectSeed"/>.</param>
+    public World(int seed = 1)
     {
+        objectSeed = (uint)seed * 0x9E3779B9u;
         ActiveScene = CreateScene("Start");
     }
 
@@ -49,6 +52,16 @@ public sealed class World : IDisposable
     public TaskPump Tasks { get; } = new();
 
     public IReadOnlyList<EngineModule> Modules => modules;
+
+    /// <summary>
+    /// The next seed for an object's own random sequence (a particle emitter's): the same series in every world
+    /// made with the same seed, whatever ran before it in the process. Never zero.
+    /// </summary>
+    internal uint NextObjectSeed()
+    {
+        objectSeed = objectSeed * 1664525u + 1013904223u;
+        return objectSeed | 1u;
+    }
 
     internal static long NextCreationIndex() => Interlocked.Increment(ref creationCounter);
 

@@ -54,7 +54,7 @@ public abstract class GameHost : IDisposable
         Screen.SetSize(Options.ScreenWidth ?? DefaultScreenWidth, Options.ScreenHeight ?? DefaultScreenHeight);
         OnBooting();
 
-        var world = new World();
+        var world = new World(Options.Seed);
         world.MakeCurrent();
         World = world;
         loop = new FrameLoop(world);

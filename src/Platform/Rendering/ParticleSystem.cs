@@ -13,7 +13,6 @@ namespace Platform.Rendering;
 public sealed class ParticleSystem : Behaviour
 {
     private const float Gravity = 9.81f;
-    private static uint seedCounter = 0x9E3779B9u;
 
     private Particle[] particles = new Particle[16];
     private int count;
@@ -27,8 +26,7 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleSystem()
     {
-        seedCounter = seedCounter * 1664525u + 1013904223u;
-        random = seedCounter | 1u;
+        random = World.Current?.NextObjectSeed() ?? 1u;
     }
 
     /// <summary>Seconds of one emission cycle.</summary>

@@ -27,8 +27,6 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
         public Color Tint;
     }
 
-    private static uint seedCounter = 0x2545F491u;
-
     private Particle[] particles = new Particle[32];
     private int count;
     private float cycleTime;
@@ -41,8 +39,7 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
 
     public UIParticleSystem()
     {
-        seedCounter = seedCounter * 1664525u + 1013904223u;
-        random = seedCounter | 1u;
+        random = World.Current?.NextObjectSeed() ?? 1u;
     }
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -122,6 +119,9 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
     public bool IsPlaying => emitting || count > 0;
 
     public int ParticleCount => count;
+
+    /// <summary>Where live particle <paramref name="index"/> is, in canvas units.</summary>
+    internal Vector2 PositionOf(int index) => particles[index].Position;
 
     /// <summary>The canvas it belongs to: the nearest one above it.</summary>
     public Canvas? Canvas => Owner?.GetComponentInParent<Canvas>();

@@ -22,6 +22,37 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Worlds_booted_with_one_seed_draw_the_same_particles_whatever_ran_before_them()
+    {
+        var first = EmittedPositions(seed: 5, emitters: 1);
+        var other = EmittedPositions(seed: 9, emitters: 3);
+        var again = EmittedPositions(seed: 5, emitters: 1);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other[..first.Length]);
+    }
+
+    private static Vector3[] EmittedPositions(int seed, int emitters)
+    {
+        using var host = EmptyHost.Boot(frameSeconds: 0.125f, seed: seed);
+        var systems = new List<ParticleSystem>();
+        for (var i = 0; i < emitters; i++)
+        {
+            var system = Make("fx" + i);
+            system.RateOverTime = 0f;
+            system.Bursts.Add(new ParticleBurst(0f, 8));
+            system.Play();
+            systems.Add(system);
+        }
+        host.RunFrames(2);
+        var positions = new List<Vector3>();
+        foreach (var system in systems)
+            foreach (var particle in system.Particles)
+                positions.Add(particle.Position);
+        return positions.ToArray();
+    }
+
+    [Fact]
     public void Emission_follows_the_rate_and_bursts_fire_once_per_cycle()
     {
         using var host = EmptyHost.Boot(frameSeconds: 0.125f);

@@ -17,6 +17,36 @@ public class UIParticleSystemTests
     }
 
     [Fact]
+    public void Worlds_booted_with_one_seed_draw_the_same_ui_particles_whatever_ran_before_them()
+    {
+        var first = BurstPositions(seed: 5, emitters: 1);
+        var other = BurstPositions(seed: 9, emitters: 3);
+        var again = BurstPositions(seed: 5, emitters: 1);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other[..first.Length]);
+    }
+
+    private static Vector2[] BurstPositions(int seed, int emitters)
+    {
+        using var ui = new UiFixture(seed: seed);
+        var canvas = ui.Canvas("Fx", 5000);
+        var positions = new List<Vector2>();
+        var systems = new List<UIParticleSystem>();
+        for (var i = 0; i < emitters; i++)
+            systems.Add(UiFixture.Rect(canvas.SceneObject, "Sparks" + i, Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<UIParticleSystem>());
+        foreach (var system in systems)
+        {
+            system.Play();
+            system.Simulate(0.01f);
+            system.Simulate(0.25f);
+            for (var p = 0; p < system.ParticleCount; p++)
+                positions.Add(system.PositionOf(p));
+        }
+        return positions.ToArray();
+    }
+
+    [Fact]
     public void Nothing_plays_on_wake_a_play_bursts_with_the_children_once_and_the_particles_die_at_their_lifetime()
     {
         using var ui = new UiFixture();

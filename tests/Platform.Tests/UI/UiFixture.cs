@@ -12,7 +12,7 @@ internal sealed class UiFixture : IDisposable
 {
     private readonly string contentRoot = TempFolder.Create();
 
-    public UiFixture(int screenWidth = 1080, int screenHeight = 1920, Rect? cameraRect = null)
+    public UiFixture(int screenWidth = 1080, int screenHeight = 1920, Rect? cameraRect = null, int seed = 1)
     {
         Host = StartScenes.Boot("UiStart", contentRoot, new HostOptions
         {
@@ -20,6 +20,7 @@ internal sealed class UiFixture : IDisposable
             DeviceId = "test-device",
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            Seed = seed,
         });
         Camera = Host.World!.Find("UICamera")!.GetComponent<Camera>()!;
         if (cameraRect is { } rect)
