@@ -1,7 +1,6 @@
 using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
-using Platform.Rendering;
 using Raylib_cs;
 
 namespace CarLab;

@@ -3,7 +3,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Platform.Content;
 using Platform.Engine;
-using Platform.Rendering;
 
 namespace Platform.Physics;
 

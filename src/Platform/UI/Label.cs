@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Content;
+using Platform.Engine;
 using Platform.Rendering;
 
 namespace Platform.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine;
 using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;

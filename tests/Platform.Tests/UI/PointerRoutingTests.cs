@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.UI;

@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Raylib_cs;
 
 namespace Platform.Rendering.RaylibBackend;

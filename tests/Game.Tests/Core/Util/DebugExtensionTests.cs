@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Utility;
+using Platform.Engine;
 using Platform.Rendering;
 
 namespace Game.Tests.Core.Util;

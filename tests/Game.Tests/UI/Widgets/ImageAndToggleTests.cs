@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.UI;
 using Game.UI.Form;
+using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
 

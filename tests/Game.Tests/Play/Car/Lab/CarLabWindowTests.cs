@@ -2,7 +2,6 @@ using CarLab;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
-using Platform.Rendering;
 using Raylib_cs;
 using Xunit.Abstractions;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Platform.Rendering;
+namespace Platform.Engine;
 
 /// <summary>An axis-aligned rectangle: position of its minimum corner and its size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
