@@ -142,4 +142,23 @@ public static class MathX
             return vector;
         return vector * (maxLength / MathF.Sqrt(lengthSquared));
     }
+
+    /// <summary>The shortest rotation that turns direction <paramref name="from"/> into <paramref name="to"/> (neither need be unit length); about a perpendicular axis by half a turn when they are opposite.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        var dot = Vector3.Dot(from, to);
+        if (dot > 0.999999f)
+            return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, from);
+            if (axis.LengthSquared() < 1e-6f)
+                axis = Vector3.Cross(Vector3.UnitY, from);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var cross = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
+    }
 }

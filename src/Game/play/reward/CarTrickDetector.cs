@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine;
 
 namespace Game.Car;
 
@@ -54,7 +55,7 @@ public sealed class CarTrickDetector
     /// <param name="rotation">The car's rotation.</param>
     public static (float Pitch, float Roll) SpinRates(Vector3 angularVelocity, Quaternion rotation)
     {
-        var degrees = angularVelocity * 57.29578f;
+        var degrees = angularVelocity * MathX.Rad2Deg;
         var local = Vector3.Transform(degrees, Quaternion.Inverse(rotation));
         return (local.X, degrees.Z);
     }

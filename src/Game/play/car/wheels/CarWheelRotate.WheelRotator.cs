@@ -22,7 +22,7 @@ public sealed partial class CarWheelRotate
             this.wheelView = wheelView;
             this.wheelParameters = wheelParameters;
             this.getSteerAngle = getSteerAngle;
-            perimeter = wheelController.Wheel.Radius * 6.2831855f;
+            perimeter = wheelController.Wheel.Radius * MathF.Tau;
         }
 
         /// <summary>Degrees turned so far, unwrapped.</summary>

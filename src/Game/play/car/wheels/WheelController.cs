@@ -92,7 +92,7 @@ public sealed class WheelController : Behaviour
         suspension.ResetToMaxLength();
         var body = ParentRigidbody;
         var bodyUp = Vector3.Transform(Vector3.UnitY, body.Rotation);
-        upRotationOffset = FromToRotation(bodyUp, CacheTransform.Up);
+        upRotationOffset = MathX.FromToRotation(bodyUp, CacheTransform.Up);
         offsetToParentRigidbody = Vector3.Transform(CacheTransform.Position - body.Position, Quaternion.Inverse(body.Rotation));
     }
 
@@ -181,22 +181,4 @@ public sealed class WheelController : Behaviour
     private Vector3 FindProjectOnBottomPointInWheel(Vector3 point)
         => WheelGroundMath.FindProjectOnBottomPoint(point, wheelPosition, wheelForward, wheelUp, wheel.Radius);
 
-    /// <summary>The shortest rotation that turns direction <paramref name="from"/> into <paramref name="to"/>.</summary>
-    private static Quaternion FromToRotation(Vector3 from, Vector3 to)
-    {
-        from = Vector3.Normalize(from);
-        to = Vector3.Normalize(to);
-        var dot = Vector3.Dot(from, to);
-        if (dot > 0.999999f)
-            return Quaternion.Identity;
-        if (dot < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, from);
-            if (axis.LengthSquared() < 1e-6f)
-                axis = Vector3.Cross(Vector3.UnitY, from);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var cross = Vector3.Cross(from, to);
-        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
-    }
 }
