@@ -10,18 +10,3 @@ public enum UiImageType
     /// <summary>Only a part, by <see cref="UiFillMethod"/> and the fill amount.</summary>
     Filled,
 }
-
-/// <summary>How a filled image grows with its amount.</summary>
-public enum UiFillMethod { Horizontal, Vertical, Radial360 }
-
-/// <summary>
-/// Where a fill starts. Horizontal uses Left or Right; vertical uses Bottom or Top; radial starts at the
-/// side it names and sweeps round the centre.
-/// </summary>
-public enum UiFillOrigin { Bottom, Right, Top, Left }
-
-/// <summary>Horizontal placement of text in its rectangle.</summary>
-public enum UiTextAlignX { Left, Center, Right }
-
-/// <summary>Vertical placement of text in its rectangle.</summary>
-public enum UiTextAlignY { Top, Middle, Bottom }
