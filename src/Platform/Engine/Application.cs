@@ -41,11 +41,11 @@ public static class Application
     internal static void MarkQuitting() => IsQuitting = true;
 
     /// <summary>Sets the data folder and device id; called by the host before anything loads.</summary>
-    public static void Configure(string dataFolder, string? fixedDeviceId)
+    public static void Configure(string dataFolder, string deviceIdentifier)
     {
-        Directory.CreateDirectory(dataFolder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(deviceIdentifier);
         persistentDataPath = dataFolder;
-        deviceId = string.IsNullOrWhiteSpace(fixedDeviceId) ? Services.DeviceId.LoadOrCreate(dataFolder) : fixedDeviceId;
+        deviceId = deviceIdentifier;
         IsQuitting = false;
         quitRequested = false;
         FocusChanged = null;

@@ -1,5 +1,3 @@
-using Platform.Tasks;
-
 namespace Platform.Engine;
 
 /// <summary>

@@ -46,7 +46,9 @@ public abstract class GameHost : IDisposable
             throw new InvalidOperationException("the host has already booted");
         Engine.Log.Sink = OnLog;
         ContentRoot = Options.ContentRoot ?? (Options.StartScene is null && Options.StartSceneFile is null ? "" : ContentPaths.FindContentRoot());
-        Application.Configure(Options.DataFolder ?? ProvideDataFolder(), Options.DeviceId);
+        var dataFolder = Options.DataFolder ?? ProvideDataFolder();
+        Directory.CreateDirectory(dataFolder);
+        Application.Configure(dataFolder, string.IsNullOrWhiteSpace(Options.DeviceId) ? DeviceId.LoadOrCreate(dataFolder) : Options.DeviceId);
         analyticsFile = new AnalyticsJsonLinesSink(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath));
         AnalyticsOutput.Connect(Analytics, analyticsFile);
         Time.Reset();

@@ -56,6 +56,62 @@ public partial class LayeringTests
         Assert.True(misnamed.Count == 0, string.Join("\n", misnamed));
     }
 
+    [Fact]
+    public void The_platform_folders_depend_on_each_other_one_way()
+    {
+        var platform = Path.Combine(ContentPaths.FindContentRoot(), "src", "Platform");
+        var uses = new Dictionary<string, HashSet<string>>();
+        foreach (var file in Directory.EnumerateFiles(platform, "*.cs", SearchOption.AllDirectories))
+        {
+            if (IsBuildOutput(platform, file))
+                continue;
+            var text = File.ReadAllText(file);
+            if (PlatformNamespace().Match(text) is not { Success: true } declared)
+                continue;
+            var from = declared.Groups["name"].Value;
+            if (!uses.TryGetValue(from, out var targets))
+                uses[from] = targets = new HashSet<string>();
+            foreach (Match used in PlatformMention().Matches(text))
+                if (used.Groups["name"].Value != from)
+                    targets.Add(used.Groups["name"].Value);
+        }
+
+        Assert.True(uses.Count > 10, $"only {uses.Count} platform folders found: the scan has stopped seeing them");
+        var cycle = FindCycle(uses);
+        Assert.True(cycle is null, "platform folders that depend on each other: " + string.Join(" → ", cycle ?? []));
+    }
+
+    /// <summary>A path that comes back to where it started, or null when the graph has none.</summary>
+    private static List<string>? FindCycle(Dictionary<string, HashSet<string>> graph)
+    {
+        var done = new HashSet<string>();
+        var path = new List<string>();
+        List<string>? Visit(string node)
+        {
+            var at = path.IndexOf(node);
+            if (at >= 0)
+                return [.. path.Skip(at), node];
+            if (!done.Add(node))
+                return null;
+            path.Add(node);
+            foreach (var next in graph.GetValueOrDefault(node) ?? [])
+                if (Visit(next) is { } found)
+                    return found;
+            path.RemoveAt(path.Count - 1);
+            return null;
+        }
+        foreach (var node in graph.Keys.Order())
+            if (Visit(node) is { } cycle)
+                return cycle;
+        return null;
+    }
+
+    [GeneratedRegex(@"^namespace Platform\.(?<name>\w+)", RegexOptions.Multiline)]
+    private static partial Regex PlatformNamespace();
+
+    [GeneratedRegex(@"^using Platform\.(?<name>\w+);|\bPlatform\.(?<name>[A-Z]\w*)\.", RegexOptions.Multiline)]
+    private static partial Regex PlatformMention();
+
     [GeneratedRegex(@"^\s*(?:(?:public|internal|private|protected|file|static|sealed|abstract|partial|readonly|ref|unsafe|new)\s+)*(?:class|struct|interface|enum|record(?:\s+(?:class|struct))?|delegate\s+[\w<>\[\]?,\s.]+?)\s+(?<name>\w+)", RegexOptions.Multiline)]
     private static partial Regex TypeDeclaration();
 

@@ -1,6 +1,4 @@
-using Platform.Engine;
-
-namespace Platform.Tasks;
+namespace Platform.Engine;
 
 /// <summary>
 /// The waits of the game's asynchronous flows, checked once per frame by the frame loop: next-frame

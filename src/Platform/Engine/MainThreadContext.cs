@@ -1,4 +1,4 @@
-namespace Platform.Tasks;
+namespace Platform.Engine;
 
 /// <summary>
 /// The synchronisation context of the game's one thread. Continuations posted to it run when the frame
