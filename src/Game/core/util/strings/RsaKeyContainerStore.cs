@@ -54,6 +54,7 @@ public sealed class RsaKeyContainerStore
     public RSA Open(string containerName)
     {
         var path = PathOf(containerName);
+        MakePrivate(path);
         if (!File.Exists(path))
             throw new CryptographicException($"no key pair named \"{containerName}\" in {Folder}");
         return Load(path);
@@ -63,7 +64,22 @@ public sealed class RsaKeyContainerStore
     public RSA OpenOrCreate(string containerName)
     {
         var path = PathOf(containerName);
+        MakePrivate(path);
         return File.Exists(path) ? Load(path) : Create(path);
+    }
+
+    /// <summary>
+    /// A folder or key file left with looser modes (made by hand, copied in, or by an older build) is brought
+    /// back to the user alone before any key in it is read or written.
+    /// </summary>
+    private void MakePrivate(string keyPath)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        if (Directory.Exists(Folder) && File.GetUnixFileMode(Folder) != PrivateFolder)
+            File.SetUnixFileMode(Folder, PrivateFolder);
+        if (File.Exists(keyPath) && File.GetUnixFileMode(keyPath) != PrivateFile)
+            File.SetUnixFileMode(keyPath, PrivateFile);
     }
 
     private static RSA Load(string path)

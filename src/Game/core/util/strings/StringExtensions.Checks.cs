@@ -44,11 +44,12 @@ public static partial class StringExtensions
     public static bool IsValidIPv4(this string? val) => !string.IsNullOrEmpty(val) && MatchesInTime(AddressPattern, val);
 
     /// <summary>
-    /// How often <paramref name="stringToMatch"/> occurs in the text, ignoring case, counting matches that do
-    /// not overlap. The text to find is matched literally: its pattern characters are escaped.
+    /// How many matches of the regular expression <paramref name="stringToMatch"/> the text holds, ignoring
+    /// case, counting matches that do not overlap ("a1b2" holds two of <c>\d</c>). A pattern that runs past
+    /// the time limit is a <see cref="RegexMatchTimeoutException"/>.
     /// </summary>
     public static int CountOccurrences(this string val, string stringToMatch) =>
-        Regex.Count(val, Regex.Escape(stringToMatch), RegexOptions.IgnoreCase, PatternTimeout);
+        Regex.Count(val, stringToMatch, RegexOptions.IgnoreCase, PatternTimeout);
 
     private static bool HoldsOnly(string? val, bool letterOrDigit)
     {

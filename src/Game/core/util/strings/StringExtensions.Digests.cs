@@ -39,8 +39,11 @@ public static partial class StringExtensions
     /// <summary>
     /// A condition for a database query from a JSON object of texts: each member a prefix match
     /// <c>name LIKE 'value%'</c> on the trimmed value, joined by OR or AND. A member with an empty name is
-    /// skipped. Values are quoted so they cannot end the literal (single quotes doubled) and names must be plain
-    /// identifiers, so no member can add to the query. A value that is not a JSON text is an invalid-cast error.
+    /// skipped. The literal is written in the standard SQL syntax, where a doubled single quote is the only
+    /// escape and a backslash is an ordinary character; so single quotes are doubled, and a value holding a
+    /// backslash or a NUL is an argument error, since a database that reads backslash escapes (or ends a text at
+    /// NUL) would end the literal there. Names must be plain identifiers, so no member can add to the query.
+    /// A value that is not a JSON text is an invalid-cast error.
     /// </summary>
     public static string CreateParameters(this string? value, bool useOr)
     {
@@ -59,6 +62,8 @@ public static partial class StringExtensions
                 continue;
             if (!IsPlainIdentifier(name))
                 throw new ArgumentException($"member name \"{name}\" is not a plain identifier (letters, digits, underscores)", nameof(value));
+            if (text.AsSpan().IndexOfAny('\\', '\0') >= 0)
+                throw new ArgumentException($"the value of member \"{name}\" holds a backslash or a NUL, which the literal cannot carry safely", nameof(value));
             // The joiner goes between written conditions, so a skipped member never leaves one dangling.
             if (condition.Length > 0)
                 condition.Append(joiner);

@@ -14,8 +14,12 @@ public static partial class StringExtensions
     /// <summary>The longest any pattern here may run on one input before it gives up.</summary>
     internal static readonly TimeSpan PatternTimeout = TimeSpan.FromSeconds(1);
 
-    /// <summary>A leading run and a trailing run of line breaks, and every full stop.</summary>
-    internal static readonly Regex LineFeedPattern = new(@"^[\r\n]+|\.|[\r\n]+$", RegexOptions.None, PatternTimeout);
+    /// <summary>
+    /// A leading run and a trailing run of line breaks, and every full stop. On the backtracking engine a long
+    /// run of line breaks inside the text is tried as a trailing run from each of its breaks, which is quadratic
+    /// in the run; the linear engine finds the same matches in one pass.
+    /// </summary>
+    internal static readonly Regex LineFeedPattern = new(@"^[\r\n]+|\.|[\r\n]+$", RegexOptions.NonBacktracking, PatternTimeout);
 
     /// <summary>
     /// A mail address as a whole. It has no look-arounds, so it runs on the engine that is linear in the input:

@@ -27,6 +27,15 @@ public class QueryConditionTests
     }
 
     [Theory]
+    [InlineData("""{"name":"\\' OR 1=1 --"}""")]
+    [InlineData("""{"name":"a\\"}""")]
+    [InlineData("""{"ok":"a","name":"x\u0000' OR 1=1 --"}""")]
+    public void A_value_holding_a_backslash_or_a_nul_is_an_argument_error(string json)
+    {
+        Assert.Equal("value", Assert.Throws<ArgumentException>(() => json.CreateParameters(useOr: false)).ParamName);
+    }
+
+    [Theory]
     [InlineData("""{"name; DROP TABLE t; --":"x"}""")]
     [InlineData("""{"a b":"x"}""")]
     [InlineData("""{"a'":"x"}""")]

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using StringExtensionLibrary;
 
 namespace Game.Tests.Core.Util.Strings;
@@ -127,15 +128,23 @@ public class StringCheckTests
     }
 
     [Theory]
-    [InlineData("a.b.c", ".", 2)]
+    [InlineData("a1b2", @"\d", 2)]
+    [InlineData("a.b.c", @"\.", 2)]
+    [InlineData("a.b.c", ".", 5)]
     [InlineData("AbAB ab", "ab", 3)]
     [InlineData("aaaa", "aa", 2)]
-    [InlineData("f(x) + f(y)", "f(", 2)]
-    [InlineData("a+b", "+", 1)]
-    [InlineData("none", "x*", 0)]
-    public void Occurrences_count_the_text_literally_ignoring_case(string text, string find, int expected)
+    [InlineData("f(x) + f(y)", @"f\(\w\)", 2)]
+    [InlineData("none", "x*", 5)]
+    public void Occurrences_count_the_matches_of_a_regular_expression_ignoring_case(string text, string pattern, int expected)
     {
-        Assert.Equal(expected, text.CountOccurrences(find));
+        Assert.Equal(expected, text.CountOccurrences(pattern));
+    }
+
+    [Fact]
+    public void A_malformed_pattern_is_an_argument_error_and_a_hostile_one_stops_at_the_time_limit()
+    {
+        Assert.ThrowsAny<ArgumentException>(() => "f(x)".CountOccurrences("f("));
+        Assert.Throws<RegexMatchTimeoutException>(() => (new string('a', 40) + "!").CountOccurrences("^(a+)+$"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using StringExtensionLibrary;
 
 namespace Game.Tests.Core.Util.Strings;
@@ -105,6 +106,30 @@ public class StringCuttingTests
     public void Line_feeds_go_at_both_ends_and_every_full_stop_goes(string text, string expected)
     {
         Assert.Equal(expected, text.ReplaceLineFeeds());
+    }
+
+    [Fact]
+    public void A_long_run_of_line_feeds_inside_the_text_is_kept_in_linear_time()
+    {
+        var text = "a" + new string('\n', 100_000) + "b.";
+
+        Assert.Equal(text[..^1], text.ReplaceLineFeeds());
+    }
+
+    [Fact]
+    public void Line_feeds_are_removed_as_the_backtracking_reading_of_the_pattern_removes_them()
+    {
+        var backtracking = new Regex(StringExtensions.LineFeedPattern.ToString(), RegexOptions.None);
+        var random = new Random(25);
+        var text = new char[12];
+        for (var i = 0; i < 5_000; i++)
+        {
+            var length = random.Next(text.Length + 1);
+            for (var k = 0; k < length; k++)
+                text[k] = "ab.\r\n"[random.Next(5)];
+            var sample = new string(text, 0, length);
+            Assert.Equal(backtracking.Replace(sample, string.Empty), sample.ReplaceLineFeeds());
+        }
     }
 
     [Theory]

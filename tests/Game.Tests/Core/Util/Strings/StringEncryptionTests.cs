@@ -76,6 +76,30 @@ public sealed class StringEncryptionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("encrypt with an existing key")]
+    [InlineData("decrypt")]
+    [InlineData("encrypt with a new key")]
+    public void A_loose_folder_and_key_file_are_made_private_before_a_key_is_written_or_read(string use)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var cipher = "secret".Encrypt("save");
+        var file = RsaKeyContainerStore.Current.PathOf("save");
+        var everyone = (UnixFileMode)0b111_111_111;
+        File.SetUnixFileMode(folder, everyone);
+        File.SetUnixFileMode(file, everyone);
+
+        if (use == "decrypt")
+            Assert.Equal("secret", cipher.Decrypt("save"));
+        else
+            "again".Encrypt(use == "encrypt with a new key" ? "new" : "save");
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        if (use != "encrypt with a new key")
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
     [Fact]
     public void A_damaged_key_file_is_an_error_that_names_the_file_and_is_left_alone()
     {
