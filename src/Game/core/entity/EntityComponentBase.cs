@@ -66,13 +66,13 @@ public abstract class EntityComponentBase
     }
 
     /// <summary>The owner's cached transform.</summary>
-    public Transform OwnerTransform => Owner.CachedTransform;
+    public Transform OwnerTransform => AttachedEntity.CachedTransform;
 
-    public void AddEntityComponent(EntityComponentBase component) => Owner.AddComponent(component);
+    public void AddEntityComponent(EntityComponentBase component) => AttachedEntity.AddComponent(component);
 
-    public void RemoveEntityComponent(int componentID) => Owner.RemoveComponent(componentID);
+    public void RemoveEntityComponent(int componentID) => AttachedEntity.RemoveComponent(componentID);
 
-    public void RemoveEntityComponent(EntityComponentBase component) => Owner.RemoveComponent(component);
+    public void RemoveEntityComponent(EntityComponentBase component) => AttachedEntity.RemoveComponent(component);
 
     /// <summary>Removes this component from its owner when it is attached; otherwise nothing.</summary>
     public void RemoveSelf()
@@ -87,12 +87,12 @@ public abstract class EntityComponentBase
     /// <summary>The owner's component with <paramref name="componentID"/> as a <typeparamref name="K"/>, or null.</summary>
     public K? GetEntityComponent<K>(int componentID) where K : class => OwnerEntity?.GetComponent(componentID) as K;
 
-    public void SubscribeInnerEvent(int eventId, EventHandler<GameEventArgs> handler) => Owner.SubscribeEntityInnerEvent(eventId, handler);
+    public void SubscribeInnerEvent(int eventId, EventHandler<GameEventArgs> handler) => AttachedEntity.SubscribeEntityInnerEvent(eventId, handler);
 
-    public void UnSubscribeInnerEvent(int eventId, EventHandler<GameEventArgs> handler) => Owner.UnSubscribeEntityInnerEvent(eventId, handler);
+    public void UnSubscribeInnerEvent(int eventId, EventHandler<GameEventArgs> handler) => AttachedEntity.UnSubscribeEntityInnerEvent(eventId, handler);
 
     /// <summary>Delivers <paramref name="e"/> at once on the owner's inner event pool.</summary>
-    public void FireInnerEvent(object sender, GameEventArgs e) => Owner.FireComponentInnerEvent(sender, e);
+    public void FireInnerEvent(object sender, GameEventArgs e) => AttachedEntity.FireComponentInnerEvent(sender, e);
 
     public void SetEntityLogic(GameEntityLogic? e) => OwnerEntity = e;
 
@@ -155,6 +155,6 @@ public abstract class EntityComponentBase
         => new InvalidOperationException("组件 " + GetType().FullName + " 附加到的实体" + value.Name + ",类型" + value.GetType().FullName
             + (required.IsInterface ? ",无法转换到接口 " : ",无法转换到类型 ") + required.FullName + " 上");
 
-    private GameEntityLogic Owner
+    private GameEntityLogic AttachedEntity
         => OwnerEntity ?? throw new InvalidOperationException($"组件 {GetType().FullName} 没有附加到实体");
 }

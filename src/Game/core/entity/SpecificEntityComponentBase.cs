@@ -16,6 +16,9 @@ public abstract class SpecificEntityComponentBase<T> : EntityComponentBase where
         }
     }
 
-    /// <summary>The owner as a <typeparamref name="T"/>.</summary>
+    /// <summary>The owner as a <typeparamref name="T"/>, or null while the component is not attached.</summary>
     public T? OwnerEntityType => specificOwner;
+
+    /// <summary>The owner as a <typeparamref name="T"/>, for code that runs only while the component is attached.</summary>
+    protected T Owner => specificOwner ?? throw new InvalidOperationException($"组件 {GetType().FullName} 没有附加到实体");
 }

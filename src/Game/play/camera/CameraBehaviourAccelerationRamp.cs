@@ -15,7 +15,7 @@ public sealed class CameraBehaviourAccelerationRamp : CameraBehaviourBase
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        rampCameraConfig = OwnerEntityType!.SwitchToVirtualCamera(CameraType.AccelerationRamp) as VirtualCameraConfigAccelerationRamp;
+        rampCameraConfig = Owner.SwitchToVirtualCamera(CameraType.AccelerationRamp) as VirtualCameraConfigAccelerationRamp;
     }
 
     public override void OnEntityLateUpdate(float elapseSeconds, float realElapseSeconds)

@@ -57,7 +57,7 @@ public abstract class CameraBehaviourBase : SpecificEntityComponentBase<CameraEn
     /// <summary>Removes this behaviour and attaches <paramref name="next"/> in its place.</summary>
     protected void ReplaceWith(CameraBehaviourBase next)
     {
-        var camera = OwnerEntityType!;
+        var camera = Owner;
         RemoveSelf();
         camera.AddComponent(next);
     }

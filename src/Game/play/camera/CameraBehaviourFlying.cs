@@ -10,7 +10,7 @@ public sealed class CameraBehaviourFlying : CameraBehaviourBase
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        var camera = OwnerEntityType!;
+        var camera = Owner;
         camera.SwitchToSequenceVirtualCameraGroup(camera.AfterJumpOutSequenceCameraGroup);
     }
 

@@ -32,7 +32,7 @@ public sealed class CameraBehaviourLandOnGround : CameraBehaviourBase
     {
         base.OnComponentAttach();
         Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, onCarStopOnGround);
-        OwnerEntityType!.SwitchToVirtualCamera(CameraType.LandOnGround);
+        Owner.SwitchToVirtualCamera(CameraType.LandOnGround);
     }
 
     public override void OnComponentDetach()
@@ -58,7 +58,7 @@ public sealed class CameraBehaviourLandOnGround : CameraBehaviourBase
     /// </summary>
     public void SwitchToStopCamera()
     {
-        if (OwnerEntityType!.SwitchToVirtualCamera(CameraType.StopOnGround) is VirtualCameraConfigStopOnGround stop)
+        if (Owner.SwitchToVirtualCamera(CameraType.StopOnGround) is VirtualCameraConfigStopOnGround stop)
             stopCameraConfig = stop;
     }
 

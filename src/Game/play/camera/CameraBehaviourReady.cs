@@ -10,7 +10,7 @@ public sealed class CameraBehaviourReady : CameraBehaviourBase
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        var camera = OwnerEntityType!;
+        var camera = Owner;
         camera.SwitchToVirtualCamera(CameraType.ReadySkewingBack);
         camera.SwitchToVirtualCamera(CameraType.ReadyDirectlyBack);
     }

@@ -25,6 +25,6 @@ public sealed class CameraLookAtCar : SpecificEntityComponentBase<CameraEntity>
     {
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
         if (target.Exists())
-            OwnerEntityType!.Camera.Transform.LookAt(target.Position);
+            Owner.Camera.Transform.LookAt(target.Position);
     }
 }

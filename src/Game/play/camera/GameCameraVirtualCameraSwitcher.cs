@@ -36,7 +36,7 @@ public sealed class GameCameraVirtualCameraSwitcher : SpecificEntityComponentBas
     {
         base.OnComponentAttach();
         var scene = SceneVirtualCameras.Current ?? throw new InvalidOperationException("the level scene has no SceneVirtualCameras: its ramp camera is missing");
-        cameraConfigList = new List<VirtualCameraConfig>(OwnerEntityType!.CameraConfigs);
+        cameraConfigList = new List<VirtualCameraConfig>(Owner.CameraConfigs);
         cameraConfigList.AddRange(scene.CameraConfigs);
         var updater = GetEntityComponent<GameCameraTargetUpdater>(GameCameraTargetUpdater.UniqueId)
             ?? throw new Exception("组件GameCameraVirtualCameraSwitcher依赖于组件GameCameraTargetUpdater");
@@ -72,7 +72,7 @@ public sealed class GameCameraVirtualCameraSwitcher : SpecificEntityComponentBas
         }
         if (found is null)
             throw new Exception($"没找到类型为{cameraType}虚拟相机引用");
-        found.HandleSwitchIn(OwnerEntityType!.Brain);
+        found.HandleSwitchIn(Owner.Brain);
         return found;
     }
 

@@ -19,7 +19,7 @@ public sealed class CarAirDragSimulator : SpecificEntityComponentBase<CarEntity>
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         var push = CarFlightMath.AirPush(car.Rigidbody.Velocity, car.CarSetting.AirParameters.AirDragAcceleration);
         car.Rigidbody.AddForce(push, ForceMode.Acceleration);
     }

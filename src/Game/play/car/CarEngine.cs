@@ -38,7 +38,7 @@ public sealed class CarEngine : SpecificEntityComponentBase<CarEntity>
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         var input = GetEntityComponent<CarPlayerInput>(CarPlayerInput.UniqueId);
         engineParameter = car.CarSetting.EngineParameter;
         isWorking = false;
@@ -61,7 +61,7 @@ public sealed class CarEngine : SpecificEntityComponentBase<CarEntity>
     {
         if (!wheelController.IsGrounded)
             return;
-        var body = OwnerEntityType!.Rigidbody;
+        var body = Owner.Rigidbody;
         var n = wheelController.GroundNormal;
         var g = wheelController.GroundPoint;
         var direction = Vector3.Cross(wheelController.CacheTransform.Right, n);

@@ -19,7 +19,7 @@ public sealed class CarFlyingRotateController : SpecificEntityComponentBase<CarE
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         var air = car.CarSetting.AirParameters;
         var nitro = GetEntityComponent<CarNO2Engine>(CarNO2Engine.UniqueId);
         var rate = nitro is not null && nitro.IsNO2Jetting ? air.PitchUpSpeedNO2 : air.PitchUpSpeedNormal;

@@ -18,7 +18,7 @@ public sealed class CarFlyingSpeedLimit : SpecificEntityComponentBase<CarEntity>
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         var air = car.CarSetting.AirParameters;
         var row = CarUpgrade.EngineRow();
         var body = car.Rigidbody;

@@ -40,7 +40,7 @@ public sealed class CarFreeStageMovementLimit : SpecificEntityComponentBase<CarE
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         var free = car.CarSetting.FreeParameters;
         var body = car.Rigidbody;
         var w = CarFlightMath.LimitFreeSpin(body.AngularVelocity, lastFrameAngularVelocity,

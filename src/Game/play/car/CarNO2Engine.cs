@@ -36,13 +36,13 @@ public sealed class CarNO2Engine : SpecificEntityComponentBase<CarEntity>
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        tank.Fill(OwnerEntityType!.CarSetting.No2Parameters, CarUpgrade.BoostRow().BoostNo2Factor);
+        tank.Fill(Owner.CarSetting.No2Parameters, CarUpgrade.BoostRow().BoostNo2Factor);
     }
 
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         var input = GetEntityComponent<CarPlayerInput>(CarPlayerInput.UniqueId);
         var touching = input is not null && input.IsTouching;
         var spentOut = tank.Step(touching, AllGrounded(car), elapseSeconds);

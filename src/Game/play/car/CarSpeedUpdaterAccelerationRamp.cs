@@ -9,7 +9,7 @@ public sealed class CarSpeedUpdaterAccelerationRamp : CarSpeedUpdater
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
-        var body = OwnerEntityType!.Rigidbody;
+        var body = Owner.Rigidbody;
         velocity = MathX.Project(body.Velocity, Vector3.Transform(Vector3.UnitZ, body.Rotation));
         speed = velocity.Length();
     }

@@ -6,7 +6,7 @@ public sealed class CarSpeedUpdaterAfterRushOut : CarSpeedUpdater
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
-        velocity = OwnerEntityType!.Rigidbody.Velocity;
+        velocity = Owner.Rigidbody.Velocity;
         speed = velocity.Length();
     }
 }

@@ -28,7 +28,7 @@ public sealed class CarStopDetector : SpecificEntityComponentBase<CarEntity>
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
         if (stopped)
             return;
-        var body = OwnerEntityType!.Rigidbody;
+        var body = Owner.Rigidbody;
         if (judge!.Judge(body.Velocity.Length(), body.AngularVelocity.Length(), OwnerTransform.Position, realElapseSeconds))
             OnCarStopped();
     }

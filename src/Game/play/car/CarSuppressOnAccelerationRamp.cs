@@ -19,7 +19,7 @@ public sealed class CarSuppressOnAccelerationRamp : SpecificEntityComponentBase<
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         ApplyDownForce(car.FrontLeftWheelController);
         ApplyDownForce(car.FrontRightWheelController);
         ApplyDownForce(car.RearLeftWheelController);
@@ -28,7 +28,7 @@ public sealed class CarSuppressOnAccelerationRamp : SpecificEntityComponentBase<
 
     private void ApplyDownForce(WheelController wheelController)
     {
-        var car = OwnerEntityType!;
+        var car = Owner;
         var wheelTransform = wheelController.CacheTransform;
         var force = CarForceMath.SuppressDownForce(wheelTransform.Up, wheelController.Suspension.springCompressionPercent,
             car.CarSetting.EngineParameter.MaxSuppressDownForceOnAccelerationRamp);

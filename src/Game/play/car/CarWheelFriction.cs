@@ -31,13 +31,13 @@ public sealed class CarWheelFriction : SpecificEntityComponentBase<CarEntity>
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        frictionParameter = OwnerEntityType!.CarSetting.WheelFrictionParameter;
+        frictionParameter = Owner.CarSetting.WheelFrictionParameter;
     }
 
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         var engine = GetEntityComponent<CarEngine>(CarEngine.UniqueId);
         var applyForward = engine is null || !engine.IsWorking;
         ApplyWheelFriction(car.FrontLeftWheelController, 0f, applyForward);
@@ -51,7 +51,7 @@ public sealed class CarWheelFriction : SpecificEntityComponentBase<CarEntity>
     {
         if (!wheelController.IsGrounded)
             return;
-        var body = OwnerEntityType!.Rigidbody;
+        var body = Owner.Rigidbody;
         var p = frictionParameter!;
         var rotation = body.Rotation;
         var carRight = Vector3.Transform(Vector3.UnitX, rotation);
@@ -75,7 +75,7 @@ public sealed class CarWheelFriction : SpecificEntityComponentBase<CarEntity>
 
     private void CancelSlopGravityForce()
     {
-        var car = OwnerEntityType!;
+        var car = Owner;
         var body = car.Rigidbody;
         var wheels = car.AllWheelControllers;
         var grounded = 0;

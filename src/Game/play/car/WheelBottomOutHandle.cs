@@ -23,7 +23,7 @@ public sealed class WheelBottomOutHandle : SpecificEntityComponentBase<CarEntity
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         bottomOutWheelControllers.Clear();
         var wheels = car.AllWheelControllers;
         for (var i = 0; i < wheels.Count; i++)

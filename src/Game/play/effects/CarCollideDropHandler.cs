@@ -46,7 +46,7 @@ public sealed class CarCollideDropHandler : SpecificEntityComponentBase<CarEntit
     {
         base.OnComponentAttach();
         SubscribeInnerEvent(OnCarCollisionEnterEventArgs.UniqueId, onCarBodyCollide);
-        shuffledDroppableObjects.AddRange(OwnerEntityType!.DroppablePartsObjects);
+        shuffledDroppableObjects.AddRange(Owner.DroppablePartsObjects);
     }
 
     public override void OnComponentDetach()
@@ -60,7 +60,7 @@ public sealed class CarCollideDropHandler : SpecificEntityComponentBase<CarEntit
     {
         if (!Available || e is not OnCarCollisionEnterEventArgs { collision: { } collision })
             return;
-        var broken = OwnerEntityType!.CarSetting.BrokenParameters;
+        var broken = Owner.CarSetting.BrokenParameters;
         if (collision.RelativeVelocity.Length() < broken.DropPartMinCollideSpeed)
             return;
         var count = EngineRandom.Range(broken.DropPartMinCountByCollide, broken.DropPartMaxCountByCollide + 1);
@@ -93,7 +93,7 @@ public sealed class CarCollideDropHandler : SpecificEntityComponentBase<CarEntit
         RecordDroppedPartOriginInfo(partObject);
         partObject.Transform.SetParent(null, worldPositionStays: true);
         var body = partObject.GetOrAddComponent<Rigidbody>();
-        var carVelocity = OwnerEntityType!.Rigidbody.Velocity;
+        var carVelocity = Owner.Rigidbody.Velocity;
         body.Velocity = new Vector3(carVelocity.X, MathF.Max(0f, carVelocity.Y), carVelocity.Z);
         body.AddTorque(new Vector3(
             EngineRandom.Range(0f, MaxDropSpin),

@@ -68,7 +68,7 @@ public sealed class CarFxEffectBrakeSmoke : SpecificEntityComponentBase<CarEntit
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         var speedTracker = GetEntityComponent<CarSpeedUpdater>(CarSpeedUpdater.UniqueId);
         var engine = GetEntityComponent<CarEngine>(CarEngine.UniqueId);
         var smoking = speedTracker is not null && speedTracker.Speed > MinSmokeSpeed && engine is not { IsWorking: true };

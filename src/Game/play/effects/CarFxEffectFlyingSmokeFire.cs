@@ -17,6 +17,6 @@ public sealed class CarFxEffectFlyingSmokeFire : SpecificEntityComponentBase<Car
     {
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
         var nitro = GetEntityComponent<CarNO2Engine>(CarNO2Engine.UniqueId);
-        CarFx.Follow(OwnerEntityType!.FlyingSmokeFx, nitro is { IsNO2Jetting: true });
+        CarFx.Follow(Owner.FlyingSmokeFx, nitro is { IsNO2Jetting: true });
     }
 }

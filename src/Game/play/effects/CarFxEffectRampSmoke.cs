@@ -17,6 +17,6 @@ public sealed class CarFxEffectRampSmoke : SpecificEntityComponentBase<CarEntity
     {
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
         var engine = GetEntityComponent<CarEngine>(CarEngine.UniqueId);
-        CarFx.Follow(OwnerEntityType!.RampSmokeFx, engine is { IsWorking: true });
+        CarFx.Follow(Owner.RampSmokeFx, engine is { IsWorking: true });
     }
 }

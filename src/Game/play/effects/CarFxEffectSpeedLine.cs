@@ -49,7 +49,7 @@ public sealed class CarFxEffectSpeedLine : SpecificEntityComponentBase<CarEntity
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
         if (OwnerTransform.Position.Z < ChangePointZ())
             return;
-        var fx = OwnerEntityType!.SpeedLineFx;
+        var fx = Owner.SpeedLineFx;
         var speedTracker = GetEntityComponent<CarSpeedUpdater>(CarSpeedUpdater.UniqueId);
         if (speedTracker is null || !(speedTracker.Speed > MinLineSpeed))
         {
@@ -64,7 +64,7 @@ public sealed class CarFxEffectSpeedLine : SpecificEntityComponentBase<CarEntity
     {
         if (!Available || e is not OnCarLandOnGroudEventArgs)
             return;
-        CarFx.Stop(OwnerEntityType!.SpeedLineFx);
+        CarFx.Stop(Owner.SpeedLineFx);
         RemoveSelf();
     }
 

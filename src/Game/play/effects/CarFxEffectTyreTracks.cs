@@ -16,7 +16,7 @@ public sealed class CarFxEffectTyreTracks : SpecificEntityComponentBase<CarEntit
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         car.LeftTrailFx.Emitting = car.RearLeftWheelController.IsGrounded;
         car.RightTrailFx.Emitting = car.RearRightWheelController.IsGrounded;
     }

@@ -35,13 +35,13 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        RegisterOnTriggerEnterEvent(OwnerEntityType!.Rigidbody, onTriggerEnter);
+        RegisterOnTriggerEnterEvent(Owner.Rigidbody, onTriggerEnter);
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        UnRegisterOnTriggerEnterEvent(OwnerEntityType!.Rigidbody, onTriggerEnter);
+        UnRegisterOnTriggerEnterEvent(Owner.Rigidbody, onTriggerEnter);
     }
 
     private void OnTriggerEnter(Rigidbody body, Collider other)
@@ -53,7 +53,7 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
         var rushOutVirtualSpeed = speedTracker.VirtualSpeed;
         SetCarVelocityWhenRushOut();
 
-        var car = OwnerEntityType!;
+        var car = Owner;
         car.RemoveComponent(CarEngine.UniqueId);
         car.RemoveComponent(CarSuppressOnAccelerationRamp.UniqueId);
         car.AddComponent(new CarNO2Engine());
@@ -75,7 +75,7 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
     /// <summary>The car leaves along the scene's launch direction at its speed along the nose, held to 95 % of the engine's top ramp speed.</summary>
     private void SetCarVelocityWhenRushOut()
     {
-        var body = OwnerEntityType!.Rigidbody;
+        var body = Owner.Rigidbody;
         var engine = GetEntityComponent<CarEngine>(CarEngine.UniqueId)
             ?? throw new InvalidOperationException("the launch reads the car's ramp engine, which the run's start adds");
         var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);

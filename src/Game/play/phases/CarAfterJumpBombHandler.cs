@@ -42,7 +42,7 @@ public sealed class CarAfterJumpBombHandler : SpecificEntityComponentBase<CarEnt
     {
         if (!Available || e is not OnSkipLevelEventArgs)
             return;
-        var car = OwnerEntityType!;
+        var car = Owner;
         car.Rigidbody.IsKinematic = true;
         DisableRenderers(car.SceneObject);
         car.BombFx.Play(withChildren: true);

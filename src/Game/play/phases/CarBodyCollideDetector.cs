@@ -30,13 +30,13 @@ public sealed class CarBodyCollideDetector : SpecificEntityComponentBase<CarEnti
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        RegisterOnCollisionEnterEvent(OwnerEntityType!.Rigidbody, onCollisionEnter);
+        RegisterOnCollisionEnterEvent(Owner.Rigidbody, onCollisionEnter);
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        UnRegisterOnCollisionEnterEvent(OwnerEntityType!.Rigidbody, onCollisionEnter);
+        UnRegisterOnCollisionEnterEvent(Owner.Rigidbody, onCollisionEnter);
     }
 
     private void OnCollisionEnter(Rigidbody body, Collision collision)

@@ -27,13 +27,13 @@ public sealed class CarFixedAtStart : SpecificEntityComponentBase<CarEntity>
     {
         base.OnComponentAttach();
         fixedPosition = OwnerTransform.Position;
-        fixedForward = Vector3.Transform(Vector3.UnitZ, OwnerEntityType!.Rigidbody.Rotation);
+        fixedForward = Vector3.Transform(Vector3.UnitZ, Owner.Rigidbody.Rotation);
     }
 
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var body = OwnerEntityType!.Rigidbody;
+        var body = Owner.Rigidbody;
         body.Velocity = new Vector3(0f, body.Velocity.Y, 0f);
         body.Position = new Vector3(fixedPosition.X, body.Position.Y, fixedPosition.Z);
         body.AngularVelocity = Vector3.Zero;

@@ -50,7 +50,7 @@ public sealed class CarFlyingBehaviourSwitcher : SpecificEntityComponentBase<Car
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
         if (OwnerTransform.Position.Z < CarSceneAnchors.CollideDetectStartZ())
             return;
-        var car = OwnerEntityType!;
+        var car = Owner;
         if (GetWheelGroundPointCollider(car.FrontLeftWheelController) is null
             && GetWheelGroundPointCollider(car.FrontRightWheelController) is null
             && GetWheelGroundPointCollider(car.RearLeftWheelController) is null
@@ -90,7 +90,7 @@ public sealed class CarFlyingBehaviourSwitcher : SpecificEntityComponentBase<Car
         if (alreadySwitchedToFreeMovement)
             return;
         alreadySwitchedToFreeMovement = true;
-        var car = OwnerEntityType!;
+        var car = Owner;
         car.RemoveComponent(CarPoseFixedBeforeCollideDead.UniqueId);
         car.RemoveComponent(CarAirDragSimulator.UniqueId);
         car.RemoveComponent(CarFlyingRotateController.UniqueId);

@@ -26,7 +26,7 @@ public sealed class CarPoseFixedBeforeCollideDead : SpecificEntityComponentBase<
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        var body = OwnerEntityType!.Rigidbody;
+        var body = Owner.Rigidbody;
         fixedForwardPlaneNormal = Vector3.Transform(Vector3.UnitX, body.Rotation);
         fixedPositionRef = body.Position;
     }
@@ -34,7 +34,7 @@ public sealed class CarPoseFixedBeforeCollideDead : SpecificEntityComponentBase<
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityFixedUpdate(elapseSeconds, realElapseSeconds);
-        var body = OwnerEntityType!.Rigidbody;
+        var body = Owner.Rigidbody;
         var n = fixedForwardPlaneNormal;
         body.AngularVelocity = MathX.Project(body.AngularVelocity, n);
         var rotation = body.Rotation;

@@ -166,7 +166,7 @@ public sealed class CarRaceRewardHandler : SpecificEntityComponentBase<CarEntity
     {
         var thresholds = SettingUtility.GameSetting?.RewardProperty
             ?? throw new InvalidOperationException("trick detection needs the game settings (" + SettingUtility.GameSettingPath + ")");
-        var car = OwnerEntityType!;
+        var car = Owner;
         var (pitch, roll) = CarTrickDetector.SpinRates(car.Rigidbody.AngularVelocity, car.CachedTransform.Rotation);
         var done = tricks.Step(pitch, roll, dt, CarTrickThresholds.From(thresholds));
         if ((done & CarTrick.ForwardFlip) != 0)

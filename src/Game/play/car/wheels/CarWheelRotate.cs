@@ -20,7 +20,7 @@ public sealed partial class CarWheelRotate : SpecificEntityComponentBase<CarEnti
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        var car = OwnerEntityType!;
+        var car = Owner;
         var parameters = car.CarSetting.WheelParameters;
         wheelRotators = new[]
         {

@@ -20,7 +20,7 @@ public sealed class WheelSuspensionViewSync : SpecificEntityComponentBase<CarEnt
     public override void OnEntityLateUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityLateUpdate(elapseSeconds, realElapseSeconds);
-        var car = OwnerEntityType!;
+        var car = Owner;
         Place(car.FrontLeftWheelController, car.FrontLeftWheelView);
         Place(car.FrontRightWheelController, car.FrontRightWheelView);
         Place(car.RearLeftWheelController, car.RearLeftWheelView);
