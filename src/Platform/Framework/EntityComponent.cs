@@ -119,19 +119,7 @@ public class EntityComponent : Behaviour, IContentChecked
 
     /// <summary>Sends a notice through the event component, at once or queued.</summary>
     protected void Notify(GameEventArgs notice, bool immediately)
-    {
-        var events = EventComponent;
-        if (events is null)
-        {
-            Log.Error($"the entity component has no event component to report to; a {notice.GetType().Name} is dropped");
-            ReferencePool.Release(notice);
-            return;
-        }
-        if (immediately)
-            events.FireNow(this, notice);
-        else
-            events.Fire(this, notice);
-    }
+        => EventComponent.Deliver(EventComponent, this, "entity component", notice, immediately);
 
     protected internal override void Update() => Manager.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 

@@ -34,6 +34,24 @@ public sealed class EventComponent : Behaviour
     /// <summary>Delivers <paramref name="e"/> to its subscribers before returning.</summary>
     public void FireNow(object? sender, GameEventArgs e) => eventPool.FireNow(sender, e);
 
+    /// <summary>
+    /// Sends a framework component's notice through <paramref name="events"/>, at once or queued. With no event
+    /// component the notice is dropped with one error naming <paramref name="senderName"/>, and goes back to its pool.
+    /// </summary>
+    internal static void Deliver(EventComponent? events, object sender, string senderName, GameEventArgs notice, bool immediately)
+    {
+        if (events is null)
+        {
+            Log.Error($"the {senderName} has no event component to report to; a {notice.GetType().Name} is dropped");
+            ReferencePool.Release(notice);
+            return;
+        }
+        if (immediately)
+            events.FireNow(sender, notice);
+        else
+            events.Fire(sender, notice);
+    }
+
     protected internal override void Update() => eventPool.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
     protected internal override void OnDestroy() => eventPool.Shutdown();

@@ -152,17 +152,7 @@ public sealed class SceneComponent : Behaviour
         Notify(SceneUnloadSuccessEventArgs.Create(request.SceneAssetName, request.UserData));
     }
 
-    private void Notify(GameEventArgs notice)
-    {
-        var events = EventComponent;
-        if (events is null)
-        {
-            Log.Error($"the scene component has no event component to report to; a {notice.GetType().Name} is dropped");
-            ReferencePool.Release(notice);
-            return;
-        }
-        events.Fire(this, notice);
-    }
+    private void Notify(GameEventArgs notice) => EventComponent.Deliver(EventComponent, this, "scene component", notice, immediately: false);
 
     private enum RequestKind { Load, Unload }
 

@@ -145,19 +145,7 @@ public class UIComponent : Behaviour, IContentChecked
 
     /// <summary>Sends a notice through the event component, at once or queued.</summary>
     protected void Notify(GameEventArgs notice, bool immediately)
-    {
-        var events = EventComponent;
-        if (events is null)
-        {
-            Log.Error($"the UI component has no event component to report to; a {notice.GetType().Name} is dropped");
-            ReferencePool.Release(notice);
-            return;
-        }
-        if (immediately)
-            events.FireNow(this, notice);
-        else
-            events.Fire(this, notice);
-    }
+        => EventComponent.Deliver(EventComponent, this, "UI component", notice, immediately);
 
     protected internal override void Update()
     {
