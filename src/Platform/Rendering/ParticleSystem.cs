@@ -10,7 +10,7 @@ namespace Platform.Rendering;
 /// gravity. Simulated by <see cref="EffectsModule"/> each frame and drawn as camera-facing quads.
 /// Play and Stop act on the child systems too unless asked not to.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IParticleEffect
 {
     private const float Gravity = 9.81f;
 
@@ -157,6 +157,8 @@ public sealed class ParticleSystem : Behaviour
         if (withChildren)
             ForEachChild(Transform, static ps => ps.PlaySelf());
     }
+
+    public void StopAndClear(bool withChildren = true) => Stop(withChildren, ParticleSystemStopBehavior.StopEmittingAndClear);
 
     /// <summary>Stops emitting; live particles finish or vanish as <paramref name="behavior"/> says.</summary>
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)

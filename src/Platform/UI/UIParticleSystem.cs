@@ -13,7 +13,7 @@ namespace Platform.UI;
 /// after its canvas (the canvas's order + 1). It does not play on wake and does not loop unless set to.
 /// Play and Stop act on the child systems too unless asked not to; Stop can clear.
 /// </summary>
-public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
+public sealed class UIParticleSystem : Behaviour, ICanvasRenderer, IParticleEffect
 {
     private struct Particle
     {
@@ -137,6 +137,8 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer
 
     /// <summary>Stops emitting; live particles finish their lives, or go at once with <paramref name="clear"/>.</summary>
     public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, clear ? static s => { s.emitting = false; s.count = 0; } : static s => s.emitting = false);
+
+    public void StopAndClear(bool withChildren = true) => Stop(withChildren, clear: true);
 
     public void Clear(bool withChildren = true) => ForEach(withChildren, static s => s.count = 0);
 

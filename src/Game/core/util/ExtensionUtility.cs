@@ -31,14 +31,14 @@ public static class ExtensionUtility
     /// <summary>Whole seconds from 1970-01-01 UTC to <paramref name="dt"/> (converted to UTC first), rounded down.</summary>
     public static double ConvertToUnixTimestamp(DateTime dt) => Math.Floor((dt.ToUniversalTime() - UnixEpoch).TotalSeconds);
 
-    /// <summary>Plays each particle system with its children; a null array does nothing.</summary>
-    public static void Play(this ParticleSystem?[]? fxs) => ForEach(fxs, static fx => fx.Play(withChildren: true));
+    /// <summary>Plays each particle effect with its children; a null array does nothing.</summary>
+    public static void Play<T>(this T?[]? fxs) where T : Behaviour, IParticleEffect => ForEach(fxs, static fx => fx.Play(withChildren: true));
 
     /// <summary>Each particle system and its children stop emitting; live particles finish.</summary>
     public static void Stop(this ParticleSystem?[]? fxs) => ForEach(fxs, static fx => fx.Stop(withChildren: true, ParticleSystemStopBehavior.StopEmitting));
 
-    /// <summary>Each particle system and its children stop emitting and lose their particles.</summary>
-    public static void StopAndClear(this ParticleSystem?[]? fxs) => ForEach(fxs, static fx => fx.Stop(withChildren: true, ParticleSystemStopBehavior.StopEmittingAndClear));
+    /// <summary>Each particle effect and its children stop emitting and lose their particles.</summary>
+    public static void StopAndClear<T>(this T?[]? fxs) where T : Behaviour, IParticleEffect => ForEach(fxs, static fx => fx.StopAndClear(withChildren: true));
 
     /// <summary>Each particle system no longer plays when it wakes.</summary>
     public static void DisablePlayOnAwake(this ParticleSystem?[]? fxs) => ForEach(fxs, static fx => fx.PlayOnAwake = false);
@@ -184,7 +184,7 @@ public static class ExtensionUtility
     /// <summary>(p.x, p.y, p.z, 1).</summary>
     public static Vector4 ToPositionVector4(this Vector3 p) => new(p, 1f);
 
-    private static void ForEach(ParticleSystem?[]? fxs, Action<ParticleSystem> action)
+    private static void ForEach<T>(T?[]? fxs, Action<T> action) where T : Behaviour
     {
         if (fxs is null)
             return;

@@ -64,7 +64,7 @@ public sealed class RenderHelperTests : IDisposable
 
         Assert.False(fx.PlayOnAwake);
         Assert.Equal(0, fx.ParticleCount);
-        ExtensionUtility.Play(null);
+        ExtensionUtility.Play<ParticleSystem>(null);
     }
 
     [Fact]
