@@ -305,18 +305,10 @@ public sealed class EventPoolTests
     {
         var pool = new EventPool<TestEventArgs>(EventPoolMode.Default);
         pool.Subscribe(-3, log.Handler("a"));
-        var previous = System.Globalization.CultureInfo.CurrentCulture;
         FrameworkException error;
-        try
-        {
-            // Swedish writes its minus sign as U+2212, not as a hyphen.
-            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("sv-SE");
+        // Swedish writes its minus sign as U+2212, not as a hyphen.
+        using (new CultureScope("sv-SE"))
             error = Assert.Throws<FrameworkException>(() => pool.Subscribe(-3, log.Handler("b")));
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = previous;
-        }
 
         Assert.Equal("Event '-3' not allow multi handler.", error.Message);
     }

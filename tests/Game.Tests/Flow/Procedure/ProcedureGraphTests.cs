@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.VisualProcedure;
 using Platform.Engine;
 using VisualProcedure.Runtime;
@@ -67,18 +66,10 @@ public class ProcedureGraphTests
         var procedure = MakeProcedure();
         procedure.StartProcedure();
         var running = GameProcedure.RunningNode!;
-        var previous = CultureInfo.CurrentCulture;
-        try
-        {
-            // This culture writes negative numbers with U+2212, not '-'.
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("sv-SE");
-            var error = Assert.Throws<Exception>(() => procedure.ChangeProcedure(running, -1, null));
-            Assert.Equal("流程Game.VisualProcedure.GameStartUpInitNode的-1号流程切换口,没有连接任何流程", error.Message);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
-        }
+        // This culture writes negative numbers with U+2212, not '-'.
+        using var _ = new CultureScope("sv-SE");
+        var error = Assert.Throws<Exception>(() => procedure.ChangeProcedure(running, -1, null));
+        Assert.Equal("流程Game.VisualProcedure.GameStartUpInitNode的-1号流程切换口,没有连接任何流程", error.Message);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Report;
 using Game.Tests.Support;
 using Game.Utility;
@@ -50,25 +49,17 @@ public class ReportEventSystemTests
     [Fact]
     public void Numbers_use_the_invariant_culture_even_when_the_process_culture_writes_a_decimal_comma()
     {
-        var previous = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            using var world = new ServicesWorld(Save);
-            var report = new ReportEventSystem();
-            world.Host.Analytics.Clear();
+        using var _ = new CultureScope("de-DE");
+        using var world = new ServicesWorld(Save);
+        var report = new ReportEventSystem();
+        world.Host.Analytics.Clear();
 
-            report.ReportLevelEnd(-1, 12345, "fail", 0.5f);
-            report.ReportCarNo2EngineOperation("Press", 0.125001f);
+        report.ReportLevelEnd(-1, 12345, "fail", 0.5f);
+        report.ReportCarNo2EngineOperation("Press", 0.125001f);
 
-            Assert.Equal(["level_fps=-1", "level_gamelength=12345", "result=fail", "player_progress=0.50"], Texts(world.Calls[0]).Skip(9));
-            Assert.Equal("total_gamelength=125.00", Texts(world.Calls[0])[2]);
-            Assert.Equal("no5_amount=0.13", Texts(world.Calls[2])[^1]);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
-        }
+        Assert.Equal(["level_fps=-1", "level_gamelength=12345", "result=fail", "player_progress=0.50"], Texts(world.Calls[0]).Skip(9));
+        Assert.Equal("total_gamelength=125.00", Texts(world.Calls[0])[2]);
+        Assert.Equal("no5_amount=0.13", Texts(world.Calls[2])[^1]);
     }
 
     [Fact]

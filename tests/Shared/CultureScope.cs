@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Tests.Core.Util.Strings;
+namespace RampRider.Tests.Support;
 
 /// <summary>Runs a test under a named culture ("" is the invariant culture) and puts the old one back.</summary>
 internal sealed class CultureScope : IDisposable
