@@ -3,15 +3,16 @@ using Platform.Engine;
 namespace Platform.Input;
 
 /// <summary>
-/// The input module: polls the pointer device in the frame's input phase and hands each event to the
-/// handlers (the UI toolkit's router), in order.
+/// The input module: in the frame's input phase it polls the pointer device and keeps the frame's events,
+/// in the order they happened, in <see cref="FrameEvents"/>. That list is the one way a pointer travels:
+/// the UI toolkit's router, the next module of the input phase, reads it and hands each event to the UI.
 /// </summary>
 public sealed class PointerInput : EngineModule
 {
     private readonly IPointerDevice device;
     private readonly List<PointerEvent> frameEvents = new();
-    // Replaced, never changed in place: a handler may add or remove handlers while an event is handed out.
-    private Action<PointerEvent>[] handlers = Array.Empty<Action<PointerEvent>>();
+    // The pointers the game last saw pressed, with where it last saw them.
+    private readonly List<PointerEvent> held = new();
     private bool releaseAllRequested;
 
     public PointerInput(IPointerDevice device)
@@ -21,21 +22,15 @@ public sealed class PointerInput : EngineModule
 
     public IPointerDevice Device => device;
 
-    /// <summary>The events delivered in this frame.</summary>
+    /// <summary>The events of this frame, in order; empty before the input phase has polled.</summary>
     public IReadOnlyList<PointerEvent> FrameEvents => frameEvents;
 
-    public void AddHandler(Action<PointerEvent> handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        handlers = [.. handlers, handler];
-    }
-
-    public void RemoveHandler(Action<PointerEvent> handler)
-    {
-        var index = Array.IndexOf(handlers, handler);
-        if (index >= 0)
-            handlers = [.. handlers.AsSpan(0, index), .. handlers.AsSpan(index + 1)];
-    }
+    /// <summary>
+    /// While set, the device is still polled but its events are dropped, so nothing of the pointer reaches
+    /// the game (an overlay such as the debug console has it). The pointers the game saw pressed are
+    /// cancelled at the next poll, where it last saw them, so no press is left without its end.
+    /// </summary>
+    public bool Blocked { get; set; }
 
     /// <summary>Sends a release for every held pointer at the next input phase (focus was lost).</summary>
     public void ReleaseAllOnNextPoll() => releaseAllRequested = true;
@@ -49,20 +44,46 @@ public sealed class PointerInput : EngineModule
             releaseAllRequested = false;
         }
         device.Poll(frameEvents);
+        if (Blocked)
+        {
+            frameEvents.Clear();
+            for (var i = 0; i < held.Count; i++)
+                frameEvents.Add(held[i] with { Phase = PointerPhase.Cancel });
+        }
+        Track();
+    }
+
+    /// <summary>Keeps the held pointers current and drops a move, release or cancel of a pointer the game never saw pressed.</summary>
+    private void Track()
+    {
+        var kept = 0;
         for (var i = 0; i < frameEvents.Count; i++)
         {
-            var current = handlers;
-            for (var h = 0; h < current.Length; h++)
+            var e = frameEvents[i];
+            var at = IndexOfHeld(e.PointerId);
+            if (e.Phase == PointerPhase.Press)
             {
-                try
-                {
-                    current[h](frameEvents[i]);
-                }
-                catch (Exception exception)
-                {
-                    Log.Exception(exception, "pointer handler");
-                }
+                if (at >= 0)
+                    held[at] = e;
+                else
+                    held.Add(e);
             }
+            else if (at < 0)
+                continue;
+            else if (e.Phase is PointerPhase.Release or PointerPhase.Cancel)
+                held.RemoveAt(at);
+            else
+                held[at] = e;
+            frameEvents[kept++] = e;
         }
+        frameEvents.RemoveRange(kept, frameEvents.Count - kept);
+    }
+
+    private int IndexOfHeld(int pointerId)
+    {
+        for (var i = 0; i < held.Count; i++)
+            if (held[i].PointerId == pointerId)
+                return i;
+        return -1;
     }
 }

@@ -7,7 +7,8 @@ namespace Platform.Services;
 /// <summary>
 /// Runs the debug console in the frame: reads its keys in the input phase, then keeps its overlay on the
 /// screen camera that is drawn last, so the renderer draws it above everything else. When the game has no
-/// screen camera the console brings its own, so it can always be opened.
+/// screen camera the console brings its own, so it can always be opened. While it is open the pointer is
+/// the console's: nothing of it reaches the game, and a finger held when it opened is released.
 /// </summary>
 public sealed class DebugConsoleModule : EngineModule
 {
@@ -15,6 +16,7 @@ public sealed class DebugConsoleModule : EngineModule
     private readonly List<Key> pressed = new();
     private Camera? overlayCamera;
     private Camera? ownCamera;
+    private bool holdsPointer;
 
     public DebugConsoleModule(IKeyboard keyboard)
     {
@@ -35,6 +37,12 @@ public sealed class DebugConsoleModule : EngineModule
         keyboard.Poll(pressed);
         for (var i = 0; i < pressed.Count; i++)
             Console.HandleKey(pressed[i]);
+        var open = Console.State != DebugConsoleState.Closed;
+        if (open != holdsPointer && World.Current?.GetModule<PointerInput>() is { } pointer)
+        {
+            pointer.Blocked = open;
+            holdsPointer = open;
+        }
         PlaceOverlay();
     }
 

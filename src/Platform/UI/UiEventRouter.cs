@@ -5,7 +5,8 @@ using Platform.Input;
 namespace Platform.UI;
 
 /// <summary>
-/// Routes the frame's pointer events to the UI (in the input phase, after the pointer module has polled).
+/// Routes the frame's pointer events to the UI: in the input phase, right after the pointer module has
+/// polled, it reads <see cref="PointerInput.FrameEvents"/> (the one list every pointer event travels by) in order.
 /// A press hits the topmost raycast target under it: the canvas with the highest sorting order first, then
 /// the graphic drawn last; a press outside a canvas's area (the column) hits nothing of it. From the hit,
 /// the event bubbles up its own form (to the canvas's object, never into another form) to the first active,
@@ -36,7 +37,10 @@ public sealed class UiEventRouter : EngineModule
         }
     }
 
-    /// <summary>Handles one pointer event in screen pixels from the top left, as the pointer module gives them.</summary>
+    /// <summary>
+    /// Handles one pointer event in screen pixels from the top left, as the pointer module gives them. The
+    /// frame calls it for each of the frame's events; a test of the routing itself may call it between frames.
+    /// </summary>
     public void Route(PointerEvent e)
     {
         var position = new Vector2(e.X, Screen.Height - e.Y);
@@ -48,8 +52,11 @@ public sealed class UiEventRouter : EngineModule
             case PointerPhase.Move:
                 Move(e.PointerId, position);
                 break;
+            case PointerPhase.Release:
+                Release(e.PointerId, position, click: true);
+                break;
             default:
-                Release(e.PointerId, position);
+                Release(e.PointerId, position, click: false);
                 break;
         }
     }
@@ -57,7 +64,7 @@ public sealed class UiEventRouter : EngineModule
     private void Press(int pointerId, Vector2 position)
     {
         if (pressed.ContainsKey(pointerId))
-            Release(pointerId, position);
+            Release(pointerId, position, click: true);
         var data = new PointerEventData(pointerId, position, position) { IsPressed = true, EligibleForClick = true };
         pressed[pointerId] = data;
         var hit = RaycastObject(position);
@@ -90,7 +97,8 @@ public sealed class UiEventRouter : EngineModule
         Send<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
-    private void Release(int pointerId, Vector2 position)
+    /// <summary>Ends a press; without <paramref name="click"/> (a cancelled pointer) no click and no drop follow.</summary>
+    private void Release(int pointerId, Vector2 position, bool click)
     {
         if (!pressed.Remove(pointerId, out var data))
             return;
@@ -102,12 +110,13 @@ public sealed class UiEventRouter : EngineModule
         if (data.PointerPress is { } press)
         {
             Send<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
-            if (data.EligibleForClick && FindHandler<IPointerClickHandler>(hit) == press)
+            if (click && data.EligibleForClick && FindHandler<IPointerClickHandler>(hit) == press)
                 Send<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
         }
         if (data.Dragging && data.PointerDrag is { } drag)
         {
-            Execute<IDropHandler>(hit, data, static (h, d) => h.OnDrop(d));
+            if (click)
+                Execute<IDropHandler>(hit, data, static (h, d) => h.OnDrop(d));
             Send<IEndDragHandler>(drag, data, static (h, d) => h.OnEndDrag(d));
         }
         data.Dragging = false;

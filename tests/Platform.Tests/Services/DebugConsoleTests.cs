@@ -2,6 +2,7 @@ using Platform.Engine;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Services;
+using Platform.Tests.UI;
 
 namespace Platform.Tests.Services;
 
@@ -111,6 +112,37 @@ public class DebugConsoleTests
 
 public class DebugConsoleOverlayTests
 {
+    [Fact]
+    public void While_the_console_is_open_the_pointer_reaches_nothing_of_the_game_and_a_held_finger_is_let_go_without_a_click()
+    {
+        using var ui = new UiFixture();
+        var canvas = ui.Canvas("Game", 1000);
+        var (button, clicks) = UiFixture.Button(canvas, "Start", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1080, 1920));
+        var log = new List<string>();
+        UiFixture.Trigger(button.SceneObject, log, Platform.UI.EventTriggerType.PointerDown, Platform.UI.EventTriggerType.PointerUp);
+        var host = ui.Host;
+
+        host.Pointer.Press(540, 960);
+        host.RunFrames(1);
+        host.Keyboard.Press(Key.F1);
+        host.RunFrames(2);
+        Assert.Equal(["PointerDown Start", "PointerUp Start"], log);
+
+        host.Pointer.Release();
+        host.Pointer.Press(540, 960);
+        host.Pointer.Release();
+        host.RunFrames(1);
+        Assert.Empty(clicks);
+        Assert.Equal(2, log.Count);
+
+        host.Keyboard.Press(Key.F1);
+        host.RunFrames(1);
+        host.Pointer.Press(540, 960);
+        host.Pointer.Release();
+        host.RunFrames(1);
+        Assert.Equal(["Start"], clicks);
+    }
+
     [Fact]
     public void The_open_console_rides_on_the_last_drawn_screen_camera_and_leaves_it_when_closed()
     {
