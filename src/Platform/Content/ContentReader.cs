@@ -69,7 +69,7 @@ public sealed class ContentReader
             return ReadNumber(value, type, jsonPath);
         if (IsAssetReference(value, type))
             return ReadAsset(value, type, jsonPath);
-        if (ContentConverters.Find(type) is { } converter)
+        if (ContentConverterRegistry.Find(type) is { } converter)
             return converter.Read(this, value, jsonPath);
         if (type == typeof(Vector2))
             return BuiltInValues.ReadVector2(this, value, jsonPath);

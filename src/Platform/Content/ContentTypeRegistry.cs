@@ -231,7 +231,7 @@ public static class ContentTypeRegistry
         if (type.IsAbstract || !type.IsPublic && !type.IsNestedPublic || type.GetConstructor(Type.EmptyTypes) is null)
             return;
         if (typeof(IContentConverter).IsAssignableFrom(type))
-            ContentConverters.AddDiscovered((IContentConverter)Activator.CreateInstance(type)!);
+            ContentConverterRegistry.AddDiscovered((IContentConverter)Activator.CreateInstance(type)!);
         if (typeof(IAssetLoader).IsAssignableFrom(type))
             AssetLoaders.AddDiscovered((IAssetLoader)Activator.CreateInstance(type)!);
     }

@@ -4,7 +4,7 @@ namespace Platform.Content;
 
 /// <summary>
 /// Reads one value type from content JSON (a colour, say). Register an instance with
-/// <see cref="ContentConverters.Register"/>, or simply declare a public class with a public parameterless
+/// <see cref="ContentConverterRegistry.Register"/>, or simply declare a public class with a public parameterless
 /// constructor in Platform or an assembly that references it: the type registry finds it.
 /// </summary>
 public interface IContentConverter

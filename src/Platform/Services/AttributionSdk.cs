@@ -29,7 +29,7 @@ public static class AttributionSdk
     /// <summary>Initialises the SDK with a developer key, the application id and an optional callback object.</summary>
     public static void Init(string? devKey, string? appId, object? callbackObject)
     {
-        Guard.Run(SdkName, InitCall, () => new AnalyticsCall(SdkName, InitCall, null, new[]
+        AnalyticsCallGuard.Run(SdkName, InitCall, () => new AnalyticsCall(SdkName, InitCall, null, new[]
         {
             Pair(DevKeyParameter, string.IsNullOrEmpty(devKey) ? NotSet : Set),
             Pair(AppIdParameter, appId ?? ""),
@@ -39,11 +39,11 @@ public static class AttributionSdk
 
     /// <summary>Starts the SDK's session.</summary>
     public static void Start()
-        => Guard.Run(SdkName, StartCall, static () => new AnalyticsCall(SdkName, StartCall, null, Array.Empty<KeyValuePair<string, string>>()));
+        => AnalyticsCallGuard.Run(SdkName, StartCall, static () => new AnalyticsCall(SdkName, StartCall, null, Array.Empty<KeyValuePair<string, string>>()));
 
     /// <summary>Sends an event with its values, in the order the map gives them.</summary>
     public static void SendEvent(string? eventName, IEnumerable<KeyValuePair<string, string>>? eventValues)
-        => Guard.Run(SdkName, SendEventCall, () => new AnalyticsCall(SdkName, SendEventCall, eventName, Copy(eventValues)));
+        => AnalyticsCallGuard.Run(SdkName, SendEventCall, () => new AnalyticsCall(SdkName, SendEventCall, eventName, Copy(eventValues)));
 
     private static KeyValuePair<string, string>[] Copy(IEnumerable<KeyValuePair<string, string>>? values)
     {

@@ -36,7 +36,7 @@ public static class SocialSdk
     /// <summary>Initialises the SDK; a completion callback, when given, runs once it reports itself initialised.</summary>
     public static void Init(Action? onInitComplete = null, Action<bool>? onVisibilityChange = null)
     {
-        Guard.Run(SdkName, InitCall, () => new AnalyticsCall(SdkName, InitCall, null, new[]
+        AnalyticsCallGuard.Run(SdkName, InitCall, () => new AnalyticsCall(SdkName, InitCall, null, new[]
         {
             new KeyValuePair<string, string>(CompletionParameter, onInitComplete is null ? AttributionSdk.NotSet : AttributionSdk.Set),
             new KeyValuePair<string, string>(VisibilityParameter, onVisibilityChange is null ? AttributionSdk.NotSet : AttributionSdk.Set),
@@ -62,7 +62,7 @@ public static class SocialSdk
 
     /// <summary>Logs an app event with an optional value to sum and its parameters, in the order the map gives them.</summary>
     public static void LogAppEvent(string? eventName, float? valueToSum = null, IEnumerable<KeyValuePair<string, object>>? parameters = null)
-        => Guard.Run(SdkName, LogAppEventCall, () => new AnalyticsCall(SdkName, LogAppEventCall, eventName, Copy(parameters))
+        => AnalyticsCallGuard.Run(SdkName, LogAppEventCall, () => new AnalyticsCall(SdkName, LogAppEventCall, eventName, Copy(parameters))
         {
             ValueToSum = valueToSum,
         });

@@ -3,7 +3,11 @@ using Game.Utility;
 
 namespace Game.Level;
 
-/// <summary>Holds the current level's content settings; its presence is what lets the level scene loader load.</summary>
+/// <summary>
+/// Holds the current level's content settings; its presence is what lets the level scene loader load. Nothing
+/// in the game calls <see cref="LoadCurrentLevelSettingAsync"/>, and the settings files it names are not
+/// shipped: the levels carry what they need in their scenes, so the held setting stays null.
+/// </summary>
 public sealed class LevelContentSettingSystem : SystemBase
 {
     public static readonly int UniqueId;

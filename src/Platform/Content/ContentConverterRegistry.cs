@@ -6,7 +6,7 @@ namespace Platform.Content;
 /// The value converters the field serializer consults for types it does not read itself. An explicit
 /// registration replaces an earlier one for the same type and wins over a discovered one.
 /// </summary>
-public static class ContentConverters
+public static class ContentConverterRegistry
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<Type, IContentConverter> Registered = new();
