@@ -9,6 +9,7 @@ using Game.Setting;
 using Game.Sound;
 using Game.UI;
 using Game.UI.Form;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Services;
@@ -123,7 +124,10 @@ public static class GameStartUtility
             await GameTask.NextFrame();
     }
 
-    /// <summary>Loads, parses and unloads the four tables strictly one after another.</summary>
+    /// <summary>
+    /// Loads, parses and unloads the four tables strictly one after another, then refuses tables that parse
+    /// but cannot be played (<see cref="TableCheck"/>), naming the table, row and column.
+    /// </summary>
     public static async Task LoadTables()
     {
         foreach (var (name, parse) in Tables)
@@ -132,5 +136,6 @@ public static class GameStartUtility
             parse(bytes);
             ResourceUtility.UnLoadAsset(bytes);
         }
+        TableCheck.RequirePlayable(GameDataSystem.MaxLevel, AssetPathUtility.GetSceneAssetPath, AssetStore.Of(World.Require()).Exists);
     }
 }

@@ -46,19 +46,34 @@ public sealed class FlowFaultTests : IDisposable
         Assert.IsType<GameStartUpInitNode>(GameProcedure.RunningNode);
     }
 
-    [Fact]
-    public void A_level_the_scene_table_lacks_stops_the_load_under_the_loading_form_with_the_error_on_screen()
+    // The three tables of a visit that never got going: an upgrade table without rows threw in every physics
+    // step and the car never left, a level naming a scene id the Scene table lacks and a scene naming a file
+    // that is not there failed only at the level load, with a panel naming another table or the file alone.
+    public static TheoryData<string, byte[], string> UnplayableTables() => new()
     {
-        File.WriteAllBytes(TablePath("Scene"), TableFiles.Scene((99, "Nowhere")));
+        { "PropertyUpgrade", new byte[4], "PropertyUpgrade table: column Id: the table has no rows; upgrade level 1 needs one" },
+        { "Level", new TableBaker.TableWriter().BeginRow().Int32(1).Int32(99).BeginRow().Int32(2).Int32(2).ToArray(),
+            "Level table: row 0: column SceneId: the Scene table has no row with the id 99 (it has 2 rows)" },
+        { "Scene", TableFiles.Scene((1, "Level1"), (2, "Nowhere")),
+            "Scene table: row 1: column Name: the scene file Assets/Game/Scene/Nowhere.scene.json does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableTables))]
+    public void A_table_that_parses_but_cannot_be_played_stops_the_start_up_naming_its_table_row_and_column(string table, byte[] bytes, string expected)
+    {
+        File.WriteAllBytes(TablePath(table), bytes);
         using var host = Boot();
 
         host.RunSeconds(3f);
 
-        Assert.IsType<LoadLevelBaseNode>(GameProcedure.RunningNode);
-        Assert.StartsWith("The game stopped while loading the level.", FlowFaultPanel.Current!.Text);
-        Assert.True(UIUtility.IsFormOpened(LoadingForm.UniqueId));
-        Assert.Equal((1, 0), (GameDataSystem.Get()!.LoadGameTimes, GameDataSystem.Get()!.LoadGameSuccessTimes));
-        Assert.Contains(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains(" at ", StringComparison.Ordinal));
+        var panel = FlowFaultPanel.Current;
+        Assert.NotNull(panel);
+        Assert.Equal(FlowFaultPanel.Describe("starting up", new InvalidDataException(expected)), panel!.Text);
+        Assert.IsType<GameStartUpInitNode>(GameProcedure.RunningNode);
+        Assert.Equal(0, GameDataSystem.Get()!.LoadGameTimes);
+        var error = Assert.Single(host.Log, e => e.Level == LogLevel.Error);
+        Assert.Contains(expected, error.Message);
     }
 
     [Theory]
