@@ -3,7 +3,7 @@ namespace CarLab;
 /// <summary>How a lab run is set up.</summary>
 public sealed class LabOptions
 {
-    /// <summary>The saved level number (1 or 2); its level row names the scene that is loaded.</summary>
+    /// <summary>The saved level number, an id of the Level table; its level row names the scene that is loaded.</summary>
     public int LevelNumber { get; init; } = 1;
 
     public int EngineLevel { get; init; } = 1;

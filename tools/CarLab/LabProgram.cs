@@ -88,7 +88,7 @@ public sealed class LabArguments
             var arg = args[i];
             switch (arg)
             {
-                case "--level": parsed.Level = Number(args, ref i, 1, 2); break;
+                case "--level": parsed.Level = TableLevel(args, ref i); break;
                 case "--engine": parsed.Engine = Number(args, ref i, 1, 99); break;
                 case "--boost": parsed.Boost = Number(args, ref i, 1, 99); break;
                 case "--seed": parsed.Seed = Number(args, ref i, int.MinValue, int.MaxValue); break;
@@ -114,6 +114,17 @@ public sealed class LabArguments
         if (i + 1 >= args.Count)
             throw new FormatException($"{args[i]} needs a value");
         return args[++i];
+    }
+
+    // The levels are the Level table's rows, read when the option is given.
+    private static int TableLevel(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        var levels = LabLevels.Read();
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || Array.IndexOf(levels, value) < 0)
+            throw new FormatException($"{name} takes a level of the Level table ({string.Join(", ", levels)}), not '{text}'");
+        return value;
     }
 
     private static int Number(IReadOnlyList<string> args, ref int i, int min, int max)

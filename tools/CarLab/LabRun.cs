@@ -631,6 +631,9 @@ public sealed class LabRun : IDisposable
         _ = new SceneLoadSystem();
         for (var level = 1; level < options.LevelNumber; level++)
             data.IncreaseLevel();
+        if (data.Level != options.LevelNumber)
+            throw new InvalidOperationException(
+                $"level {options.LevelNumber} lies past GameDataSystem.MaxLevel ({GameDataSystem.MaxLevel}), which a save never passes: raise it to the Level table's highest level");
         for (var level = 1; level < options.EngineLevel; level++)
             data.UpgradePlayerProperty(PlayerUpgradePropertyType.Engine);
         for (var level = 1; level < options.BoostLevel; level++)

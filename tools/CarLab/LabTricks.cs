@@ -4,7 +4,7 @@ using Game.Common;
 
 namespace CarLab;
 
-/// <summary>The flips and rolls that a set of scripted runs was paid for, per script, over both levels and a few upgrade levels.</summary>
+/// <summary>The flips and rolls that a set of scripted runs was paid for, per script, over every level and a few upgrade levels.</summary>
 public sealed class LabTricks
 {
     /// <summary>The scripts the table is made from: held runs, early and late releases, a second press in the air and on the ramp.</summary>
@@ -22,10 +22,17 @@ public sealed class LabTricks
     /// <summary>Engine and boost levels each script runs at (the same level for both).</summary>
     public static readonly int[] UpgradeLevels = [1, 5, 10, 15];
 
-    private LabTricks(IReadOnlyList<Row> rows) => Rows = rows;
+    private LabTricks(IReadOnlyList<int> levels, IReadOnlyList<Row> rows)
+    {
+        Levels = levels;
+        Rows = rows;
+    }
 
-    /// <summary>One script's tricks, summed over both levels and every upgrade level.</summary>
+    /// <summary>One script's tricks, summed over every level and every upgrade level.</summary>
     public readonly record struct Row(string Script, int ForwardFlips, int BackwardFlips, int BarrelRolls);
+
+    /// <summary>The levels every script was played on: the Level table's.</summary>
+    public IReadOnlyList<int> Levels { get; }
 
     /// <summary>One row per script of <see cref="Scripts"/>, in order.</summary>
     public IReadOnlyList<Row> Rows { get; }
@@ -36,14 +43,15 @@ public sealed class LabTricks
 
     public int BarrelRolls => Rows.Sum(r => r.BarrelRolls);
 
-    /// <summary>Plays every script on levels 1 and 2 at every upgrade level and counts the trick rewards paid.</summary>
+    /// <summary>Plays every script on every level of the Level table at every upgrade level and counts the trick rewards paid.</summary>
     public static LabTricks Measure()
     {
+        var levels = LabLevels.Read();
         var rows = new List<Row>();
         foreach (var script in Scripts)
         {
             int forward = 0, backward = 0, rolls = 0;
-            for (var level = 1; level <= 2; level++)
+            foreach (var level in levels)
                 foreach (var upgrade in UpgradeLevels)
                 {
                     using var run = new LabRun(new LabOptions
@@ -61,7 +69,7 @@ public sealed class LabTricks
                 }
             rows.Add(new Row(script, forward, backward, rolls));
         }
-        return new LabTricks(rows);
+        return new LabTricks(levels, rows);
     }
 
     /// <summary>A markdown table: one row per script and a last row of the sums.</summary>
@@ -69,7 +77,7 @@ public sealed class LabTricks
     {
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine(c, $"Tricks paid over levels 1 and 2 at engine and boost levels {string.Join(", ", UpgradeLevels)} (runs per script: {UpgradeLevels.Length * 2})");
+        text.AppendLine(c, $"Tricks paid over levels {LabLevels.Names(Levels)} at engine and boost levels {string.Join(", ", UpgradeLevels)} (runs per script: {UpgradeLevels.Length * Levels.Count})");
         text.AppendLine();
         text.AppendLine("| script | forward flips | backward flips | barrel rolls |");
         text.AppendLine("|---|---:|---:|---:|");

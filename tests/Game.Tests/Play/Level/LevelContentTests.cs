@@ -12,12 +12,24 @@ namespace Game.Tests.Play.Level;
 /// <summary>Whole scripted runs on the shipped levels: how the lip, the crash zone and the obstacles play.</summary>
 public class LevelContentTests
 {
+    /// <summary>Every level of the Level table.</summary>
+    public static TheoryData<int> Levels() => new(LabLevels.Read());
+
+    /// <summary>Every level with each of a few launch speeds, m/s.</summary>
+    public static TheoryData<int, float> LevelsAndCrawlSpeeds()
+    {
+        var data = new TheoryData<int, float>();
+        foreach (var level in LabLevels.Read())
+            foreach (var speed in new[] { 0.5f, 1f, 2f, 3f })
+                data.Add(level, speed);
+        return data;
+    }
+
     // The later the touch is released before the jump point, the faster the car reaches it. Just past the
     // latest release that leaves the car short of the jump point, it is launched slowly and tips over the
     // lip's edge or falls back onto it: every one of those launches still ends with a stop.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void Every_weak_launch_still_ends_with_a_stop(int level)
     {
         var (_, launched) = LatestReleaseShortOfTheJumpPoint(level);
@@ -38,14 +50,7 @@ public class LevelContentTests
     // The launch of a held run, slowed at the jump point to a crawl: the car leaves from where every launch
     // leaves, at the speed a late release would give it, and must still come down and stop.
     [Theory]
-    [InlineData(1, 0.5f)]
-    [InlineData(1, 1f)]
-    [InlineData(1, 2f)]
-    [InlineData(1, 3f)]
-    [InlineData(2, 0.5f)]
-    [InlineData(2, 1f)]
-    [InlineData(2, 2f)]
-    [InlineData(2, 3f)]
+    [MemberData(nameof(LevelsAndCrawlSpeeds))]
     public void A_launch_at_a_crawl_ends_with_a_stop(int level, float speed)
     {
         using var run = new LabRun(new LabOptions { LevelNumber = level, MaxSeconds = 40f, RecordSamples = false }, TouchScript.Parse("down@0.5,up@L+0"));
@@ -84,8 +89,7 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Levels))]
     public void A_held_run_wakes_several_obstacles_pays_each_once_and_a_scene_reset_stands_them_frozen_where_they_were(int level)
     {
         using var run = new LabRun(new LabOptions { LevelNumber = level }, TouchScript.Parse("down@0.5"));
@@ -127,10 +131,11 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void The_two_levels_are_different_places()
+    public void Every_level_is_a_different_place_with_its_finish_farther_out_than_the_one_before()
     {
+        var levels = LabLevels.Read();
         var ramps = new List<(float LipHeight, float Finish, int Obstacles)>();
-        foreach (var level in new[] { 1, 2 })
+        foreach (var level in levels)
         {
             using var run = new LabRun(new LabOptions { LevelNumber = level }, TouchScript.NoTouch);
             var parameters = SceneParameters.Current!;
@@ -138,9 +143,11 @@ public class LevelContentTests
                 parameters.EndArea!.Transform.Position.Z, SceneObstacleBodies().Count));
             Assert.True(SceneObstacleBodies().Count >= 20, $"level {level} has {SceneObstacleBodies().Count} obstacle bodies");
         }
-        Assert.NotEqual(ramps[0].LipHeight, ramps[1].LipHeight);
-        Assert.True(ramps[1].Finish > ramps[0].Finish, "the second level's finish lies farther out");
-        Assert.NotEqual(ramps[0].Obstacles, ramps[1].Obstacles);
+        Assert.True(levels.Length >= 2, $"the Level table holds {levels.Length} level");
+        Assert.Equal(levels.Length, ramps.Select(r => r.LipHeight).Distinct().Count());
+        Assert.Equal(levels.Length, ramps.Select(r => r.Obstacles).Distinct().Count());
+        for (var i = 1; i < ramps.Count; i++)
+            Assert.True(ramps[i].Finish > ramps[i - 1].Finish, $"level {levels[i]}'s finish lies farther out than level {levels[i - 1]}'s");
     }
 
     // Level 2's raised bench: the road's surface under a wheel, sampled every 25 cm along the landing zone.

@@ -26,7 +26,7 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
     /// <summary>Seconds of play between automatic saves.</summary>
     public const float AutoSaveInterval = 60f;
 
-    /// <summary>The highest level number.</summary>
+    /// <summary>The highest level number: the Level table's highest id (a test holds the two equal).</summary>
     public const int MaxLevel = 2;
 
     /// <summary>The save file's name inside the persistent data folder.</summary>

@@ -1,4 +1,5 @@
 using Game.Common;
+using Game.GameSystem;
 using Game.Tests.Support;
 using Table;
 using TableBaker;
@@ -38,10 +39,10 @@ public class TableBakeTests
             }
         }
 
-        foreach (var level in new[] { 1, 2 })
+        foreach (var row in LevelTable.values!)
         {
-            var scene = SceneTable.GetValueOrThrErr(LevelTable.GetValueOrThrErr(level).SceneId);
-            Assert.Equal("Level" + level, scene.Name);
+            var scene = SceneTable.GetValueOrThrErr(row.SceneId);
+            Assert.Equal("Level" + row.Id, scene.Name);
             Assert.InRange(scene.SpeedRatio, 5f, 20f);
             Assert.InRange(scene.DistanceRatio, 0.5f, 2f);
         }
@@ -51,6 +52,19 @@ public class TableBakeTests
             Assert.True(RaceRewardTable.GetRewardGoldByType(type) >= 0, $"{type} pays");
             Assert.False(string.IsNullOrWhiteSpace(RaceRewardTable.GetRewardUiTextByType(type)), $"{type} has a title");
         }
+    }
+
+    // A save never passes MaxLevel and the start-up refuses a Level table without a row for each level up to
+    // it: a level added to the table plays only once MaxLevel is raised to match.
+    [Fact]
+    public void MaxLevel_is_the_Level_tables_highest_level_and_every_level_below_it_has_a_row()
+    {
+        LevelTable.Parse(TableFiles.Committed(LevelTable.TableName));
+        var levels = LevelTable.values!.Select(v => v.Id).Order().ToArray();
+
+        Assert.True(levels[^1] == GameDataSystem.MaxLevel,
+            $"the Level table's highest level is {levels[^1]}: set GameDataSystem.MaxLevel to {levels[^1]}");
+        Assert.Equal(Enumerable.Range(1, GameDataSystem.MaxLevel), levels);
     }
 
     [Theory]
