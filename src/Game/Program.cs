@@ -9,6 +9,9 @@ namespace Game;
 /// <summary>The desktop entry point: opens the window and runs the game until it is closed.</summary>
 public static class Program
 {
+    /// <summary>The environment variable that names a file for a line per frame (<see cref="FrameLog"/>); unset, none is written.</summary>
+    public const string FrameLogVariable = "RAMPRIDER_FRAME_LOG";
+
     public static int Main(string[] args)
     {
         if (DisplayProbe.FindProblem() is { } problem)
@@ -22,6 +25,8 @@ public static class Program
         try
         {
             using var host = new DesktopHost(new HostOptions());
+            if (Environment.GetEnvironmentVariable(FrameLogVariable) is { Length: > 0 } frameLog)
+                host.FrameLog = new FrameLog(frameLog, Game.VisualProcedure.PlayPhase.Current);
             host.Run();
         }
         catch (ContentException exception)

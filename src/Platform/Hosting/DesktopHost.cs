@@ -53,6 +53,9 @@ public sealed class DesktopHost : GameHost
 
     private bool reuseFrames = true;
 
+    /// <summary>Where <see cref="Run"/> writes a line for every frame (a bench reads it); null, the default, for none. The host disposes it.</summary>
+    public FrameLog? FrameLog { get; set; }
+
     /// <summary>Opens the window, boots the game and runs until the window closes or the game quits.</summary>
     public void Run(int maxFrames = int.MaxValue)
     {
@@ -73,6 +76,7 @@ public sealed class DesktopHost : GameHost
             var seconds = (float)WallClock.SecondsBetween(frameStart, now);
             frameStart = now;
             RunFrame(seconds);
+            FrameLog?.Record(now, WallClock.Timestamp());
             KeepToFrameRate();
             frames++;
         }
@@ -177,6 +181,8 @@ public sealed class DesktopHost : GameHost
     public override void Dispose()
     {
         base.Dispose();
+        FrameLog?.Dispose();
+        FrameLog = null;
         if (windowOpen)
         {
             Raylib.CloseWindow();
