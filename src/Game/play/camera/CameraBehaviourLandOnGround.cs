@@ -53,14 +53,11 @@ public sealed class CameraBehaviourLandOnGround : CameraBehaviourBase
     }
 
     /// <summary>
-    /// Asks for the stop shot and keeps it. When the answer is null (the type was current already, or the
-    /// switcher is gone after a skip) a stop shot already on stays on, so its orbit keeps turning.
+    /// Asks for the stop shot and keeps the answer. When the answer is not a stop shot (the type was current
+    /// already, or the switcher is gone after a skip) the orbit halts where it is.
     /// </summary>
-    public void SwitchToStopCamera()
-    {
-        if (Owner.SwitchToVirtualCamera(CameraType.StopOnGround) is VirtualCameraConfigStopOnGround stop)
-            stopCameraConfig = stop;
-    }
+    public void SwitchToStopCamera() =>
+        stopCameraConfig = Owner.SwitchToVirtualCamera(CameraType.StopOnGround) as VirtualCameraConfigStopOnGround;
 
     private void OnCarStopOnGround(object? sender, GameEventArgs e)
     {

@@ -1,9 +1,13 @@
 using Game.Entity;
 using Game.GameEvent;
+using Game.Utility;
 
 namespace Game.Car;
 
-/// <summary>Decides that the car has come to rest and fires the stop event that ends the run; removes itself when it does.</summary>
+/// <summary>
+/// Decides that the car has come to rest and fires the stop event that ends the run, with the level's own
+/// finish-area test of the moment; removes itself when it does.
+/// </summary>
 public sealed class CarStopDetector : SpecificEntityComponentBase<CarEntity>
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
@@ -39,10 +43,8 @@ public sealed class CarStopDetector : SpecificEntityComponentBase<CarEntity>
         RemoveSelf();
         var distance = GetEntityComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId)
             ?? throw new InvalidOperationException("the stop detector needs the car's distance tracker");
-        var inFinishArea = JudgeCarInFinishArea();
+        var inFinishArea = GameUtility.JudgeCarInFinishArea();
         Framework.EventComponent.Fire(this, OnCarStopOnGroundEventArgs.Create(
             distance.VirtualDistanceFromJumpPoint, distance.DistanceProgress, inFinishArea));
     }
-
-    private bool JudgeCarInFinishArea() => CarFinishArea.Contains(CarSceneAnchors.EndArea(), OwnerTransform.Position);
 }

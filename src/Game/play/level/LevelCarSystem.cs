@@ -26,8 +26,8 @@ public sealed class LevelCarSystem : SystemBase
     /// <summary>Length of the end flag's ground ray, metres.</summary>
     private const float FlagRayLength = 1000f;
 
-    /// <summary>Layers 0 to 15, triggers included, but the car's torn-off parts: the flag stands on what they lie on.</summary>
-    private const int FlagRayLayerMask = 0xFFFF & ~GameLayerMask.DroppablePart;
+    /// <summary>Layers 0 to 15, triggers included (a torn-off part lying there carries the flag).</summary>
+    private const int FlagRayLayerMask = 0xFFFF;
 
     public static readonly int UniqueId;
 
@@ -93,7 +93,7 @@ public sealed class LevelCarSystem : SystemBase
 
     /// <summary>
     /// Casts straight down from beside and above the car. The car's own body is passed through, so the flag
-    /// never stands on the car's roof or a part still attached to it.
+    /// never stands on the car's roof or a part still attached to it; whatever else is hit first carries it.
     /// </summary>
     private static bool FindFlagGround(CarEntity car, out Vector3 point)
     {

@@ -96,8 +96,7 @@ public sealed class QualitySystem : SystemBase
         base.OnUpdate(elapseSeconds, realElapseSeconds);
         FrameRateUpdate(realElapseSeconds);
         CheckIsNeedQualityDegradeUpdate(elapseSeconds);
-        if (recordingRaceFrameRate)
-            averageRaceFrameRate = (averageRaceFrameRate + frameRate) * 0.5f;
+        RecordAverageFrameRateUpdate(elapseSeconds);
     }
 
     public override void OnDisable()
@@ -160,6 +159,14 @@ public sealed class QualitySystem : SystemBase
             sum += frameElapseSeconds[(frameStart + i) % SmoothFrameCount];
         var mean = sum / frameCount;
         frameRate = (int)MathF.Round(1f / MathF.Max(mean, 0.0001f), MidpointRounding.ToEven);
+    }
+
+    /// <summary>While the race average is kept, it moves half way to the rate measured this frame; the frame time is not used.</summary>
+    private void RecordAverageFrameRateUpdate(float elapseSeconds)
+    {
+        _ = elapseSeconds;
+        if (recordingRaceFrameRate)
+            averageRaceFrameRate = (averageRaceFrameRate + frameRate) * 0.5f;
     }
 
     private void CheckIsNeedQualityDegradeUpdate(float elapseSeconds)

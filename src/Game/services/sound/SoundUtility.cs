@@ -5,8 +5,8 @@ namespace Game.Utility;
 /// <summary>Plays sound records by id through <see cref="SoundSystem"/>; every step that finds nothing does nothing.</summary>
 public static class SoundUtility
 {
-    /// <summary>The records in use; null until a set is loaded, which the game never does.</summary>
-    public static SoundResourceSet? SoundResourceSet { get; internal set; }
+    /// <summary>The records in use; null until a set is loaded, which the game never does (nothing sets it).</summary>
+    public static SoundResourceSet? SoundResourceSet { get; private set; }
 
     /// <summary>The start-up's sound load step: already complete, it loads nothing.</summary>
     public static Task InitialLoadAsync() => Task.CompletedTask;

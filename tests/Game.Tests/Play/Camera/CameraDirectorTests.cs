@@ -159,14 +159,20 @@ public class CameraDirectorTests : IDisposable
         lab.RunFor(1f);
         Assert.Equal(heading + 50f, land.RotateAroundCarAngle, 0);
 
-        // A stop, and a second skip, that still arrive leave the orbit turning.
+        // A second skip changes nothing; a stop that still arrives asks a camera without a switcher for the
+        // stop shot a second later, gets no answer, and the orbit halts where it is.
         Fire(lab, OnCarStopOnGroundEventArgs.Create(10f, 0.1f, false));
         Fire(lab, OnSkipLevelEventArgs.Create(0f, false, 0f));
-        lab.RunFor(1.5f);
         Assert.Same(land, camera.Behaviour);
         Assert.Same(camera.Entity.StopOnGroundCamera, land.StopCameraConfig);
-        Assert.Equal(heading + 50f * (2.5f + 2f / 60f), land.RotateAroundCarAngle, 0);
-        Assert.Equal(camera.Entity.StopOnGroundCamera.VirtualCamera.Heading, land.RotateAroundCarAngle);
+        lab.RunFor(1.5f);
+        Assert.Same(land, camera.Behaviour);
+        Assert.Null(land.StopCameraConfig);
+        var halted = land.RotateAroundCarAngle;
+        Assert.InRange(halted - heading, 50f * 2f - 1f, 50f * 2.1f);
+        lab.RunFor(1f);
+        Assert.Equal(halted, land.RotateAroundCarAngle);
+        Assert.Equal(halted, camera.Entity.StopOnGroundCamera.VirtualCamera.Heading);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class LevelCarSystemTests
     [InlineData(true, false)]
     [InlineData(false, false)]
     [InlineData(false, true)]
-    public void The_end_flag_stands_on_the_road_beside_the_car_not_on_the_car_and_plays_the_effect_of_the_result(bool inFinishArea, bool tornOffPartBelow)
+    public void The_end_flag_stands_on_what_lies_beside_the_car_not_on_the_car_and_plays_the_effect_of_the_result(bool inFinishArea, bool tornOffPartBelow)
     {
         using var world = new LevelPlayWorld();
         var cars = world.LoadLevel();
@@ -74,7 +74,8 @@ public class LevelCarSystemTests
         Assert.Equal(1, world.ShownIn(EntityGroupName.EndFlag));
         var at = flag.CachedTransform.Position;
         Assert.Equal(2f, at.X - car.CachedTransform.Position.X, 3);
-        Assert.Equal(0f, at.Y, 2);
+        // A torn-off part lying there carries the flag on its top; otherwise the road does.
+        Assert.Equal(tornOffPartBelow ? car.CachedTransform.Position.Y - 0.3f + 0.2f : 0f, at.Y, 2);
         Assert.Equal(60f, at.Z, 2);
         Assert.Equal(inFinishArea, flag.WinFx!.IsPlaying);
         Assert.Equal(!inFinishArea, flag.StopFx!.IsPlaying);

@@ -103,6 +103,20 @@ public sealed class QualitySystemTests : IDisposable
         Assert.Equal(52, system.StopRecordAverageFrameRate());
     }
 
+    [Fact]
+    public void The_averaging_step_is_an_operation_of_its_own_that_moves_the_race_average_only_while_it_is_kept()
+    {
+        var system = Start(Levels(45, 35, 1));
+        var step = typeof(QualitySystem).GetMethod("RecordAverageFrameRateUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, [typeof(float)]);
+        Assert.NotNull(step);
+
+        system.StartRecordAverageFrameRate();
+        step.Invoke(system, [1f / 60f]);
+        Assert.Equal(45, system.StopRecordAverageFrameRate());
+        step.Invoke(system, [1f / 60f]);
+        Assert.Equal(45, system.StopRecordAverageFrameRate());
+    }
+
     [Theory]
     // screen, saved level → preferred size and render scale (code-made levels 1080, 720, 480)
     [InlineData(1440, 3040, 0, 1080, 2280, 0.75f)]

@@ -5,7 +5,19 @@ namespace Game.Tests.Services.Sound;
 
 public sealed class SoundResourceTests : IDisposable
 {
-    public void Dispose() => SoundUtility.SoundResourceSet = null;
+    public void Dispose() => Use(null);
+
+    /// <summary>Puts a set in use as a load would; the facade itself lets nothing from outside set it.</summary>
+    private static void Use(SoundResourceSet? set) => ResourceSetProperty.SetValue(null, set);
+
+    private static readonly System.Reflection.PropertyInfo ResourceSetProperty = typeof(SoundUtility).GetProperty(nameof(SoundUtility.SoundResourceSet))!;
+
+    [Fact]
+    public void The_facade_s_resource_set_is_readable_by_all_and_settable_only_by_the_facade()
+    {
+        Assert.True(ResourceSetProperty.GetMethod!.IsPublic);
+        Assert.True(ResourceSetProperty.SetMethod!.IsPrivate);
+    }
 
     [Fact]
     public void A_resource_set_maps_its_records_by_id_once_enabled()
@@ -61,7 +73,7 @@ public sealed class SoundResourceTests : IDisposable
 
         var set = new SoundResourceSet { soundProperties = [SoundWorld.Record(SoundWorld.Clip("click"), index: 0, loop: true)] };
         set.OnEnable();
-        SoundUtility.SoundResourceSet = set;
+        Use(set);
         SoundUtility.PlaySound(5);
         Assert.Equal(0, sound.PlayingCount);
 
@@ -84,7 +96,7 @@ public sealed class SoundResourceTests : IDisposable
         using var world = new SoundWorld();
         var set = new SoundResourceSet { soundProperties = [SoundWorld.Record(SoundWorld.Clip("click"), index: 0)] };
         set.OnEnable();
-        SoundUtility.SoundResourceSet = set;
+        Use(set);
 
         SoundUtility.PlayButtonClickAudio();
         SoundUtility.StopSound(0);
