@@ -106,10 +106,14 @@ public sealed class UISystem : SystemBase
     {
         if (openingFormTypeSet.Contains(formType))
             return;
-        if (openedUiFormDic.Remove(formType, out var logic))
+        if (openedUiFormDic.TryGetValue(formType, out var logic))
         {
-            if (logic.UIForm is { } form && !form.IsDestroyed)
+            // The framework closes it first, so the form's own close still finds itself open here. A close
+            // asked for from inside that one has done the rest already.
+            if (logic.UIForm is { } form && !form.IsDestroyed && Framework.UiComponent.HasUIForm(form.SerialId))
                 Framework.UiComponent.CloseUIForm(form);
+            if (!openedUiFormDic.Remove(formType))
+                return;
             SortOpenedFormZPosition();
             if (UIConfig.CoversFullScreen(formType))
                 fullScreenCoverFormOpenCount = Math.Max(0, fullScreenCoverFormOpenCount - 1);

@@ -6,7 +6,8 @@ namespace Game.UI;
 /// <summary>
 /// Raises its click event when a series of clicks completes: <see cref="validClickTimes"/> clicks, each at
 /// most <see cref="validClickInterval"/> real seconds after the one before. A click that comes too late
-/// starts a new series; a count of 1 or less raises the event on every click.
+/// ends the series without starting one (the click after it does); a count of 1 or less raises the event on
+/// every click.
 /// </summary>
 public sealed class MultiClickInvoker : Behaviour, IPointerClickHandler
 {
@@ -38,8 +39,10 @@ public sealed class MultiClickInvoker : Behaviour, IPointerClickHandler
             onClick.Invoke();
             return;
         }
-        if (clickCount == 0 || now - lastClickTime > validClickInterval)
+        if (clickCount == 0)
             clickCount = 1;
+        else if (now - lastClickTime > validClickInterval)
+            clickCount = 0;
         else if (++clickCount >= validClickTimes)
         {
             clickCount = 0;

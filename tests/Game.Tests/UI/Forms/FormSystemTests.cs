@@ -143,6 +143,36 @@ public class FormSystemTests
     }
 
     [Fact]
+    public void A_form_is_closed_by_the_framework_while_the_ui_system_still_holds_it_open_and_forgotten_after()
+    {
+        using var world = new UiWorld();
+        var system = world.UiSystem!;
+        var closed = 0;
+        world.Events.Subscribe(OnFormClosedEventArgs.UniqueId, (_, _) => closed++);
+        system.OpenForm(CommonAForm.UniqueId, null, null);
+        system.OpenForm(CommonBForm.UniqueId, null, null);
+        var a = system.GetForm(CommonAForm.UniqueId)!;
+        var b = system.GetForm(CommonBForm.UniqueId)!;
+        var seen = new List<(bool, float)>();
+        Element(a).Closing = () => seen.Add((system.IsFormOpened(CommonAForm.UniqueId), b.Canvas.planeDistance));
+
+        system.CloseForm(CommonAForm.UniqueId);
+
+        // Inside its close the form is still open to the system and the planes are not yet re-sorted.
+        Assert.Equal([(true, 499.5f)], seen);
+        Assert.False(system.IsFormOpened(CommonAForm.UniqueId));
+        Assert.Equal(999f, b.Canvas.planeDistance);
+
+        // A form that closes itself from inside its close is closed once.
+        Element(b).Closing = () => system.CloseForm(CommonBForm.UniqueId);
+        system.CloseForm(CommonBForm.UniqueId);
+        world.Host.RunFrames(1);
+        Assert.False(system.IsFormOpened(CommonBForm.UniqueId));
+        Assert.Equal(2, closed);
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
     public void A_full_screen_form_is_counted_while_open_and_a_second_close_leaves_the_count_at_zero()
     {
         using var world = new UiWorld();

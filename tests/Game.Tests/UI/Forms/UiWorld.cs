@@ -119,7 +119,14 @@ public sealed class RecordingElement : StaticUIElement
 
     public override void OnOpen(object? userData) => Steps.Add($"open {userData} visible {OwnerForm!.Visible}");
 
-    public override void OnClose() => Steps.Add("close");
+    /// <summary>Runs inside the element's close step.</summary>
+    public Action? Closing;
+
+    public override void OnClose()
+    {
+        Steps.Add("close");
+        Closing?.Invoke();
+    }
 
     public override void OnDepthChanged(int sortingOrder) => Steps.Add($"depth {sortingOrder}");
 }

@@ -10,11 +10,13 @@ public class MultiClickInvokerTests
         // clicks needed, click times (s), clicks (0-based) that raise the event
         { 2, [0f, 0.8f], [1] },
         { 2, [0f, 1f], [1] },
-        // Too late: the late click starts a new series, which the next click completes.
-        { 2, [0f, 1.2f, 1.5f, 2.0f], [2] },
+        // Too late: the late click ends the series and starts none; the click after it starts the next.
+        { 2, [0f, 1.2f, 1.5f, 2.0f], [3] },
+        { 2, [0f, 1.2f, 1.3f], [] },
         { 2, [0f, 1.2f, 2.3f, 2.5f], [3] },
         { 3, [0f, 0.5f, 1.0f, 1.2f, 1.4f, 1.6f], [2, 5] },
-        { 3, [0f, 0.5f, 1.6f, 2.0f, 2.4f], [4] },
+        { 3, [0f, 0.5f, 1.6f, 2.0f, 2.4f], [] },
+        { 3, [0f, 0.5f, 1.6f, 2.0f, 2.4f, 2.8f], [5] },
         // One click (or a count set below one) raises it on every click.
         { 1, [0f, 0.1f, 5f], [0, 1, 2] },
         { 0, [0f, 3f], [0, 1] },

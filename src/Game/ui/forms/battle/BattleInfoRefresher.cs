@@ -90,8 +90,6 @@ public sealed class BattleInfoRefresher : StaticUIElement
 
     private void OnSkipClick()
     {
-        // One skip per run: a second click would send the skip again to everything that acts on it.
-        SetSkipUsable(false);
         var distance = LevelCarSystem.Get()?.CarEntity?.GetComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId);
         var inFinishArea = GameUtility.JudgeCarInFinishArea();
         var virtualDistance = distance?.VirtualDistanceFromJumpPoint ?? 0f;

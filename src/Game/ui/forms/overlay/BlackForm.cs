@@ -45,12 +45,13 @@ public sealed class BlackForm : GameUIFormLogic, IBlackMaskForm
     {
         if (blackImage is null)
             return;
-        Tweens.Kill(blackImage);
         if (duration <= 0f)
         {
+            // Off at once; a fade still running goes on, unseen, and changes nothing that shows.
             blackImage.Enabled = false;
             return;
         }
+        Tweens.Kill(blackImage);
         var image = blackImage;
         image.TweenColor(Clear, duration).OnComplete(() => image.Enabled = false);
     }

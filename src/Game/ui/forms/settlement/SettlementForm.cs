@@ -77,7 +77,7 @@ public sealed class SettlementForm : GameUIFormLogic
 
     public static string DistanceText(int metres) => string.Format(CultureInfo.InvariantCulture, "{0}M", metres);
 
-    /// <summary>The share of the bar for a counted distance; a pass distance of 0 or less is passed from the start.</summary>
+    /// <summary>The share of the bar for a counted distance; a pass distance of 0 or less is passed by any count.</summary>
     public static float BarShare(float counted, int passLevelDistance)
         => passLevelDistance <= 0 ? 1f : Math.Clamp(counted / passLevelDistance, 0f, 1f);
 
@@ -114,10 +114,9 @@ public sealed class SettlementForm : GameUIFormLogic
         goldCupGrayHandler?.SetGray(true);
         gainCoinButton?.SceneObject.SetActive(false);
         nextMapRoot?.SetActive(false);
-        if (distanceFillImage is not null)
-            distanceFillImage.FillAmount = 0f;
         StopCounting();
-        ShowDistance(0f);
+        // The bar opens empty with the indicator on its start, whatever the pass distance.
+        PlaceOnBar(0f);
         countUp = CommonUtility.StartCoroutine(CountUp(parameter));
     }
 
@@ -173,7 +172,14 @@ public sealed class SettlementForm : GameUIFormLogic
         var n = MathX.FloorToInt(v);
         SetText(distanceText, DistanceText(n));
         SetText(distanceIndicatorText, DistanceText(n));
-        var t = BarShare(v, parameter.passLevelDistance);
+        PlaceOnBar(BarShare(v, parameter.passLevelDistance));
+        if (n >= parameter.passLevelDistance && parameter.shouldOpenNextMap && goldCupGrayHandler is { IsGray: true })
+            goldCupGrayHandler.SetGray(false);
+    }
+
+    /// <summary>The indicator at share <paramref name="t"/> of the way from the start marker to the end marker, and the bar filled to it.</summary>
+    private void PlaceOnBar(float t)
+    {
         if (distanceIndicatorTransform is not null && distanceIndicatorStartPoint is not null && distanceIndicatorEndPoint is not null)
         {
             var s = distanceIndicatorStartPoint.AnchoredPosition;
@@ -182,8 +188,6 @@ public sealed class SettlementForm : GameUIFormLogic
         }
         if (distanceFillImage is not null)
             distanceFillImage.FillAmount = t;
-        if (n >= parameter.passLevelDistance && parameter.shouldOpenNextMap && goldCupGrayHandler is { IsGray: true })
-            goldCupGrayHandler.SetGray(false);
     }
 
     private void OnCollect()

@@ -78,6 +78,28 @@ public class OverlayFormTests
         Assert.False(image.Enabled);
     }
 
+    [Fact]
+    public void An_instant_hide_switches_the_mask_off_and_leaves_a_fade_under_way_to_run_on_unseen()
+    {
+        using var world = new ScreenWorld();
+        var form = world.Open<BlackForm>(BlackForm.UniqueId);
+        var image = form.blackImage!;
+        (bool, float) State() => (image.Enabled, MathF.Round(image.color.A, 2));
+        form.HideBlackMask(0.3f);
+        world.Run(0.34f);
+        Assert.Equal((false, 0f), State());
+
+        form.ShowBlackMask(0.3f);
+        world.Run(0.1f);
+        form.HideBlackMask(0f);
+        var fading = State();
+        world.Run(0.3f);
+
+        Assert.False(fading.Item1);
+        Assert.InRange(fading.Item2, 0.3f, 0.8f);
+        Assert.Equal((false, 1f), State());
+    }
+
     /// <summary>When each effect started playing, in seconds after now, watching frame by frame for <paramref name="seconds"/>.</summary>
     private static float?[] Starts(ScreenWorld world, UIParticleSystem[] fxs, float seconds, Action? at0_5 = null)
     {

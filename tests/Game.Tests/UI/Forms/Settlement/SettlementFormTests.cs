@@ -75,10 +75,12 @@ public class SettlementFormTests
     [InlineData(0, 1f)]
     [InlineData(-5, 1f)]
     [InlineData(260, 0.5f)]
-    public void The_bar_share_is_full_for_a_pass_distance_of_zero_or_less_instead_of_undefined(int pass, float share)
+    public void The_bar_opens_empty_and_its_share_is_full_for_a_pass_distance_of_zero_or_less_instead_of_undefined(int pass, float share)
     {
         using var world = new ScreenWorld();
         var form = world.Open<SettlementForm>(SettlementForm.UniqueId, Run(130, pass, win: false, record: false));
+        Assert.Equal(0f, form.distanceFillImage!.FillAmount);
+        Assert.Equal(form.distanceIndicatorStartPoint!.AnchoredPosition, form.distanceIndicatorTransform!.AnchoredPosition);
         world.Run(3.1f);
 
         Assert.Equal(share, form.distanceFillImage!.FillAmount, 3);
