@@ -10,7 +10,9 @@ using Game.GameSystem;
 using Game.GameVariant;
 using Game.Report;
 using Game.Scene;
+using Game.UI.Form.Battle;
 using Game.Utility;
+using Game.VisualProcedure;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
@@ -391,33 +393,11 @@ public sealed class LabRun : IDisposable
         }
     }
 
-    /// <summary>The race screen's skip: distance 0 while the car is on the ramp, else the distance reached so far.</summary>
+    /// <summary>The race screen's own skip.</summary>
     private void Skip()
     {
         skipTime = Time;
-        var distance = car!.GetComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId);
-        if (car.ContainComponent(CarAccelerationRampRushOutDetector.UniqueId) || distance is null)
-            Framework.EventComponent.Fire(this, OnSkipLevelEventArgs.Create(0f, false, 0f));
-        else
-            Framework.EventComponent.Fire(this, OnSkipLevelEventArgs.Create(distance.VirtualDistanceFromJumpPoint,
-                CarFinishArea.Contains(CarSceneAnchors.EndArea(), car.CachedTransform.Position), distance.DistanceProgress));
-    }
-
-    /// <summary>The run's start, as the play node gives it on the first touch: the pin goes, the ramp components and the effects come.</summary>
-    private void EnterStartPhase()
-    {
-        var c = car!;
-        c.RemoveComponent(CarFixedAtStart.UniqueId);
-        c.AddComponent(new CarEngine());
-        c.AddComponent(new CarSuppressOnAccelerationRamp());
-        c.AddComponent(new CarAccelerationRampRushOutDetector());
-        c.AddComponent(new CarSpeedUpdaterAccelerationRamp());
-        c.AddComponent(new CarRaceRewardHandler());
-        c.AddComponent(new CarFxEffectRampSmoke());
-        c.AddComponent(new CarFxEffectFlyingSmokeFire());
-        c.AddComponent(new CarFxEffectBrakeSmoke());
-        c.AddComponent(new CarFxEffectSpeedLine());
-        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
+        BattleInfoRefresher.FireSkipLevel(this);
     }
 
     /// <summary>Notes a change of the car's components with the phase it means; once the drop handler is on, hears the hits after it.</summary>
@@ -560,7 +540,7 @@ public sealed class LabRun : IDisposable
         if (sender == this && car is not null && Phase == LabPhase.Load)
         {
             StartTime = Time;
-            EnterStartPhase();
+            InGameNode.StartCarRun(car, this);
             Observe();
         }
     }

@@ -55,6 +55,19 @@ public sealed class InGameNode : ProcedureNodeBase
         await UIUtility.OpenFormAsync(BattleForm.UniqueId, null);
 
         var car = LevelCarSystem.Get()?.CarEntity ?? throw new GameLogicException("the run has no car");
+        StartCarRun(car, this);
+
+        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, GameOver);
+        Framework.EventComponent.Subscribe(OnSkipLevelEventArgs.UniqueId, OnSkipLevel);
+    }
+
+    /// <summary>
+    /// The run's start on the pinned car, phase 1 of its phase table: the start pin goes, the ramp components
+    /// and the effects come, in this order; then the start is announced (queued) with <paramref name="sender"/>.
+    /// The one run start: the car lab starts its runs with it too.
+    /// </summary>
+    public static void StartCarRun(CarEntity car, object sender)
+    {
         car.RemoveComponent(CarFixedAtStart.UniqueId);
         car.AddComponent(new CarEngine());
         car.AddComponent(new CarSuppressOnAccelerationRamp());
@@ -65,10 +78,7 @@ public sealed class InGameNode : ProcedureNodeBase
         car.AddComponent(new CarFxEffectFlyingSmokeFire());
         car.AddComponent(new CarFxEffectBrakeSmoke());
         car.AddComponent(new CarFxEffectSpeedLine());
-        Framework.EventComponent.Fire(this, OnGameStartedEventArgs.Create());
-
-        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, GameOver);
-        Framework.EventComponent.Subscribe(OnSkipLevelEventArgs.UniqueId, OnSkipLevel);
+        Framework.EventComponent.Fire(sender, OnGameStartedEventArgs.Create());
     }
 
     private void GameOver(object? sender, GameEventArgs e)

@@ -88,13 +88,20 @@ public sealed class BattleInfoRefresher : StaticUIElement
             no2RemainedPercentImage.FillAmount = 0f;
     }
 
-    private void OnSkipClick()
+    private void OnSkipClick() => FireSkipLevel(this);
+
+    /// <summary>
+    /// The skip of the level's car as it stands now, fired (queued) with <paramref name="sender"/>: its virtual
+    /// distance and progress from its distance tracker (0 and 0 before it has one) and the finish-area test of
+    /// the moment. The one skip: the car lab skips with it too.
+    /// </summary>
+    public static void FireSkipLevel(object sender)
     {
         var distance = LevelCarSystem.Get()?.CarEntity?.GetComponent<CarDistanceUpdater>(CarDistanceUpdater.UniqueId);
         var inFinishArea = GameUtility.JudgeCarInFinishArea();
         var virtualDistance = distance?.VirtualDistanceFromJumpPoint ?? 0f;
         var progress = distance?.DistanceProgress ?? 0f;
-        Framework.EventComponent.Fire(this, OnSkipLevelEventArgs.Create(virtualDistance, inFinishArea, progress));
+        Framework.EventComponent.Fire(sender, OnSkipLevelEventArgs.Create(virtualDistance, inFinishArea, progress));
     }
 
     private void SetSkipUsable(bool usable)
