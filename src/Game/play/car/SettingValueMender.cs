@@ -55,13 +55,32 @@ public sealed class SettingValueMender
         return minimum;
     }
 
-    /// <summary>A missing curve, or one with a non-finite key, is replaced by <paramref name="fallback"/>.</summary>
+    /// <summary>
+    /// The largest value a car curve may reach. Every curve of the car and its wheels is a factor of its
+    /// group's largest force against a share from 0 to 1; a factor of ten already gives ten times that force.
+    /// </summary>
+    public const float LargestCurveFactor = 10f;
+
+    // Lets a curve that touches 0 or the largest factor dip past it by rounding alone.
+    private const float CurveRangeTolerance = 1e-4f;
+
+    /// <summary>
+    /// A missing curve, one with a non-finite key, or one whose value anywhere (between its keys too) lies
+    /// below 0 or above <see cref="LargestCurveFactor"/> is replaced by <paramref name="fallback"/>.
+    /// </summary>
     public AnimationCurve Curve(AnimationCurve? curve, Func<AnimationCurve> fallback, string group, string field)
     {
-        if (curve is not null && IsFinite(curve))
+        if (curve is null || !IsFinite(curve))
+        {
+            MendedCount++;
+            Log.Warning($"{assetName}: {group}.{field} is {(curve is null ? "missing" : "not finite")}; using the default curve");
+            return fallback();
+        }
+        var (min, max) = curve.ValueRange();
+        if (min >= -CurveRangeTolerance && max <= LargestCurveFactor + CurveRangeTolerance)
             return curve;
         MendedCount++;
-        Log.Warning($"{assetName}: {group}.{field} is {(curve is null ? "missing" : "not finite")}; using the default curve");
+        Log.Warning($"{assetName}: {group}.{field} reaches from {Text(min)} to {Text(max)}, outside the force factors 0 to {Text(LargestCurveFactor)} the physics can carry; using the default curve");
         return fallback();
     }
 

@@ -8,7 +8,7 @@ using Platform.Engine;
 namespace Game.Tests.Play.Car.Lab;
 
 /// <summary>
-/// A car template or suspension asset damaged on disk: values the physics cannot carry are brought into range
+/// A car template, settings or suspension asset damaged on disk: values the physics cannot carry are brought into range
 /// when the car loads, one log line each, and a whole held run stays finite and logs no error.
 /// </summary>
 public class CarLabDamagedCarTests
@@ -26,13 +26,26 @@ public class CarLabDamagedCarTests
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        var path = Path.Combine(root, CarFolder, target == "suspension" ? "Truck001Suspension.asset" : "Truck001.template.json");
+        var damaged = target switch
+        {
+            "suspension" or "suspension curve" => "Truck001Suspension.asset",
+            "setting curve" => "Truck001Setting.asset",
+            _ => "Truck001.template.json",
+        };
+        var path = Path.Combine(root, CarFolder, damaged);
         var document = JsonNode.Parse(File.ReadAllText(path))!;
-        var car = target == "suspension" ? null : document["objects"]![0]!;
+        var car = document["objects"]?[0];
         switch (target)
         {
             case "suspension":
                 document[field] = value;
+                break;
+            case "suspension curve":
+                document[field] = Curve(value);
+                break;
+            case "setting curve":
+                var (group, name) = (field.Split('.')[0], field.Split('.')[1]);
+                document[group]![name] = Curve(value);
                 break;
             case "body":
                 Component(car!, "Platform.Physics.Rigidbody")[field] = value;
@@ -50,6 +63,9 @@ public class CarLabDamagedCarTests
         File.WriteAllText(path, document.ToJsonString());
         return root;
     }
+
+    /// <summary>A curve from 0 at time 0 through <paramref name="value"/> at time 0.5 back to 1 at time 1.</summary>
+    private static JsonArray Curve(double value) => new(new JsonArray(0, 0), new JsonArray(0.5, value), new JsonArray(1, 1));
 
     private static JsonNode Component(JsonNode obj, string type)
         => obj["components"]!.AsArray().First(c => (string?)c!["type"] == type)!["fields"]!;
@@ -70,6 +86,12 @@ public class CarLabDamagedCarTests
     [InlineData("suspension", "springMaxForce", 1e30, "suspension.springMaxForce", 1)]
     [InlineData("suspension", "damperBumpForce", 1e30, "suspension.damperBumpForce", 1)]
     [InlineData("suspension", "springMaxLength", 1e30, "suspension.springMaxLength", 1)]
+    // Curve values that loaded and then broke the physics' contact sweep: each curve is a factor of its
+    // group's largest force, from 0 up to ten; one outside is replaced by the default curve.
+    [InlineData("suspension curve", "springForceCurve", 9.2e18, "suspension.springForceCurve", 1)]
+    [InlineData("suspension curve", "damperReboundForceCurve", 1.2e29, "suspension.damperReboundForceCurve", 1)]
+    [InlineData("setting curve", "engineParameter.engineForceCurve", 1.2e29, "engineParameter.engineForceCurve", 1)]
+    [InlineData("setting curve", "wheelFrictionParameter.sideFrictionForceCurve", -1e6, "wheelFrictionParameter.sideFrictionForceCurve", 1)]
     // Every wheel has its own record: one line per wheel.
     [InlineData("wheel", "radius", 1e6, "wheel.radius", 4)]
     [InlineData("wheel", "raycastCount", 2e9, "wheel.raycastCount", 4)]
