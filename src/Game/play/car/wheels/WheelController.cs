@@ -12,7 +12,7 @@ namespace Game.Car.Wheels;
 /// framework's entity fixed pass, so the car's components read this step's wheels.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class WheelController : Behaviour
+public sealed class WheelController : Behaviour, IContentChecked
 {
     /// <summary>Receives the suspension force in place of the body.</summary>
     public delegate void SuspensionForceApplyFunction(Vector3 applyPoint, Vector3 force);
@@ -80,8 +80,28 @@ public sealed class WheelController : Behaviour
         set => suspensionForceApplyOverride = value;
     }
 
+    /// <summary>
+    /// Refuses a wheel read from a document without the body it holds up or without its records: it would
+    /// fail in every fixed step of the visit. The load fails once, naming the file and the field.
+    /// </summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (parentRigidbody is null)
+            throw check.Fault(nameof(parentRigidbody), "a wheel needs the rigid body it holds up: a reference to the car's body");
+        if (wheel is null)
+            throw check.Fault(nameof(wheel), "a wheel needs its wheel record (mass, radius, rays)");
+        if (suspension?.suspensionSetting is null)
+            throw check.Fault(nameof(suspension), "a wheel needs its suspension with a suspensionSetting asset");
+    }
+
     protected override void Awake()
     {
+        if (parentRigidbody is null)
+        {
+            // Made without a document: one error here, and no fixed step that would fail the same way.
+            Enabled = false;
+            throw new InvalidOperationException($"wheel '{Name}' has no parent rigid body; it stays off");
+        }
         cacheTransform = Transform;
         var mender = new SettingValueMender(Name + " wheel");
         wheel.MendValues(mender);

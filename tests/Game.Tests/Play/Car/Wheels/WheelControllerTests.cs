@@ -1,6 +1,11 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using CarLab;
 using Game.Car;
+using Game.Car.Wheels;
+using Game.Tests.Support;
+using Platform.Content;
+using Platform.Engine;
 
 namespace Game.Tests.Play.Car.Wheels;
 
@@ -52,5 +57,51 @@ public class WheelControllerTests
         // It may settle on its springs once the pin's fixed pose is gone, but it does not roll down the slope.
         Assert.True(MathF.Abs(after.Z - before.Z) < 0.02f && MathF.Abs(after.Y - before.Y) < 0.1f, $"moved from {before} to {after}");
         Assert.NotNull(run.Car.GetComponent<CarWheelFriction>(CarWheelFriction.UniqueId)!.FixedPosition);
+    }
+    // A wheel that could not find its body failed in every fixed step of a visit (1,585 times in one); now the
+    // car template that holds it fails to load, once, naming the file and the field.
+    [Theory]
+    [InlineData("{}", "parentRigidbody")]
+    [InlineData("""{ "parentRigidbody": null }""", "parentRigidbody")]
+    [InlineData("""{ "parentRigidbody": { "ref": "Truck001" }, "suspension": { "suspensionSetting": null } }""", "suspension")]
+    public void A_wheel_without_its_body_or_records_fails_the_car_templates_load_naming_the_field(string fields, string field)
+    {
+        const string Template = "Entity/Car/Truck001.template.json";
+        var root = TempFolder.Create();
+        var source = Path.Combine(ContentPaths.FindContentRoot(), ContentPaths.AssetRootName);
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(root, ContentPaths.AssetRootName, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var path = Path.Combine(root, ContentPaths.AssetRootName, Template);
+        var document = JsonNode.Parse(File.ReadAllText(path))!;
+        var wheel = document["objects"]![0]!["children"]!.AsArray().First(c => (string?)c!["name"] == "Wheels")!["children"]![0]!;
+        wheel["components"]!.AsArray().First(c => (string?)c!["type"] == typeof(WheelController).FullName)!["fields"] = JsonNode.Parse(fields);
+        File.WriteAllText(path, document.ToJsonString());
+        using var host = StartSceneBuilder.Keep().Boot(root);
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+
+        var error = Assert.Throws<ContentException>(() => AssetStore.Of(host.World!).Instantiate(Template, holder.Transform));
+
+        Assert.Equal(ContentPaths.ToDisplay(Template), error.AssetPath);
+        Assert.EndsWith(".components[0].fields." + field, error.JsonPath);
+        Assert.Empty(holder.Transform.Children);
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void A_wheel_made_without_a_body_reports_it_once_and_stays_off()
+    {
+        using var world = new CoreWorld(withSystemEntry: false);
+
+        var wheel = new SceneObject("LoneWheel").AddComponent<WheelController>();
+        world.RunFrames(30);
+
+        var error = Assert.Single(world.Errors());
+        Assert.Contains("wheel 'LoneWheel' has no parent rigid body", error);
+        Assert.False(wheel.Enabled);
     }
 }
