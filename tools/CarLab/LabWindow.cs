@@ -8,7 +8,11 @@ namespace CarLab;
 /// <summary>A lab run drawn in a window, seen through the level camera; with a shots folder it saves a picture at each moment of the run worth seeing.</summary>
 public static class LabWindow
 {
-    public static LabResult Run(LabOptions options, TouchScript script, string? shotsFolder)
+    /// <summary>
+    /// Runs <paramref name="script"/> in a window until the run is over, or until <paramref name="watch"/>, called
+    /// after each drawn frame once the run is ready, says it has seen enough.
+    /// </summary>
+    public static LabResult Run(LabOptions options, TouchScript script, string? shotsFolder, Func<LabRun, bool>? watch = null)
     {
         Bootstrap? bootstrap = null;
         var contentRoot = options.ContentRoot ?? ContentPaths.FindContentRoot();
@@ -30,7 +34,7 @@ public static class LabWindow
                     bootstrap.Store = AssetStore.Of(world);
                     bootstrap.Options = options;
                     bootstrap.Script = script;
-                    world.AddModule(new Shots(bootstrap, shotsFolder, options));
+                    world.AddModule(new Shots(bootstrap, shotsFolder, options, watch));
                 },
             });
             host.Run();
@@ -61,7 +65,7 @@ public static class LabWindow
     }
 
     /// <summary>After each drawn frame: saves the moments of the run as pictures and ends the window once the run is over.</summary>
-    private sealed class Shots(Bootstrap bootstrap, string? folder, LabOptions options) : EngineModule
+    private sealed class Shots(Bootstrap bootstrap, string? folder, LabOptions options, Func<LabRun, bool>? watch) : EngineModule
     {
         private readonly HashSet<string> taken = new();
 
@@ -77,7 +81,8 @@ public static class LabWindow
             Take("5-crash-parts", run.FirstDropTime is { } drop && t >= drop + 0.25f);
             Take("6-landing", run.LandTime is { } land && t >= land + 0.4f);
             Take("7-stop", run.StopTime is { } stop && t >= stop + 1f);
-            if ((run.EndTime is { } end && t >= end + options.SecondsAfterStop + 1.5f) || t >= options.MaxSeconds)
+            var seenEnough = watch?.Invoke(run) ?? false;
+            if (seenEnough || (run.EndTime is { } end && t >= end + options.SecondsAfterStop + 1.5f) || t >= options.MaxSeconds)
                 Application.Quit();
         }
 

@@ -2,9 +2,6 @@ using System.Numerics;
 using CarLab;
 using Game.GameCamera;
 using Game.Tests.Support;
-using Platform.Content;
-using Platform.Engine;
-using Platform.Hosting;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -13,36 +10,25 @@ namespace Game.Tests.Play.Camera;
 /// <summary>A windowed lab run seen through the level camera, with a picture of each kind of shot once it has settled.</summary>
 public class CameraShotWindowTests(ITestOutputHelper output)
 {
-    /// <summary>Starts the run (with the level camera) once the framework objects have started.</summary>
-    private sealed class Bootstrap : Behaviour
-    {
-        public AssetStore? Store;
-        public LabRun? Run;
-
-        protected override void Update()
-        {
-            if (Run is null)
-                Run = LabRun.Attach(Store!, new LabOptions { WithCamera = true }, TouchScript.HoldUntilAfterLaunch(pressAt: 2.5f));
-        }
-    }
-
     /// <summary>One settled picture per shot type: the type, how long after it came on, the file and the car's place in the picture.</summary>
     private sealed record Shot(CameraType Type, float Settle, string Path)
     {
-        public Image? Picture;
+        public ScreenPicture? Picture;
         public Vector3 CarInView;
         public string CameraAt = "";
     }
 
-    private sealed class Shooter(Bootstrap bootstrap, IReadOnlyList<Shot> shots) : EngineModule
+    /// <summary>After each drawn frame of the run: takes each shot's picture once its type has been on for its settling time.</summary>
+    private sealed class Shooter(IReadOnlyList<Shot> shots)
     {
         private CameraType type;
         private double since;
 
-        public override void OnEndFrame()
+        /// <summary>True once every shot has its picture.</summary>
+        public bool Watch(LabRun run)
         {
-            if (bootstrap.Run?.Camera is not { } camera)
-                return;
+            if (run.Camera is not { } camera)
+                return false;
             var now = Platform.Engine.Time.TimeSinceStart;
             var current = camera.Switcher?.CurrentType ?? CameraType.StopOnGround;
             if (current != type)
@@ -51,14 +37,11 @@ public class CameraShotWindowTests(ITestOutputHelper output)
             {
                 if (shot.Picture is not null || shot.Type != type || now - since < shot.Settle)
                     continue;
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, shot.Path);
-                shot.Picture = image;
-                shot.CarInView = camera.Entity.Camera.WorldToViewportPoint(bootstrap.Run.Car.Rigidbody.Position + Vector3.UnitY);
-                shot.CameraAt = $"{camera.Entity.Camera.Transform.Position - bootstrap.Run.Car.Rigidbody.Position} ({camera.Entity.Brain.ActiveVirtualCamera?.Name}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})";
+                shot.Picture = ScreenPicture.Take(shot.Path);
+                shot.CarInView = camera.Entity.Camera.WorldToViewportPoint(run.Car.Rigidbody.Position + Vector3.UnitY);
+                shot.CameraAt = $"{camera.Entity.Camera.Transform.Position - run.Car.Rigidbody.Position} ({camera.Entity.Brain.ActiveVirtualCamera?.Name}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})";
             }
-            if (shots.All(s => s.Picture is not null))
-                Application.Quit();
+            return shots.All(s => s.Picture is not null);
         }
     }
 
@@ -78,41 +61,17 @@ public class CameraShotWindowTests(ITestOutputHelper output)
         };
         foreach (var shot in shots)
             File.Delete(shot.Path);
-        var contentRoot = ContentPaths.FindContentRoot();
-        using (var host = new DesktopHost(new HostOptions
-        {
-            ContentRoot = contentRoot,
-            StartSceneFile = LabRun.StartSceneFile,
-            DataFolder = TempFolder.Create(),
-            AfterStartScene = world =>
-            {
-                LabRun.StartUp();
-                var bootstrap = new SceneObject("LabBootstrap").AddComponent<Bootstrap>();
-                bootstrap.Store = AssetStore.Of(world);
-                world.AddModule(new Shooter(bootstrap, shots));
-            },
-        }))
-        {
-            host.Run(maxFrames: 3600);
-        }
+        var shooter = new Shooter(shots);
+        LabWindow.Run(new LabOptions { WithCamera = true, SecondsAfterStop = 4f }, TouchScript.HoldUntilAfterLaunch(pressAt: 2.5f), shotsFolder: null, shooter.Watch);
 
         foreach (var shot in shots)
         {
             Assert.True(shot.Picture is not null, $"no picture of the {shot.Type} shot");
-            var image = shot.Picture!.Value;
-            int car = 0, total = 0;
-            for (var y = 0; y < image.Height; y += 2)
-                for (var x = 0; x < image.Width; x += 2)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    total++;
-                    // The red body, or, for a car that tumbles and shows its underside, the dark chassis and tyres.
-                    if ((c.R > c.G + 70 && c.R > c.B + 70) || Math.Max(c.R, Math.Max(c.G, c.B)) < 55)
-                        car++;
-                }
-            Raylib.UnloadImage(image);
-            output.WriteLine($"{shot.Path}: car {car * 100f / total:0.00} % of the picture, at {shot.CarInView}, camera at {shot.CameraAt}");
-            Assert.True(car > total / 400, $"the car is hardly visible in the {shot.Type} shot");
+            using var picture = shot.Picture!;
+            // The red body, or, for a car that tumbles and shows its underside, the dark chassis and tyres.
+            var car = picture.Shares(2, static c => (c.R > c.G + 70 && c.R > c.B + 70) || Math.Max(c.R, Math.Max(c.G, c.B)) < 55)[0];
+            output.WriteLine($"{shot.Path}: car {car * 100f:0.00} % of the picture, at {shot.CarInView}, camera at {shot.CameraAt}");
+            Assert.True(car > 1f / 400, $"the car is hardly visible in the {shot.Type} shot");
             Assert.InRange(shot.CarInView.X, 0.15f, 0.85f);
             Assert.InRange(shot.CarInView.Y, 0.15f, 0.85f);
         }
