@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 
 namespace Platform.Content;
@@ -27,6 +28,15 @@ public sealed class ContentCheck
 
     /// <summary>A fault of item <paramref name="index"/> of the component's list field <paramref name="field"/>.</summary>
     public ContentException Fault(string field, int index, string reason) => reader.Error(JsonPaths.Index(FieldPath(field), index), reason);
+
+    /// <summary>
+    /// The length vector <paramref name="value"/> of field <paramref name="field"/> held to ±<see cref="GeometryRange.LargestLength"/>
+    /// metres on each axis; a change is one warning line naming the file and the field.
+    /// </summary>
+    public Vector3 LengthsWithin(Vector3 value, string field) => GeometryRange.Within(reader, FieldPath(field), value, GeometryRange.LargestLength, " m");
+
+    /// <summary>The length <paramref name="value"/> of field <paramref name="field"/> held to [<paramref name="least"/>, <see cref="GeometryRange.LargestLength"/>] metres; a change is told.</summary>
+    public float LengthWithin(float value, float least, string field) => GeometryRange.Within(reader, FieldPath(field), value, least, GeometryRange.LargestLength, " m");
 
     /// <summary>Whether an object of the document, active or not, carries a component of <paramref name="componentType"/>.</summary>
     public bool DocumentHas(Type componentType)

@@ -225,6 +225,18 @@ public sealed class ContentReader
 
     internal bool IsCollecting => problems is not null;
 
+    /// <summary>
+    /// Tells of a value at <paramref name="jsonPath"/> that was brought into range: one warning line naming the
+    /// file and the path, or, while validating, a problem (shipped content needs no mending).
+    /// </summary>
+    internal void Mended(string jsonPath, string reason)
+    {
+        if (problems is not null)
+            problems.Add(new ContentProblem(AssetPath, jsonPath, reason));
+        else
+            Log.Warning(ContentException.Format(AssetPath, jsonPath, MessageText.Cut(reason, MessageText.MaxReasonLength)));
+    }
+
     internal void Report(ContentException exception)
     {
         if (problems is null)

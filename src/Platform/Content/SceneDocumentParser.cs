@@ -147,13 +147,13 @@ internal static class SceneDocumentParser
                 switch (member.Name)
                 {
                     case "position":
-                        node.Position = reader.Read<Vector3>(v, memberPath);
+                        node.Position = GeometryRange.Within(reader, memberPath, reader.Read<Vector3>(v, memberPath), GeometryRange.LargestLength, " m");
                         break;
                     case "rotation":
                         node.Rotation = Quaternion.Normalize(reader.Read<Quaternion>(v, memberPath));
                         break;
                     case "scale":
-                        node.Scale = reader.Read<Vector3>(v, memberPath);
+                        node.Scale = GeometryRange.Within(reader, memberPath, reader.Read<Vector3>(v, memberPath), GeometryRange.LargestScale, "");
                         break;
                     default:
                         throw reader.Error(memberPath, $"unknown member '{MessageText.Shorten(member.Name)}' of a transform (position, rotation, scale)");

@@ -4,8 +4,11 @@ using Platform.Content;
 
 namespace Platform.Physics;
 
-/// <summary>A box collider: <see cref="Size"/> in the object's axes around <see cref="Center"/>, scaled by the object's scale.</summary>
-public sealed class BoxCollider : Collider
+/// <summary>
+/// A box collider: <see cref="Size"/> in the object's axes around <see cref="Center"/>, scaled by the object's
+/// scale. A document's centre and size are held to <see cref="GeometryRange.LargestLength"/> on each axis.
+/// </summary>
+public sealed class BoxCollider : Collider, IContentChecked
 {
     private Vector3 center;
     private Vector3 size = Vector3.One;
@@ -24,6 +27,13 @@ public sealed class BoxCollider : Collider
     {
         get => size;
         set { RequireFinite(value, nameof(Size)); size = value; OnGeometryChanged(); }
+    }
+
+    /// <summary>Brings the document's centre and size into the range the physics carries, one line each.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        Center = check.LengthsWithin(center, nameof(Center));
+        Size = check.LengthsWithin(size, nameof(Size));
     }
 
     internal override RigidBodyShape CreateConvexShape(Vector3 scale, out Vector3 localOffset, out Quaternion localRotation)

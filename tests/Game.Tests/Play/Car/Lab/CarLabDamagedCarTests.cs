@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using CarLab;
 using Game.Car;
 using Game.Car.Wheels;
-using Platform.Content;
+using Game.Tests.Support;
 using Platform.Engine;
 
 namespace Game.Tests.Play.Car.Lab;
@@ -18,14 +18,7 @@ public class CarLabDamagedCarTests
     /// <summary>A copy of the shipped content with one value of the car's files changed.</summary>
     private static string DamagedContent(string target, string field, double value)
     {
-        var root = TempFolder.Create();
-        var source = Path.Combine(ContentPaths.FindContentRoot(), "Assets", "Game");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(root, "Assets", "Game", Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        var root = ShippedContent.Copy();
         var damaged = target switch
         {
             "suspension" or "suspension curve" => "Truck001Suspension.asset",

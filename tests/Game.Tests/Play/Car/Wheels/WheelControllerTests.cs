@@ -67,15 +67,8 @@ public class WheelControllerTests
     public void A_wheel_without_its_body_or_records_fails_the_car_templates_load_naming_the_field(string fields, string field)
     {
         const string Template = "Entity/Car/Truck001.template.json";
-        var root = TempFolder.Create();
-        var source = Path.Combine(ContentPaths.FindContentRoot(), ContentPaths.AssetRootName);
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(root, ContentPaths.AssetRootName, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        var path = Path.Combine(root, ContentPaths.AssetRootName, Template);
+        var root = ShippedContent.Copy();
+        var path = ShippedContent.PathOf(root, Template);
         var document = JsonNode.Parse(File.ReadAllText(path))!;
         var wheel = document["objects"]![0]!["children"]!.AsArray().First(c => (string?)c!["name"] == "Wheels")!["children"]![0]!;
         wheel["components"]!.AsArray().First(c => (string?)c!["type"] == typeof(WheelController).FullName)!["fields"] = JsonNode.Parse(fields);
