@@ -16,7 +16,7 @@ public enum RenderTextureFormat
 /// camera first draws into it and freed by <see cref="Destroy"/>.
 /// On the GPU it is stored bottom row first; the renderer flips it wherever it is drawn.
 /// </summary>
-public sealed class RenderTexture : GraphicsResource
+public sealed class RenderTexture : Texture
 {
     /// <summary>A render texture of <paramref name="width"/> × <paramref name="height"/> pixels with a depth buffer of <paramref name="depthBits"/> bits (0, 16, 24 or 32).</summary>
     public RenderTexture(int width, int height, int depthBits = 24, RenderTextureFormat format = RenderTextureFormat.Default)
@@ -34,17 +34,10 @@ public sealed class RenderTexture : GraphicsResource
         Name = $"RenderTexture {width}x{height}";
     }
 
-    public int Width { get; }
-
-    public int Height { get; }
-
     /// <summary>Bits of the depth buffer; 0 for none.</summary>
     public int Depth { get; }
 
     public RenderTextureFormat Format { get; }
-
-    /// <summary>Smooth (bilinear) sampling when drawn scaled; point sampling when false.</summary>
-    public bool Bilinear { get; set; } = true;
 
     /// <summary>True once <see cref="Create"/> was called and until it is destroyed.</summary>
     public bool IsCreated { get; private set; }

@@ -7,7 +7,7 @@ namespace Platform.Rendering;
 /// A picture to draw with: loaded from an image file (PNG) or made from pixels in code. A file that is
 /// missing or unreadable gives one log line and a texture that draws as plain white (so the tint shows).
 /// </summary>
-public sealed class Texture2D : GraphicsResource
+public sealed class Texture2D : Texture
 {
     private Color32[]? pixels;
 
@@ -18,18 +18,11 @@ public sealed class Texture2D : GraphicsResource
         Height = height;
     }
 
-    public int Width { get; private set; }
-
-    public int Height { get; private set; }
-
     /// <summary>The image file it came from, or null for a texture made in code.</summary>
     public string? Path { get; private init; }
 
     /// <summary>True when the file could not be read: it draws as white.</summary>
     public bool IsMissing { get; internal set; }
-
-    /// <summary>Smooth (bilinear) sampling when drawn scaled; point sampling when false.</summary>
-    public bool Bilinear { get; set; } = true;
 
     /// <summary>Pixels of a texture made in code, top row first; null for a file texture.</summary>
     public ReadOnlySpan<Color32> Pixels => pixels;

@@ -10,7 +10,7 @@ public enum UiCommandKind { Triangles, Text, PushClip, PopClip }
 /// One command: a run of triangles with one texture, a text run, or a clip change. A null texture draws
 /// plain vertex colour.
 /// </summary>
-public readonly record struct UiCommand(UiCommandKind Kind, int Start, int Count, Texture2D? Texture, bool Gray, Rect Clip);
+public readonly record struct UiCommand(UiCommandKind Kind, int Start, int Count, Texture? Texture, bool Gray, Rect Clip);
 
 /// <summary>A text run: laid out and drawn by the renderer with the font's real metrics.</summary>
 public readonly record struct UiTextRun(
@@ -91,7 +91,7 @@ public sealed class UiDrawList
     public void DrawRect(Rect rect, Color color) => DrawImage(new UiImage(rect, color));
 
     /// <summary>Adds triangles (three vertices each) drawn with <paramref name="texture"/>, or plain colour when null.</summary>
-    public void DrawTriangles(ReadOnlySpan<UiVertex> triangleVertices, Texture2D? texture, bool gray = false)
+    public void DrawTriangles(ReadOnlySpan<UiVertex> triangleVertices, Texture? texture, bool gray = false)
     {
         if (triangleVertices.Length % 3 != 0)
             throw new ArgumentException($"triangles need a multiple of 3 vertices, got {triangleVertices.Length}", nameof(triangleVertices));
@@ -114,7 +114,7 @@ public sealed class UiDrawList
     }
 
     /// <summary>Reserves room for <paramref name="count"/> vertices in a triangle command of that texture; returns where they go.</summary>
-    internal int BeginTriangles(Texture2D? texture, bool gray, int count)
+    internal int BeginTriangles(Texture? texture, bool gray, int count)
     {
         EnsureCapacity(vertexCount + count);
         if (commands.Count > 0)

@@ -69,7 +69,7 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>The texture the mesh is drawn with; null draws plain vertex colour.</summary>
-    protected virtual Texture2D? MeshTexture => null;
+    protected virtual Texture? MeshTexture => null;
 
     private static readonly Dictionary<Type, bool> MeshOverrides = new();
 

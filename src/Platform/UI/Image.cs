@@ -48,7 +48,7 @@ public class Image : Graphic
         RectTransform.SetSizeWithCurrentAnchors(1, sprite.Size.Y);
     }
 
-    protected override Texture2D? MeshTexture => sprite?.Texture;
+    protected override Texture? MeshTexture => sprite?.Texture;
 
     protected override void DrawDirect(UiDrawList list, in Matrix3x2 toPixels)
     {

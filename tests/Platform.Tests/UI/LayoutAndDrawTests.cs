@@ -128,6 +128,32 @@ public class LayoutAndDrawTests
     }
 
     [Fact]
+    public void A_raw_image_draws_one_quad_of_its_texture_over_its_uv_rectangle_and_plain_colour_without_one()
+    {
+        using var ui = new UiFixture();
+        var canvas = ui.Canvas("Form", 3000);
+        var picture = UiFixture.Rect(canvas.SceneObject, "Picture", Vector2.Zero, new Vector2(400, 300)).SceneObject.AddComponent<RawImage>();
+        var texture = new RenderTexture(400, 300) { Name = "camera picture" };
+        picture.texture = texture;
+        picture.uvRect = new Rect(0.25f, 0f, 0.5f, 1f);
+        var list = new UiDrawList();
+        list.Reset(new Vector2(1080, 1920));
+        canvas.Draw(list, ui.Camera);
+
+        var command = Assert.Single(list.Commands);
+        Assert.Same(texture, command.Texture);
+        Assert.Equal(6, command.Count);
+        Assert.Equal([0.25f, 0.75f], list.Vertices.ToArray().Select(v => v.Uv.X).Distinct().Order());
+        Assert.Equal([0f, 1f], list.Vertices.ToArray().Select(v => v.Uv.Y).Distinct().Order());
+
+        picture.texture = null;
+        list.Reset(new Vector2(1080, 1920));
+        canvas.Draw(list, ui.Camera);
+        Assert.Null(Assert.Single(list.Commands).Texture);
+        texture.Destroy();
+    }
+
+    [Fact]
     public void A_mesh_hook_sees_the_quad_and_can_fill_the_second_coordinate_set_or_clear_the_mesh()
     {
         using var ui = new UiFixture();

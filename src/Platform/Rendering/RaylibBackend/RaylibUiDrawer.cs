@@ -6,9 +6,9 @@ using RlShader = Raylib_cs.Shader;
 namespace Platform.Rendering.RaylibBackend;
 
 /// <summary>
-/// Draws a canvas's draw list in its own 2D space, stretched over the camera's viewport: textured
-/// triangles, text runs in the loaded fonts (glyphs baked as they are first met), clips as scissors and the
-/// gray look as a shader.
+/// Draws a canvas's draw list in its own 2D space, stretched over the camera's viewport: triangles textured
+/// with pictures or with what a camera drew into a render texture, text runs in the loaded fonts (glyphs
+/// baked as they are first met), clips as scissors and the gray look as a shader.
 /// </summary>
 internal sealed class RaylibUiDrawer : IDisposable
 {
@@ -65,9 +65,27 @@ internal sealed class RaylibUiDrawer : IDisposable
         scissor.Restore();
     }
 
-    private void DrawTriangles(ReadOnlySpan<UiVertex> vertices, Texture2D? texture)
+    private void DrawTriangles(ReadOnlySpan<UiVertex> vertices, Texture? texture)
     {
-        var id = texture is { IsDestroyed: false } ? resources.TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
+        uint id;
+        // A render texture is stored bottom row first: its texture coordinates are turned upside down.
+        var flipV = false;
+        switch (texture)
+        {
+            case Texture2D { IsDestroyed: false } picture:
+                id = resources.TextureOf(picture).Id;
+                break;
+            case RenderTexture { IsDestroyed: false, Native: RaylibTarget target }:
+                id = target.Target.Texture.Id;
+                flipV = true;
+                break;
+            case RenderTexture:
+                // Nothing has drawn into it yet: it shows nothing.
+                return;
+            default:
+                id = Rlgl.GetTextureIdDefault();
+                break;
+        }
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
@@ -81,7 +99,7 @@ internal sealed class RaylibUiDrawer : IDisposable
                 var v = vertices[i + k];
                 var c = v.Color.ToColor32();
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }
             Rlgl.End();
