@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
-using Platform.Services;
 
 namespace Game;
 
@@ -14,11 +13,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (DisplayProbe.FindProblem() is { } problem)
-        {
-            Say(DisplayProbe.Message(Application.ProductName, problem, "dotnet run --project src/Game"));
-            return 1;
-        }
         // A terminal's interrupt or a session's terminate ends the game as closing the window does, so progress is saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
@@ -28,6 +22,12 @@ public static class Program
             if (Environment.GetEnvironmentVariable(FrameLogVariable) is { Length: > 0 } frameLog)
                 host.FrameLog = new FrameLog(frameLog, Game.VisualProcedure.PlayPhase.Current);
             host.Run();
+        }
+        catch (NoDisplayException exception)
+        {
+            // Where the program runs without a display (a server, a container, an SSH session): one line, no stack.
+            Say(exception.Message);
+            return 1;
         }
         catch (ContentException exception)
         {

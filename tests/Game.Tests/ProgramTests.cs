@@ -24,8 +24,8 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Game", null, "RampRider needs a display to open its window (DISPLAY is not set)", "xvfb-run -a dotnet run --project src/Game")]
-    [InlineData("Game", ":65433", "RampRider needs a display to open its window (the X display :65433 cannot be opened)", "xvfb-run -a dotnet run --project src/Game")]
+    [InlineData("Game", null, "RampRider needs a display to open its window (DISPLAY is not set)", "by starting it with xvfb-run -a")]
+    [InlineData("Game", ":65433", "RampRider needs a display to open its window (the X display :65433 cannot be opened)", "by starting it with xvfb-run -a")]
     [InlineData("RenderBench", null, "RenderBench needs a display to open its window (DISPLAY is not set)", "xvfb-run -a dotnet run -c Release --project bench/RenderBench")]
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_non_zero(string program, string? display, string start, string command)
     {

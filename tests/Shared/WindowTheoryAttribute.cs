@@ -1,11 +1,13 @@
+using Xunit.Sdk;
+
 namespace RampRider.Tests.Support;
 
-/// <summary>A table of cases that needs a display; skipped with the reason where there is none.</summary>
+/// <summary>A table of cases that needs a display; skipped as <see cref="WindowFactAttribute"/> is.</summary>
+[XunitTestCaseDiscoverer("RampRider.Tests.Support.WindowTheoryDiscoverer", ThisTestAssembly.Name)]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (!WindowFactAttribute.HasDisplay)
-            Skip = "needs a display: run under xvfb-run -a";
+        Skip = WindowFactAttribute.NoDisplayReason;
     }
 }

@@ -4,6 +4,7 @@ using Platform.Engine;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
+using Platform.Services;
 using Raylib_cs;
 
 namespace Platform.Hosting;
@@ -56,7 +57,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>Where <see cref="Run"/> writes a line for every frame (a bench reads it); null, the default, for none. The host disposes it.</summary>
     public FrameLog? FrameLog { get; set; }
 
-    /// <summary>Opens the window, boots the game and runs until the window closes or the game quits.</summary>
+    /// <summary>Opens the window (see <see cref="Open"/>), boots the game and runs until the window closes or the game quits.</summary>
     public void Run(int maxFrames = int.MaxValue)
     {
         Engine.Log.EchoToConsole = true;
@@ -83,9 +84,15 @@ public sealed class DesktopHost : GameHost
         Quit();
     }
 
-    /// <summary>Opens the window and boots the game, for a caller that drives the frames itself (a bench).</summary>
+    /// <summary>
+    /// Opens the window and boots the game, for a caller that drives the frames itself (a bench). Where no
+    /// display can be reached it throws <see cref="NoDisplayException"/> before the window layer is touched:
+    /// that layer cannot open a window then, and its calls would run through null pointers.
+    /// </summary>
     public void Open()
     {
+        if (DisplayProbe.FindProblem() is { } problem)
+            throw new NoDisplayException(problem);
         var preload = StartupPreload.Start(Options);
         OpenWindow();
         // Nothing of the boot runs before the preload is done, so what it made is only ever the boot's.

@@ -122,7 +122,7 @@ public sealed class GameSessionTests : IDisposable
             Assert.NotEqual("0.00", Param(airSkip[1], "player_progress"));
             Assert.Equal("skip", Param(airSkip[2], "result"));
 
-            Assert.Empty(session.Host.Log.Where(e => e.Level == Platform.Engine.LogLevel.Error));
+            Assert.DoesNotContain(session.Host.Log, e => e.Level == Platform.Engine.LogLevel.Error);
             coins = GameSession.Data.CoinCount;
             level = GameSession.Data.Level;
             engine = GameSession.Data.EngineLevel;

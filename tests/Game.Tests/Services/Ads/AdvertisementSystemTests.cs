@@ -46,7 +46,7 @@ public class AdvertisementSystemTests
     }
 
     [Fact]
-    public void The_awaitable_shows_complete_before_they_return_with_no_reward()
+    public async Task The_awaitable_shows_complete_before_they_return_with_no_reward()
     {
         using var world = new UiWorld();
         var ads = new AdvertisementSystem();
@@ -56,7 +56,7 @@ public class AdvertisementSystemTests
 
         Assert.True(interstitial.IsCompletedSuccessfully);
         Assert.True(reward.IsCompletedSuccessfully);
-        Assert.False(reward.Result);
+        Assert.False(await reward);
     }
 
     [Fact]

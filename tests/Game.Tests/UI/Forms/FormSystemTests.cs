@@ -221,7 +221,7 @@ public class FormSystemTests
     }
 
     [Fact]
-    public void An_awaited_open_of_an_open_form_faults_with_the_duplicate_message_while_waiting_for_it_answers_it()
+    public async Task An_awaited_open_of_an_open_form_faults_with_the_duplicate_message_while_waiting_for_it_answers_it()
     {
         using var world = new UiWorld();
         world.UiSystem!.OpenForm(CommonAForm.UniqueId, null, null);
@@ -230,10 +230,10 @@ public class FormSystemTests
         Assert.Equal("重复打开UI界面： TestCommonA", duplicate.Exception!.InnerException!.Message);
         var waited = world.InGame(() => UIUtility.OpenFormOrWaitingFormOpen(CommonAForm.UniqueId, null));
         Assert.True(waited.IsCompletedSuccessfully);
-        Assert.Same(world.UiSystem.GetForm(CommonAForm.UniqueId), waited.Result);
+        Assert.Same(world.UiSystem.GetForm(CommonAForm.UniqueId), await waited);
         var fresh = world.InGame(() => UIUtility.OpenFormAsync<CommonBForm>(CommonBForm.UniqueId, null));
         Assert.True(fresh.IsCompletedSuccessfully);
-        Assert.NotNull(fresh.Result);
+        Assert.NotNull(await fresh);
     }
 
     [Fact]

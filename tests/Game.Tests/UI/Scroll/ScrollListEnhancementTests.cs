@@ -249,7 +249,7 @@ public class ScrollListEnhancementTests
     }
 
     [Fact]
-    public void A_scroll_replaced_by_a_newer_one_never_calls_back_and_its_awaitable_ends_with_no_item()
+    public async Task A_scroll_replaced_by_a_newer_one_never_calls_back_and_its_awaitable_ends_with_no_item()
     {
         using var list = new ListWorld(space: 5);
         list.List.RefreshItemCount(50);
@@ -264,12 +264,13 @@ public class ScrollListEnhancementTests
 
         Assert.Equal(0, oldCalls);
         Assert.True(first.IsCompleted);
-        Assert.Null(first.Result);
+        Assert.Null(await first);
         Assert.True(second.IsCompleted);
+        var reached = await second;
         // The margin is the larger of the space and the asked distance: 20 inside the top edge.
         Assert.Equal(new Vector2(0, 12 * 105 - 20), list.Content.AnchoredPosition);
-        Assert.Same(list.List.GetVisibleItem(12 - list.List.CurrentItemStartIndex), second.Result);
-        Assert.Equal(list.List.CalculateItemPosition(12), second.Result!.RootRectTransform.AnchoredPosition);
+        Assert.Same(list.List.GetVisibleItem(12 - list.List.CurrentItemStartIndex), reached);
+        Assert.Equal(list.List.CalculateItemPosition(12), reached!.RootRectTransform.AnchoredPosition);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class ClearOnlyWindowTests
         }
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1f, false)]
     [InlineData(0.5f, false)]
     [InlineData(0.5f, true)]
