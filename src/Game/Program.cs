@@ -18,7 +18,9 @@ public static class Program
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
         try
         {
-            using var host = new DesktopHost(new HostOptions());
+            // Found before the window opens, so a program without its content says so without a window.
+            var contentRoot = ContentPaths.FindContentRoot();
+            using var host = new DesktopHost(new HostOptions { ContentRoot = contentRoot });
             if (Environment.GetEnvironmentVariable(FrameLogVariable) is { Length: > 0 } frameLog)
                 host.FrameLog = new FrameLog(frameLog, Game.VisualProcedure.PlayPhase.Current);
             host.Run();

@@ -37,6 +37,20 @@ public sealed class ProgramTests : IDisposable
         Assert.EndsWith(command, line);
     }
 
+    [Fact]
+    public void A_program_without_its_content_says_so_in_one_line_and_exits_1()
+    {
+        var program = CopyOfProgram(withContent: false);
+        var elsewhere = TempFolder.Create();
+        folders.Add(elsewhere);
+
+        var run = Run(Path.Combine(program, "Game.dll"), null, TimeSpan.FromSeconds(30), workingFolder: elsewhere);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Lines);
+        Assert.Equal($"RampRider cannot start: Assets/Game: no such folder beside the program or above it ({program}), nor in the working folder or above it ({elsewhere})", line);
+    }
+
     [WindowFact]
     public void A_start_scene_with_text_that_does_not_decode_ends_the_program_with_the_one_message()
     {
@@ -47,7 +61,8 @@ public sealed class ProgramTests : IDisposable
         text[at] = 0xFF;
         File.WriteAllBytes(scene, text);
 
-        var run = Run(Path.Combine(program, "Game.dll"), Environment.GetEnvironmentVariable("DISPLAY"), TimeSpan.FromSeconds(60));
+        // Started in the source tree, whose content is whole: the program reads the content beside itself first.
+        var run = Run(Path.Combine(program, "Game.dll"), Environment.GetEnvironmentVariable("DISPLAY"), TimeSpan.FromSeconds(60), workingFolder: GameHostFactory.ContentRoot);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("RampRider cannot start: Assets/Game/Scene/Start.scene.json: $.objects[2].name: the string is not valid UTF-8 text", run.Lines);
@@ -89,13 +104,13 @@ public sealed class ProgramTests : IDisposable
     /// Runs the program <paramref name="dll"/>; once it prints a line that <paramref name="terminateWhen"/> accepts it is
     /// sent a terminate signal, as a session's end sends one.
     /// </summary>
-    private ProgramRun Run(string dll, string? display, TimeSpan limit, Func<string, bool>? terminateWhen = null, Dictionary<string, string>? environment = null)
+    private ProgramRun Run(string dll, string? display, TimeSpan limit, Func<string, bool>? terminateWhen = null, Dictionary<string, string>? environment = null, string? workingFolder = null)
     {
         var start = new ProcessStartInfo("dotnet", [dll])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
+            WorkingDirectory = workingFolder ?? Path.GetDirectoryName(dll)!,
         };
         start.Environment.Remove("DISPLAY");
         if (display is not null)
@@ -139,8 +154,8 @@ public sealed class ProgramTests : IDisposable
         return path;
     }
 
-    /// <summary>The program's files and a copy of the content beside them, to be damaged by the test.</summary>
-    private string CopyOfProgram()
+    /// <summary>The program's files and, unless asked not to, a copy of the content beside them, to be damaged by the test.</summary>
+    private string CopyOfProgram(bool withContent = true)
     {
         var copy = TempFolder.Create();
         folders.Add(copy);
@@ -151,7 +166,8 @@ public sealed class ProgramTests : IDisposable
                 File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
         }
         CopyFolder(Path.Combine(binaries, "runtimes"), Path.Combine(copy, "runtimes"));
-        CopyFolder(Path.Combine(GameHostFactory.ContentRoot, "Assets", "Game"), Path.Combine(copy, "Assets", "Game"));
+        if (withContent)
+            CopyFolder(Path.Combine(GameHostFactory.ContentRoot, "Assets", "Game"), Path.Combine(copy, "Assets", "Game"));
         return copy;
     }
 

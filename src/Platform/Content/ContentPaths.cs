@@ -8,17 +8,33 @@ public static class ContentPaths
 
     private const string AssetRootPrefix = AssetRootName + "/";
 
-    /// <summary>Finds the content root by walking up from <paramref name="start"/> until a folder holds Assets/Game.</summary>
-    public static string FindContentRoot(string? start = null)
+    /// <summary>
+    /// Finds the content root: the program's own folder when Assets/Game is beside the program (a published
+    /// game), else the working folder or the nearest folder above it that holds Assets/Game, else the nearest
+    /// folder above the program's (a build inside the source tree, started from anywhere). Where none holds
+    /// it, a <see cref="ContentException"/> names the folders looked in.
+    /// </summary>
+    public static string FindContentRoot()
     {
-        var directory = new DirectoryInfo(start ?? AppContext.BaseDirectory);
-        for (var d = directory; d is not null; d = d.Parent)
+        var program = Path.GetFullPath(AppContext.BaseDirectory);
+        if (HoldsAssetRoot(program))
+            return Path.TrimEndingDirectorySeparator(program);
+        var working = Directory.GetCurrentDirectory();
+        return FindAbove(working) ?? FindAbove(program)
+            ?? throw new ContentException(AssetRootName, null, $"no such folder beside the program or above it ({Path.TrimEndingDirectorySeparator(program)}), nor in the working folder or above it ({working})");
+    }
+
+    private static string? FindAbove(string start)
+    {
+        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
         {
-            if (Directory.Exists(Path.Combine(d.FullName, AssetRootName)))
+            if (HoldsAssetRoot(d.FullName))
                 return d.FullName;
         }
-        throw new DirectoryNotFoundException($"no folder above {directory.FullName} holds {AssetRootName}");
+        return null;
     }
+
+    private static bool HoldsAssetRoot(string folder) => Directory.Exists(Path.Combine(folder, AssetRootName));
 
     /// <summary>
     /// The path relative to Assets/Game that <paramref name="assetPath"/> names. Both "Setting/Foo.asset" and
