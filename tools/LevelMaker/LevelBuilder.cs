@@ -20,7 +20,7 @@ public static class LevelBuilder
             Road(level["road"], finish),
             .. Benches(level["road"]),
             Ground(level["ground"]),
-            FinishLine(level["road"], finish),
+            FinishMaker.Build(finish, level["road"], level["ground"]),
             ObstacleMaker.Build(level["obstacles"]),
             Scenery(level["scenery"]),
             Sun(level["sun"]),
@@ -121,16 +121,17 @@ public static class LevelBuilder
                 components: [BoxCollider(Vec(width, thickness, length), friction), Box(Vec(width, thickness, length), color)]));
         }
 
-        // The start gate over the deck.
+        // The start gate over the deck: two posts and the banner between them, as one object.
         var gate = ramp["gate"];
         var gateHeight = gate.Num("height");
-        var gateZ = ((Num)top.Z - gate.Num("setBack")).Round();
         var gateX = deckWidth / 2 - gate.Num("inset");
-        foreach (var (name, x) in new[] { ("GateLeft", -gateX), ("GateRight", gateX) })
-            children.Add(Object(name, position: Vec(x.Round(), ((Num)top.Y + gateHeight / 2).Round(), gateZ),
-                components: [Box(Vec(gate.Num("post"), gateHeight, gate.Num("post")), railColor)]));
-        children.Add(Object("GateBanner", position: Vec(0, ((Num)top.Y + gateHeight + gate.Num("bannerGap")).Round(), gateZ),
-            components: [Box(Vec(deckWidth, gate.Num("bannerHeight"), gate.Num("bannerDepth")), gate.Text("bannerColor"))]));
+        children.Add(Object("Gate", position: Vec(0, ((Num)top.Y).Round(), ((Num)top.Z - gate.Num("setBack")).Round()), children:
+        [
+            Object("PostLeft", position: Vec((-gateX).Round(), gateHeight / 2, 0), components: [Box(Vec(gate.Num("post"), gateHeight, gate.Num("post")), railColor)]),
+            Object("PostRight", position: Vec(gateX.Round(), gateHeight / 2, 0), components: [Box(Vec(gate.Num("post"), gateHeight, gate.Num("post")), railColor)]),
+            Object("Banner", position: Vec(0, gateHeight + gate.Num("bannerGap"), 0),
+                components: [Box(Vec(deckWidth, gate.Num("bannerHeight"), gate.Num("bannerDepth")), gate.Text("bannerColor"))]),
+        ]));
 
         // Low rails along both edges, following every surface piece.
         var rail = ramp["rail"];
@@ -274,24 +275,6 @@ public static class LevelBuilder
             components: [BoxCollider(size, ground.Num("friction")), Box(size, ground.Text("color"))]);
     }
 
-    private static JsonTree FinishLine(LevelFile road, LevelFile finish)
-    {
-        var width = road.Num("width");
-        var look = finish["look"];
-        var poleHeight = look.Num("poleHeight");
-        var poleX = width.Half() + look.Num("poleOutset");
-        var color = look.Text("color");
-        var poleColor = look.Text("poleColor");
-        return Object("FinishLine", position: Vec(0, 0.02, finish.Num("near")),
-            components: [Box(Vec(width, 0.02, look.Num("lineDepth")), color, castShadows: false)], children:
-            [
-                Object("FlagLeft", position: Vec(-poleX, poleHeight.Half(), 0), components: [Box(Vec(0.3, poleHeight, 0.3), poleColor)]),
-                Object("FlagRight", position: Vec(poleX, poleHeight.Half(), 0), components: [Box(Vec(0.3, poleHeight, 0.3), poleColor)]),
-                Object("Banner", position: Vec(0, poleHeight + look.Num("bannerGap"), 0),
-                    components: [Box(Vec(width + look.Num("bannerOverhang"), look.Num("bannerHeight"), 0.3), color)]),
-            ]);
-    }
-
     private static JsonTree Scenery(LevelFile scenery)
     {
         var children = new List<JsonTree>();
@@ -322,7 +305,8 @@ public static class LevelBuilder
         var lens = new JsonTree()
             .Add("FollowOffset", List(ramp.Vector("offset")))
             .Add("LookAtOffset", List(ramp.Vector("lookOffset")))
-            .Add("FieldOfView", ramp.Num("minFov"));
+            .Add("FieldOfView", ramp.Num("minFov"))
+            .Add("AvoidLayers", (Num)ramp.Int("avoidLayers"));
         return Object("SceneVirtualCameras",
             components: [Component("Game.GameCamera.SceneVirtualCameras", new JsonTree().Add("accelerationRampCamera", config))],
             children:
