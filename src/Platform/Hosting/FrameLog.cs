@@ -11,7 +11,8 @@ namespace Platform.Hosting;
 /// its work in microseconds (the frame loop and the present, without the wait of the frame cap); the
 /// process's processor time in the frame in microseconds (every thread, the software renderer's too; 0 where
 /// the system does not tell); the bytes the game's thread allocated in it; the garbage collections of each
-/// generation that ended in it; and the phase the game names. Writing a line allocates nothing.
+/// generation that ended in it; and the phase the game names as the frame starts (a frame that changes the
+/// phase belongs to the one it began in). Writing a line allocates nothing.
 /// </summary>
 public sealed partial class FrameLog : IDisposable
 {
@@ -26,11 +27,13 @@ public sealed partial class FrameLog : IDisposable
     private long lastProcessor;
     private long lastBytes;
     private int lastGen0, lastGen1, lastGen2;
+    private string phase;
 
-    /// <summary>Opens (and empties) the log at <paramref name="path"/>; <paramref name="phaseOf"/> names the game's phase at the end of each frame.</summary>
+    /// <summary>Opens (and empties) the log at <paramref name="path"/>; <paramref name="phaseOf"/> names the game's phase between two frames.</summary>
     public FrameLog(string path, Func<string> phaseOf)
     {
         this.phaseOf = phaseOf;
+        phase = phaseOf();
         // Unbuffered: each line reaches the file as its frame ends.
         stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         stream.Write(System.Text.Encoding.ASCII.GetBytes(Header + "\n"));
@@ -58,11 +61,11 @@ public sealed partial class FrameLog : IDisposable
         Put(span, ref at, gen0 - lastGen0);
         Put(span, ref at, gen1 - lastGen1);
         Put(span, ref at, gen2 - lastGen2);
-        var phase = phaseOf();
         for (var i = 0; i < phase.Length && at < span.Length - 1; i++)
             span[at++] = phase[i] < 128 ? (byte)phase[i] : (byte)'?';
         span[at++] = (byte)'\n';
         stream.Write(span[..at]);
+        phase = phaseOf();
         lastProcessor = processor;
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
         (lastGen0, lastGen1, lastGen2) = (gen0, gen1, gen2);

@@ -54,7 +54,11 @@ public class Label : Graphic
     public Font DrawFont => font ?? Font.Default;
 
     /// <summary>Width of the text without its tags, in canvas units.</summary>
-    public float PreferredWidth => DrawFont.MeasureText(richText ? RichText.Strip(text) : text, fontSize, lineSpacing).X;
+    public float PreferredWidth => DrawFont.MeasureText(IsPlain ? text : RichText.Strip(text), fontSize, lineSpacing).X;
+
+    // Text with no tag to read is drawn as it stands, with nothing parsed: a number that changes every frame
+    // costs no parse and no copy.
+    private bool IsPlain => !richText || (!text.Contains('<') && !text.EndsWith('\n'));
 
     protected override void DrawDirect(UiDrawList list, in Matrix3x2 toPixels)
     {
@@ -80,7 +84,7 @@ public class Label : Graphic
         var (alignX, alignY) = Split(alignment);
         var color = DrawColor();
         var gray = IsGray;
-        if (!richText)
+        if (IsPlain)
         {
             list.DrawText(text, DrawFont, size, rect, color, alignX, alignY, transform, gray, lineSpacing);
             return;

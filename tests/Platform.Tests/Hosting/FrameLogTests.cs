@@ -14,12 +14,13 @@ public class FrameLogTests
         {
             var path = Path.Combine(folder, "frames.tsv");
             var phase = "ramp";
+            // Each line names the phase the frame began in: the one named after the frame before.
             long allocated;
             using (var log = new FrameLog(path, () => phase))
             {
                 var start = WallClock.Timestamp();
-                log.Record(start, WallClock.After(start, 0.0125));
                 phase = "roll-out";
+                log.Record(start, WallClock.After(start, 0.0125));
                 allocated = Allocations.Fewest(() => log.Record(start, WallClock.After(start, 0.002)));
             }
 

@@ -29,7 +29,6 @@ public sealed class LevelEvaluationNode : ProcedureNodeBase
     public const float PauseSeconds = 3f;
 
     private OpenEvaluationParameter? openEvaluationParameter;
-    private bool settlementComplete;
 
     public override void OnEnter(NodeTransitionParameter? parameter)
     {
@@ -62,7 +61,9 @@ public sealed class LevelEvaluationNode : ProcedureNodeBase
             ?? throw new GameLogicException("the car has no CarDistanceUpdater");
         var passLevelDistance = (int)MathF.Floor(distanceUpdater.PassLevelVirtualDistance);
 
-        settlementComplete = false;
+        // Resumed at the next pump of the game's tasks, not inside the settlement's callback: the form
+        // finishes its own work (it closes itself) before the flow moves on.
+        var settlement = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         await UIUtility.OpenFormAsync(SettlementForm.UniqueId, new SettlementForm.OpenParameter
         {
             rewardCoin = rewardGold,
@@ -71,10 +72,9 @@ public sealed class LevelEvaluationNode : ProcedureNodeBase
             passLevelDistance = passLevelDistance,
             isNewRecord = isNewRecord,
             shouldOpenNextMap = shouldOpenNextMap,
-            onComplete = () => settlementComplete = true,
+            onComplete = () => settlement.TrySetResult(),
         });
-        while (!settlementComplete)
-            await GameTask.NextFrame();
+        await settlement.Task;
 
         var result = outcome.skipLevel ? InGameNode.ResultSkip : shouldOpenNextMap ? InGameNode.ResultVictory : InGameNode.ResultFail;
         ReportEventSystem.Get()!.ReportLevelEvaluate(result, rewardGold + bonusGold, data.SumObtainCoin);

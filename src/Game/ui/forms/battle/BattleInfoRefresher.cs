@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Car;
 using Game.GameEvent;
 using Game.Level;
@@ -20,9 +19,11 @@ public sealed class BattleInfoRefresher : StaticUIElement
     public Button? skipButton;
     public MoveInAndOutPanel[]? movePanels;
 
-    public static string SpeedText(float virtualSpeed) => string.Format(CultureInfo.InvariantCulture, "{0}MPH", FloorOf(virtualSpeed));
+    private static readonly NumberTexts MilesPerHour = new("MPH", 1024);
 
-    public static string DistanceText(float virtualDistance) => string.Format(CultureInfo.InvariantCulture, "{0}M", FloorOf(virtualDistance));
+    public static string SpeedText(float virtualSpeed) => MilesPerHour.Of(FloorOf(virtualSpeed));
+
+    public static string DistanceText(float virtualDistance) => NumberTexts.Metres.Of(FloorOf(virtualDistance));
 
     public override void OnInit(object? userData)
     {

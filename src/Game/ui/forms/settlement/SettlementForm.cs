@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Game.GameSystem;
 using Game.Utility;
@@ -75,7 +74,7 @@ public sealed class SettlementForm : GameUIFormLogic
 
     public override int FormType => UniqueId;
 
-    public static string DistanceText(int metres) => string.Format(CultureInfo.InvariantCulture, "{0}M", metres);
+    public static string DistanceText(int metres) => NumberTexts.Metres.Of(metres);
 
     /// <summary>The share of the bar for a counted distance; a pass distance of 0 or less is passed by any count.</summary>
     public static float BarShare(float counted, int passLevelDistance)
@@ -107,7 +106,7 @@ public sealed class SettlementForm : GameUIFormLogic
         SetText(rewardText, "0");
         SetText(bonusText, "0");
         SetText(distanceIndicatorText, "0M");
-        SetText(totalCoinText, ((long)parameter.rewardCoin + parameter.bonusCoin).ToString(CultureInfo.InvariantCulture));
+        SetText(totalCoinText, NumberTexts.Plain.Of((long)parameter.rewardCoin + parameter.bonusCoin));
         rewardMovePanel?.SceneObject.SetActive(false);
         bonusMovePanel?.SceneObject.SetActive(false);
         highScoreMark?.SceneObject.SetActive(parameter.isNewRecord);
@@ -160,7 +159,7 @@ public sealed class SettlementForm : GameUIFormLogic
         if (panel is not null)
         {
             panel.SceneObject.SetActive(true);
-            panel.MoveIn(1, () => Tweens.To(() => 0f, v => SetText(text, MathX.FloorToInt(v).ToString(CultureInfo.InvariantCulture)), coins, CoinCountSeconds).SetTarget(text));
+            panel.MoveIn(1, () => Tweens.To(() => 0f, v => SetText(text, NumberTexts.Plain.Of(MathX.FloorToInt(v))), coins, CoinCountSeconds).SetTarget(text));
         }
         yield return new WaitForRealSeconds(RowSeconds);
     }
