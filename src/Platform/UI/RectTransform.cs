@@ -14,8 +14,14 @@ namespace Platform.UI;
 /// Documents give the position as the anchored position; the x and y of the object's transform position
 /// are replaced by it when the rectangle is first laid out.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IContentChecked
 {
+    /// <summary>
+    /// The largest size delta or anchored position a document may give, canvas units: over five reference
+    /// canvases tall. A layout value past it is a damaged one, and a rectangle that large takes every touch.
+    /// </summary>
+    public const float LargestLength = 10_000f;
+
     /// <summary>Lower-left anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
 
@@ -49,6 +55,33 @@ public sealed class RectTransform : Component
                 WriteLocal();
         }
     }
+
+    /// <summary>
+    /// Refuses a document's layout values that cannot place the rectangle: an anchor outside 0 to 1 (anchors
+    /// are fractions of the parent's rectangle), or a size delta or anchored position beyond ±<see cref="LargestLength"/>.
+    /// </summary>
+    public void CheckContent(ContentCheck check)
+    {
+        RequireFractions(check, anchorMin, nameof(anchorMin));
+        RequireFractions(check, anchorMax, nameof(anchorMax));
+        RequireLengths(check, sizeDelta, nameof(sizeDelta));
+        RequireLengths(check, anchoredPosition, nameof(AnchoredPosition));
+    }
+
+    private static void RequireFractions(ContentCheck check, Vector2 value, string field)
+    {
+        if (value.X is < 0f or > 1f || value.Y is < 0f or > 1f)
+            throw check.Fault(field, $"{Text(value)} is not a fraction of the parent's rectangle: each anchor lies from 0 to 1");
+    }
+
+    private static void RequireLengths(ContentCheck check, Vector2 value, string field)
+    {
+        if (MathF.Abs(value.X) > LargestLength || MathF.Abs(value.Y) > LargestLength)
+            throw check.Fault(field, $"{Text(value)} reaches beyond ±{LargestLength:0} canvas units (the reference canvas is 1080 wide)");
+    }
+
+    private static string Text(Vector2 value)
+        => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{value.X:R}, {value.Y:R}]");
 
     /// <summary>The parent's rectangle, or null when the parent is not a UI object (a canvas root).</summary>
     public RectTransform? ParentRect => Owner?.Transform.Parent?.SceneObject.GetComponent<RectTransform>();

@@ -1,12 +1,15 @@
+using System.Globalization;
+using System.Numerics;
 using Game.GameEvent;
 using Game.Utility;
+using Platform.Content;
 using Platform.Engine;
 using Platform.UI;
 
 namespace Game.UI.Form.Control;
 
 /// <summary>The touch pad: a press on its object is the player's touch-down, the release its touch-up.</summary>
-public sealed class ControlForm : GameUIFormLogic
+public sealed class ControlForm : GameUIFormLogic, IContentChecked
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
@@ -15,6 +18,47 @@ public sealed class ControlForm : GameUIFormLogic
     public SceneObject? controlPad;
 
     public override int FormType => UniqueId;
+
+    /// <summary>
+    /// Refuses a template whose pad is missing or would cover no area of the screen, laid out on the form's
+    /// reference canvas from its anchors and its parents': every run starts with a touch on it.
+    /// </summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (controlPad is null)
+            throw check.Fault(nameof(controlPad), "the touch pad needs its pad object");
+        var pad = controlPad.GetComponent<RectTransform>()
+            ?? throw check.Fault(nameof(controlPad), $"the pad {controlPad.Name} has no RectTransform to give it an area");
+        var canvas = SceneObject.GetComponent<Canvas>()?.referenceResolution ?? new Vector2(1080f, 1920f);
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var size = axis == 0 ? canvas.X : canvas.Y;
+            var (low, high) = Span(pad, axis, size);
+            if (Math.Min(high, size) - Math.Max(low, 0.0) > 0.0)
+                continue;
+            var at = (Vector2 v) => (axis == 0 ? v.X : v.Y).ToString("R", CultureInfo.InvariantCulture);
+            throw check.Fault(nameof(controlPad), string.Create(CultureInfo.InvariantCulture,
+                $"the pad {controlPad.Name} covers no area of the {canvas.X:R} × {canvas.Y:R} screen: along {(axis == 0 ? "x" : "y")} it spans {low:G6} to {high:G6} "
+                + $"(anchorMin {at(pad.anchorMin)}, anchorMax {at(pad.anchorMax)}, sizeDelta {at(pad.sizeDelta)}, AnchoredPosition {at(pad.AnchoredPosition)}, pivot {at(pad.pivot)})"));
+        }
+    }
+
+    /// <summary>Where <paramref name="rect"/> lies along one axis of a canvas <paramref name="canvasSize"/> long, from the canvas's low edge.</summary>
+    private (double Low, double High) Span(RectTransform rect, int axis, double canvasSize)
+    {
+        var parent = rect.ParentRect;
+        var (parentLow, parentHigh) = parent is null || parent.SceneObject == SceneObject ? (0.0, canvasSize) : Span(parent, axis, canvasSize);
+        double Of(Vector2 v) => axis == 0 ? v.X : v.Y;
+        var parentSize = parentHigh - parentLow;
+        var anchorMin = Of(rect.anchorMin);
+        var anchorMax = Of(rect.anchorMax);
+        var pivot = Of(rect.pivot);
+        double scale = axis == 0 ? rect.Transform.LocalScale.X : rect.Transform.LocalScale.Y;
+        var length = (parentSize * (anchorMax - anchorMin) + Of(rect.sizeDelta)) * scale;
+        var pivotAt = parentLow + parentSize * (anchorMin + (anchorMax - anchorMin) * pivot) + Of(rect.AnchoredPosition);
+        var low = pivotAt - length * pivot;
+        return length >= 0.0 ? (low, low + length) : (low + length, low);
+    }
 
     protected override void OnInit(object? userData)
     {
