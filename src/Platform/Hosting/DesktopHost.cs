@@ -11,7 +11,11 @@ namespace Platform.Hosting;
 
 /// <summary>
 /// Runs the game in a portrait window on the wall clock and presents each frame. Closing the window sends
-/// a focus-loss notice, then the quit notice, and ends the loop.
+/// a focus-loss notice, then the quit notice, and ends the loop. The window opens at 540×960 where the
+/// monitor's work area holds it, otherwise at the largest 9:16 size that fits (a size the options give is
+/// taken as it is); the player may resize and maximise it. Whatever its shape, the game sees and draws a
+/// centred 9:16 column of it (<see cref="WindowColumn"/>), which the renderer presents with dark bars beside
+/// or above it and through which the pointer is read.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
@@ -27,6 +31,9 @@ public sealed class DesktopHost : GameHost
 
     private const int WindowOpenAttempts = 3;
     private const double WindowRetryPauseSeconds = 0.25;
+    private const double ResizeSettleSeconds = 0.5;
+
+    private (int Width, int Height) followedWindow;
 
     public DesktopHost(HostOptions options) : base(options)
     {
@@ -76,6 +83,7 @@ public sealed class DesktopHost : GameHost
             var now = WallClock.Timestamp();
             var seconds = (float)WallClock.SecondsBetween(frameStart, now);
             frameStart = now;
+            FollowWindowSize();
             RunFrame(seconds);
             FrameLog?.Record(now, WallClock.Timestamp());
             KeepToFrameRate();
@@ -119,6 +127,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>Runs one frame that reports <paramref name="seconds"/>; answers whether the window is still open.</summary>
     public bool Step(float seconds)
     {
+        FollowWindowSize();
         RunFrame(seconds);
         KeepToFrameRate();
         return !Raylib.WindowShouldClose();
@@ -160,12 +169,18 @@ public sealed class DesktopHost : GameHost
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The default size is fitted to the monitor before the window is shown; a size the options give is exact.
+        var fit = Options.ScreenWidth is null && Options.ScreenHeight is null;
         // A window asked for right after another one closed is now and then refused by the display's GL layer
         // (seen under Xvfb); after a short pause the next try opens it.
         for (int attempt = 1; ; attempt++)
         {
+            var flags = ConfigFlags.ResizableWindow;
             if (CapFrameRate)
-                Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+                flags |= ConfigFlags.VSyncHint;
+            if (fit)
+                flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Options.ScreenWidth ?? DefaultWidth, Options.ScreenHeight ?? DefaultHeight, Application.ProductName);
             if (Raylib.IsWindowReady())
                 break;
@@ -175,14 +190,73 @@ public sealed class DesktopHost : GameHost
             WallClock.SleepUntil(WallClock.After(WallClock.Timestamp(), WindowRetryPauseSeconds));
         }
         windowOpen = true;
+        if (fit)
+        {
+            FitToMonitor();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself: raylib's own limiter spins through part of every wait.
         Raylib.SetTargetFPS(0);
     }
 
+    /// <summary>
+    /// Sizes the window to the monitor's work area less the window's frame, and centres it there. Without a
+    /// known work area (a window library raylib does not let us reach) the whole monitor stands in for it.
+    /// </summary>
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var area = RaylibGlfw.WorkArea(monitor);
+        if (area is null)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            area = ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        var (x, y, width, height) = area.Value;
+        if (width <= 0 || height <= 0)
+            return;
+        var frame = RaylibGlfw.FrameSize();
+        var roomWidth = width - frame.Left - frame.Right;
+        var roomHeight = height - frame.Top - frame.Bottom;
+        var size = WindowColumn.OpeningSize(DefaultWidth, DefaultHeight, roomWidth, roomHeight);
+        if (size != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(size.Width, size.Height);
+            WaitForSize(size);
+        }
+        Raylib.SetWindowPosition(x + frame.Left + Math.Max(0, (roomWidth - size.Width) / 2), y + frame.Top + Math.Max(0, (roomHeight - size.Height) / 2));
+    }
+
+    /// <summary>Reads the window's events until its drawing size is <paramref name="size"/>, for at most half a second.</summary>
+    private static void WaitForSize((int Width, int Height) size)
+    {
+        var until = WallClock.After(WallClock.Timestamp(), ResizeSettleSeconds);
+        while ((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != size && WallClock.SecondsBetween(WallClock.Timestamp(), until) > 0)
+        {
+            Raylib.PollInputEvents();
+            WallClock.SleepUntil(WallClock.After(WallClock.Timestamp(), 0.01));
+        }
+    }
+
+    /// <summary>Keeps the game's screen the column of the window as it is now; a resize takes effect from the next frame drawn.</summary>
+    private void FollowWindowSize()
+    {
+        var window = (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        if (window == followedWindow)
+            return;
+        followedWindow = window;
+        var column = WindowColumn.Fit(window.Item1, window.Item2);
+        Screen.SetSize(column.Width, column.Height);
+    }
+
+    /// <summary>The column the game draws in, in the window's pixels.</summary>
+    public WindowColumn Column => WindowColumn.Fit(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
     protected override void OnBooting()
     {
-        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        followedWindow = default;
+        FollowWindowSize();
     }
 
     public override void Dispose()

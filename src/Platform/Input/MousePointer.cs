@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Raylib_cs;
 
 namespace Platform.Input;
@@ -6,7 +7,8 @@ namespace Platform.Input;
 /// The mouse as one finger: the left button presses it; middle and right buttons are ignored. Every change
 /// of the button since the last poll is reported, in order, where the pointer was at that moment (from
 /// <see cref="MouseButtonLog"/>), so a press and release between two frames make a tap; the button's state
-/// at the poll catches up with whatever the log could not see.
+/// at the poll catches up with whatever the log could not see. Positions are in the pixels of the window's
+/// column (<see cref="WindowColumn"/>), the screen the game sees.
 /// </summary>
 public sealed class MousePointer : IPointerDevice
 {
@@ -29,15 +31,17 @@ public sealed class MousePointer : IPointerDevice
     public void Poll(List<PointerEvent> events)
     {
         var scale = Raylib.GetWindowScaleDPI();
+        var column = WindowColumn.Fit(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         for (var i = 0; i < MouseButtonLog.Count; i++)
         {
             var change = MouseButtonLog.At(i);
+            var (cx, cy) = column.ToColumn(change.X * scale.X, change.Y * scale.Y);
             if (change.Down != held)
-                Report(events, change.Down, change.X * scale.X, change.Y * scale.Y);
+                Report(events, change.Down, cx, cy);
         }
         MouseButtonLog.Clear();
         var position = Raylib.GetMousePosition();
-        var (x, y) = (position.X * scale.X, position.Y * scale.Y);
+        var (x, y) = column.ToColumn(position.X * scale.X, position.Y * scale.Y);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down != held)
             Report(events, down, x, y);

@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Raylib_cs;
 
 namespace Platform.Input;
@@ -5,7 +6,8 @@ namespace Platform.Input;
 /// <summary>
 /// Touch points as raylib reports them, each touch id its own pointer (ids offset by <see cref="IdBase"/>
 /// so they never meet the mouse's finger). On the desktop raylib mirrors the held left button as touch
-/// point 0; that mirror is skipped, since the mouse device already reports it.
+/// point 0; that mirror is skipped, since the mouse device already reports it. Positions are in the pixels
+/// of the window's column (<see cref="WindowColumn"/>), the screen the game sees.
 /// </summary>
 public sealed class TouchPointer : IPointerDevice
 {
@@ -25,13 +27,15 @@ public sealed class TouchPointer : IPointerDevice
         var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         var mouse = Raylib.GetMousePosition();
+        var column = WindowColumn.Fit(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         Array.Clear(seen);
         for (var i = 0; i < count; i++)
         {
             var id = Raylib.GetTouchPointId(i);
-            var position = Raylib.GetTouchPosition(i);
-            if (count == 1 && mouseDown && MathF.Abs(position.X - mouse.X) < 0.5f && MathF.Abs(position.Y - mouse.Y) < 0.5f)
+            var raw = Raylib.GetTouchPosition(i);
+            if (count == 1 && mouseDown && MathF.Abs(raw.X - mouse.X) < 0.5f && MathF.Abs(raw.Y - mouse.Y) < 0.5f)
                 continue;
+            var (x, y) = column.ToColumn(raw.X, raw.Y);
             var slot = IndexOf(id);
             if (slot < 0)
             {
@@ -39,14 +43,14 @@ public sealed class TouchPointer : IPointerDevice
                     continue;
                 slot = heldCount++;
                 heldIds[slot] = id;
-                events.Add(new PointerEvent(IdBase + id, PointerPhase.Press, position.X, position.Y));
+                events.Add(new PointerEvent(IdBase + id, PointerPhase.Press, x, y));
             }
-            else if (position.X != heldX[slot] || position.Y != heldY[slot])
+            else if (x != heldX[slot] || y != heldY[slot])
             {
-                events.Add(new PointerEvent(IdBase + id, PointerPhase.Move, position.X, position.Y));
+                events.Add(new PointerEvent(IdBase + id, PointerPhase.Move, x, y));
             }
-            heldX[slot] = position.X;
-            heldY[slot] = position.Y;
+            heldX[slot] = x;
+            heldY[slot] = y;
             seen[slot] = true;
         }
         for (var slot = heldCount - 1; slot >= 0; slot--)

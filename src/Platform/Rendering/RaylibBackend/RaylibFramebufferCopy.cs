@@ -16,13 +16,16 @@ internal static partial class RaylibFramebufferCopy
     private const uint Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
 
-    /// <summary>Copies <paramref name="width"/> × <paramref name="height"/> pixels of framebuffer <paramref name="source"/> to the window's lower left.</summary>
-    public static void ToWindow(uint source, int width, int height)
+    /// <summary>
+    /// Copies <paramref name="width"/> × <paramref name="height"/> pixels of framebuffer <paramref name="source"/> to
+    /// the window, its lower left corner at <paramref name="x"/>, <paramref name="y"/> (GL's window pixels, from the bottom left).
+    /// </summary>
+    public static void ToWindow(uint source, int width, int height, int x = 0, int y = 0)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, source);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        BlitFramebuffer(0, 0, width, height, x, y, x + width, y + height, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 

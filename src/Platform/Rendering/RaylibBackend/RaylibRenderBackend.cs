@@ -9,8 +9,9 @@ namespace Platform.Rendering.RaylibBackend;
 
 /// <summary>
 /// Draws with raylib's GL layer into the window. Every camera draws into a framebuffer: its texture's, or
-/// the screen's target at the render scale (half float in HDR, 8-bit otherwise), which is stretched to the
-/// window at the end of the frame. Surfaces use the lit shader variant of the camera's shadow mode, with
+/// the screen's target at the render scale (half float in HDR, 8-bit otherwise), which is put on the window
+/// at the end of the frame, in the window's centred 9:16 column (<see cref="WindowColumn"/>: the screen the
+/// game sees) with black bars beside or above it; never stretched to another shape. Surfaces use the lit shader variant of the camera's shadow mode, with
 /// the main light's shadow map from <see cref="RaylibShadowPass"/>; the UI and text go through
 /// <see cref="RaylibUiDrawer"/>, particles and trails through <see cref="RaylibEffectsDrawer"/>.
 /// Clears of the screen's target wait for the first thing drawn into it, so a frame whose cameras only clear
@@ -39,6 +40,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     private int framesShownAgain;
     private bool wasFocused;
     private bool wasMinimized;
+    private (int Width, int Height) shownWindow;
     private FrameSetup frame;
     private CameraSetup camera;
     private bool screenTargetLive;
@@ -243,7 +245,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     /// The window keeps showing the last frame while it is unchanged; it is put on the window again only every
     /// <see cref="RepresentFrames"/> frames and when the window's focus or minimised state changes, which
     /// mends a window whose content the display dropped (a bare X server does on exposure) without paying
-    /// for a copy and a swap in every frame. The input is still read every frame.
+    /// for a copy and a swap in every frame; a window that changed size is drawn on at once. The input is
+    /// still read every frame.
     /// </summary>
     public bool PresentLastFrame()
     {
@@ -251,7 +254,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
             return false;
         var focused = Raylib.IsWindowFocused();
         var minimized = Raylib.IsWindowMinimized();
-        if (++framesShownAgain < RepresentFrames && focused == wasFocused && minimized == wasMinimized)
+        if (++framesShownAgain < RepresentFrames && focused == wasFocused && minimized == wasMinimized && WindowSize() == shownWindow)
         {
             Raylib.PollInputEvents();
             return true;
@@ -267,18 +270,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
     /// <summary>At most this many frames in a row are left on the window without being put there again.</summary>
     public const int RepresentFrames = 15;
 
-    /// <summary>Puts the screen's target (or, when nothing was drawn into it, the cameras' clears) on the window and presents it.</summary>
+    private static (int Width, int Height) WindowSize() => (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+    /// <summary>Puts the screen's target (or, when nothing was drawn into it, the cameras' clears) in the window's column and presents it.</summary>
     private void ShowOnWindow()
     {
         Rlgl.DisableDepthTest();
-        if (screenTargetLive && screenTarget!.Width == Raylib.GetRenderWidth() && screenTarget.Height == Raylib.GetRenderHeight())
+        var window = WindowSize();
+        var column = WindowColumn.Fit(window.Width, window.Height);
+        // The column in GL's window pixels, which count from the bottom left.
+        var glY = window.Height - column.Y - column.Height;
+        if (screenTargetLive && screenTarget!.Width == column.Width && screenTarget.Height == column.Height)
         {
-            // At the window's size the target is copied, not drawn: it covers the window, so nothing is cleared first.
-            RaylibFramebufferCopy.ToWindow(screenTarget.Target.Id, screenTarget.Width, screenTarget.Height);
+            // At the column's size the target is copied, not drawn; only bars beside it are cleared first.
+            if ((column.Width, column.Height) != window)
+                ClearWindow();
+            RaylibFramebufferCopy.ToWindow(screenTarget.Target.Id, screenTarget.Width, screenTarget.Height, column.X, glY);
         }
         else
         {
-            DrawOntoWindow();
+            DrawOntoWindow(column, glY);
         }
         Rlgl.DrawRenderBatchActive();
         if (CaptureFrames)
@@ -286,25 +297,39 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         Raylib.EndDrawing();
         FramesPresented++;
         framesShownAgain = 0;
+        shownWindow = window;
         wasFocused = Raylib.IsWindowFocused();
         wasMinimized = Raylib.IsWindowMinimized();
     }
 
-    /// <summary>Draws the screen's target stretched over the window, or the cameras' clears when nothing was drawn into it.</summary>
-    private void DrawOntoWindow()
+    /// <summary>
+    /// Draws the screen's target scaled into the column (a render scale other than 1), or the cameras' clears
+    /// there when nothing was drawn into it; the rest of the window is black.
+    /// </summary>
+    private void DrawOntoWindow(WindowColumn column, int glY)
     {
-        Raylib.ClearBackground(RlColor.Black);
+        ClearWindow();
         if (screenTargetLive)
         {
             var texture = screenTarget!.Target.Texture;
+            // raylib's 2D drawing counts in the window's screen units, which a high-density display makes fewer than its pixels.
+            var units = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetRenderWidth());
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-                new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+                new Rectangle(column.X * units, column.Y * units, column.Width * units, column.Height * units), Vector2.Zero, 0f, RlColor.White);
         }
         else if (screenTarget is not null)
         {
-            // Nothing was drawn: the cameras' clears go straight to the window, at the window's scale.
-            ReplayScreenClears(Raylib.GetRenderWidth() / (float)screenTarget.Width, Raylib.GetRenderHeight() / (float)screenTarget.Height);
+            // Nothing was drawn: the cameras' clears go straight to the column, at its scale.
+            ReplayScreenClears(column.Width / (float)screenTarget.Width, column.Height / (float)screenTarget.Height, column.X, glY);
         }
+    }
+
+    /// <summary>Clears the whole window to black (the bars, and the column before it is drawn).</summary>
+    private void ClearWindow()
+    {
+        scissor.Limit(null);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
     }
 
     /// <summary>Writes the last captured frame to a PNG file.</summary>
@@ -347,11 +372,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
         Rlgl.Viewport((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
     }
 
-    /// <summary>Clears each waiting camera viewport to its background, its rect scaled by <paramref name="scaleX"/> and <paramref name="scaleY"/> (bottom-left origin).</summary>
-    private void ReplayScreenClears(float scaleX, float scaleY)
+    /// <summary>
+    /// Clears each waiting camera viewport to its background, its rect scaled by <paramref name="scaleX"/> and
+    /// <paramref name="scaleY"/> and moved by <paramref name="offsetX"/>, <paramref name="offsetY"/> (bottom-left origin).
+    /// </summary>
+    private void ReplayScreenClears(float scaleX, float scaleY, int offsetX = 0, int offsetY = 0)
     {
         foreach (var (vp, background) in pendingScreenClears)
-            ClearArea((int)(vp.X * scaleX), (int)(vp.Y * scaleY), (int)MathF.Ceiling(vp.Width * scaleX), (int)MathF.Ceiling(vp.Height * scaleY), background, color: true);
+            ClearArea(offsetX + (int)(vp.X * scaleX), offsetY + (int)(vp.Y * scaleY), (int)MathF.Ceiling(vp.Width * scaleX), (int)MathF.Ceiling(vp.Height * scaleY), background, color: true);
     }
 
     private void CaptureScreen()

@@ -139,20 +139,24 @@ public class DemoFormWindowTests
             var shot = Path.Combine(folder, $"demo-form-{width}x{height}-game-{resolution}.png");
             backend!.SaveCapture(shot);
             var pixels = backend.LastCapture.ToArray();
-            Color32 At(float x, float yFromTop) => pixels[Math.Clamp((int)yFromTop, 0, height - 1) * width + Math.Clamp((int)x, 0, width - 1)];
+            // The game sees the window's 9:16 column as its screen; the capture is of the whole window.
+            var window = host.Column;
+            Color32 AtWindow(float x, float yFromTop) => pixels[Math.Clamp((int)yFromTop, 0, height - 1) * width + Math.Clamp((int)x, 0, width - 1)];
+            Color32 At(float x, float yFromTop) => AtWindow(x + window.X, yFromTop + window.Y);
             var column = UICamera.Current!.Camera!.PixelRect;
+            Assert.Equal((window.Width, window.Height), ((int)column.Width, (int)column.Height));
             var k = column.Width / 1080f;
             var centreX = column.X + column.Width / 2f;
             var describe = $"({width}x{height}, game view {resolution}; picture {shot})";
 
-            // Outside the column (a landscape window): the bars show nothing of the game or the form.
-            if (column.X > 20f)
-                Assert.True(At(column.X / 2f, height / 2f).Luma < 20, $"the bar beside the column is not dark {describe}");
+            // Beside the column (a landscape window): the bars show nothing of the game or the form.
+            if (window.X > 20)
+                Assert.True(AtWindow(window.X / 2f, height / 2f).Luma < 20, $"the bar beside the column is not dark {describe}");
             // In the column, between the bars of the form: the game camera's sky.
-            var sky = At(centreX - column.Width * 0.3f, height * 0.22f);
+            var sky = At(centreX - column.Width * 0.3f, column.Height * 0.22f);
             Assert.True(sky.B > sky.R + 40, $"the game view's sky does not show under the form: {sky} {describe}");
             // The button, drawn in the column at its canvas place.
-            var buttonY = height - (260f * k);
+            var buttonY = column.Height - (260f * k);
             var buttonEdge = At(centreX - 250f * k, buttonY);
             Assert.True(buttonEdge.R > 200 && buttonEdge.G is > 100 and < 180 && buttonEdge.B < 60, $"the button is not orange: {buttonEdge} {describe}");
             // The title's text: sharp glyph edges give near-white pixels inside the dark bar.
@@ -166,11 +170,11 @@ public class DemoFormWindowTests
             router.Route(new PointerEvent(0, PointerPhase.Release, centreX, buttonY));
             Assert.Equal(1, form.Clicks);
             Assert.Equal("CLICKS 1", form.Counter!.Text);
-            // A press in the bars reaches nothing.
-            if (column.X > 20f)
+            // A press in the bars (left of the game's screen) reaches nothing.
+            if (window.X > 20)
             {
-                router.Route(new PointerEvent(0, PointerPhase.Press, column.X / 2f, buttonY));
-                router.Route(new PointerEvent(0, PointerPhase.Release, column.X / 2f, buttonY));
+                router.Route(new PointerEvent(0, PointerPhase.Press, -window.X / 2f, buttonY));
+                router.Route(new PointerEvent(0, PointerPhase.Release, -window.X / 2f, buttonY));
                 Assert.Equal(1, form.Clicks);
             }
             host.Step(1f / 60f);
