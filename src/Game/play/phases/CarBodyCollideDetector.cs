@@ -41,7 +41,7 @@ public sealed class CarBodyCollideDetector : SpecificEntityComponentBase<CarEnti
 
     private void OnCollisionEnter(Rigidbody body, Collision collision)
     {
-        if (!Available || !(OwnerTransform.Position.Z > CarSceneAnchors.CollideDetectStartZ()))
+        if (!Available || !CarCrashZone.CountsBodyHit(OwnerTransform.Position.Z, CarSceneAnchors.CollideDetectStartZ()))
             return;
         FireInnerEvent(this, OnCarCollisionEnterEventArgs.Create(collision));
     }

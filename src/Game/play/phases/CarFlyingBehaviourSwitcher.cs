@@ -48,7 +48,7 @@ public sealed class CarFlyingBehaviourSwitcher : SpecificEntityComponentBase<Car
     public override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnEntityUpdate(elapseSeconds, realElapseSeconds);
-        if (OwnerTransform.Position.Z < CarSceneAnchors.CollideDetectStartZ())
+        if (!CarCrashZone.TestsLanding(OwnerTransform.Position.Z, CarSceneAnchors.CollideDetectStartZ()))
             return;
         var car = Owner;
         if (GetWheelGroundPointCollider(car.FrontLeftWheelController) is null

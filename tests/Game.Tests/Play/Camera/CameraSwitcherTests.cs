@@ -80,6 +80,37 @@ public class CameraSwitcherTests : IDisposable
         Assert.All(Entity.CameraConfigs.Where(c => c != land), c => Assert.Equal(GameCameraVirtualCameraSwitcher.LowPriority, c.VirtualCamera.Priority));
     }
 
+    /// <summary>A shot made in code, as the editor makes them.</summary>
+    private sealed class TestShot : VirtualCameraConfig
+    {
+        public TestShot(CameraType type, VirtualCamera camera, CameraBlendStyle style, float seconds)
+        {
+            cameraType = type;
+            virtualCamera = camera;
+            blendStyle = style;
+            blendInDuration = seconds;
+        }
+    }
+
+    [Fact]
+    public void A_type_two_shots_share_raises_both_and_takes_the_blend_of_the_later_one()
+    {
+        var brain = Entity.Brain;
+        var template = Entity.LandOnGroundCamera;
+        var later = new TestShot(CameraType.LandOnGround, new SceneObject("Second land shot").AddComponent<VirtualCamera>(), CameraBlendStyle.Linear, 2.75f);
+        Assert.NotEqual(new CameraBlendDefinition(template.BlendStyle, template.BlendInDuration), new CameraBlendDefinition(later.BlendStyle, later.BlendInDuration));
+        // The switcher lists the shots when it is attached: a new one lists the added shot after the template's.
+        Entity.RemoveComponent(GameCameraVirtualCameraSwitcher.UniqueId);
+        Entity.CameraConfigs.Add(later);
+        Entity.AddComponent(new GameCameraVirtualCameraSwitcher());
+
+        Assert.Same(later, Entity.SwitchToVirtualCamera(CameraType.LandOnGround));
+
+        Assert.Equal(GameCameraVirtualCameraSwitcher.HighPriority, template.VirtualCamera.Priority);
+        Assert.Equal(GameCameraVirtualCameraSwitcher.HighPriority, later.VirtualCamera.Priority);
+        Assert.Equal(new CameraBlendDefinition(CameraBlendStyle.Linear, 2.75f), brain.DefaultBlend);
+    }
+
     [Fact]
     public void The_ramp_shot_starts_at_its_narrowest_field_of_view_whatever_it_had()
     {

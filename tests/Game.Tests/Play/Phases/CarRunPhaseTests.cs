@@ -174,6 +174,31 @@ public class CarRunPhaseTests
     }
 
     [Fact]
+    public void A_first_hit_on_an_obstacle_in_the_air_frees_the_car_without_landing_it_and_the_road_lands_it_later()
+    {
+        using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
+        var start = run.CollideDetectStartZ;
+        Assert.True(run.RunUntil(() => run.Phase == LabPhase.Flight && run.Car.Rigidbody.Position.Z > start + 2f, 30f), "the car never flew into the crash zone");
+        // A crate in the air just ahead of the car, well above the road.
+        var crate = new Platform.Engine.SceneObject("Crate") { Layer = Game.Utility.GameLayer.InteractiveObstacle };
+        var body = run.Car.Rigidbody;
+        crate.Transform.Position = body.Position + System.Numerics.Vector3.Normalize(body.Velocity) * 3f;
+        crate.AddComponent<Platform.Physics.BoxCollider>().Size = new System.Numerics.Vector3(4f, 4f, 1f);
+
+        Assert.True(run.RunUntil(() => run.Phase != LabPhase.Flight, 2f), "the car never met the crate");
+        var result = run.Result();
+        var firstHit = result.Hits[0];
+        Assert.Equal("Crate", firstHit.Other);
+        Assert.Equal(LabPhase.FreeMovement, run.Phase);
+        Assert.Null(result.LandTime);
+
+        var end = run.RunToEnd();
+        Assert.NotNull(end.LandTime);
+        Assert.True(end.LandTime > firstHit.Time);
+        Assert.Contains(end.PhaseLog, p => p.Phase == LabPhase.Landed);
+    }
+
+    [Fact]
     public void A_skip_on_the_ramp_changes_nothing_on_the_car()
     {
         using var run = new LabRun(new LabOptions(), TouchScript.Parse("down@0.5,skip@3"));

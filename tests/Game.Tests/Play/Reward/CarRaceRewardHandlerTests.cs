@@ -59,19 +59,25 @@ public class CarRaceRewardHandlerTests
     }
 
     [Theory]
-    [InlineData(1, 12)]
-    [InlineData(2, 24)]
-    [InlineData(3, 36)]
-    public void The_bonus_is_a_tenth_of_the_total_per_bonus_level_rounded_down(int bonusLevel, int bonus)
+    // total, bonus level → bonus: a tenth of the total times the level, rounded down only at the end (a
+    // tenth rounded first, or whole-number division, gives 36, 24 and 0 for the last three)
+    [InlineData(123, 1, 12)]
+    [InlineData(123, 2, 24)]
+    [InlineData(123, 3, 36)]
+    [InlineData(129, 3, 38)]
+    [InlineData(125, 2, 25)]
+    [InlineData(7, 2, 1)]
+    [InlineData(0, 3, 0)]
+    public void The_bonus_is_a_tenth_of_the_total_per_bonus_level_rounded_down_last(int total, int bonusLevel, int bonus)
     {
         using var world = new RewardWorld();
         for (var level = 1; level < bonusLevel; level++)
             GameDataSystem.Get()!.UpgradePlayerProperty(PlayerUpgradePropertyType.Bonus);
 
-        world.Fire(Event(Kind.Launch, 100f));
-        world.Fire(Event(Kind.Land, 23f));
+        world.Fire(Event(Kind.Launch, total - total / 2));
+        world.Fire(Event(Kind.Land, total / 2));
 
-        Assert.Equal(123, world.Handler.TotalReward);
+        Assert.Equal(total, world.Handler.TotalReward);
         Assert.Equal(bonus, world.Handler.BonusGold);
     }
 
