@@ -19,8 +19,6 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
 
     private string DataFolder => Path.Combine(dataHome, "RampRider");
 
-    private string EventsFile => AnalyticsJsonLinesSink.PathIn(DataFolder);
-
     public void Dispose()
     {
         Directory.Delete(dataHome, recursive: true);
@@ -109,42 +107,7 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
         return JsonDocument.Parse(bytes).RootElement.Clone();
     }
 
-    private void WaitForEvent(string name, int count, int seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (Events(name).Count < count)
-        {
-            if (DateTime.UtcNow > until)
-                Assert.Fail($"no {name} #{count} within {seconds} s; events so far: {string.Join(", ", Events(null).Select(e => e["name"]))}");
-            Thread.Sleep(200);
-        }
-    }
+    private void WaitForEvent(string name, int count, int seconds) => new GameEvents(DataFolder).WaitFor(name, count, seconds);
 
-    /// <summary>The attribution SDK's events in the file, each as its name and parameters.</summary>
-    private List<Dictionary<string, string>> Events(string? name)
-    {
-        var list = new List<Dictionary<string, string>>();
-        if (!File.Exists(EventsFile))
-            return list;
-        string[] lines;
-        using (var stream = new FileStream(EventsFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
-        using (var reader = new StreamReader(stream))
-            lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        foreach (var line in lines)
-        {
-            JsonElement e;
-            try { e = JsonDocument.Parse(line).RootElement; }
-            catch (JsonException) { continue; }
-            if (e.GetProperty("sdk").GetString() != AttributionSdk.SdkName || e.GetProperty("call").GetString() != AttributionSdk.SendEventCall)
-                continue;
-            var eventName = e.GetProperty("name").GetString()!;
-            if (name is not null && eventName != name)
-                continue;
-            var values = new Dictionary<string, string> { ["name"] = eventName };
-            foreach (var p in e.GetProperty("parameters").EnumerateObject())
-                values[p.Name] = p.Value.GetString()!;
-            list.Add(values);
-        }
-        return list;
-    }
+    private List<Dictionary<string, string>> Events(string? name) => new GameEvents(DataFolder).Named(name);
 }

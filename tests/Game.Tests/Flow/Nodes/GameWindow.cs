@@ -6,23 +6,31 @@ namespace Game.Tests.Flow.Nodes;
 
 /// <summary>
 /// The desktop program in its own process and window, driven with xdotool as a person's mouse would be;
-/// closed through the window manager's close request, as a desktop's close button sends it.
+/// closed through the window manager's close request, as a desktop's close button sends it. It runs on the
+/// tests' display or on another one (a virtual screen of another size).
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     private readonly Process process;
 
-    private GameWindow(Process process, string window)
+    private GameWindow(Process process, string window, string? display)
     {
         this.process = process;
         Window = window;
+        Display = display;
     }
 
     /// <summary>The X window id.</summary>
     public string Window { get; }
 
-    /// <summary>Starts the game beside the tests with <paramref name="dataHome"/> as the user's data folder and waits for its window.</summary>
-    public static GameWindow Start(string dataHome)
+    /// <summary>The X display the game runs on; null for the tests' own.</summary>
+    public string? Display { get; }
+
+    /// <summary>
+    /// Starts the game beside the tests with <paramref name="dataHome"/> as the user's data folder, on
+    /// <paramref name="display"/> (null: the tests' display), and waits for its window.
+    /// </summary>
+    public static GameWindow Start(string dataHome, string? display = null)
     {
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Game.dll")])
         {
@@ -31,6 +39,8 @@ public sealed class GameWindow : IDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.Environment["XDG_DATA_HOME"] = dataHome;
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -39,9 +49,8 @@ public sealed class GameWindow : IDisposable
         var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until)
         {
-            var found = XDoTool("search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Trim();
-            if (found.Length > 0)
-                return new GameWindow(process, found.Split('\n')[0]);
+            if (XDoTool.WindowOf(display, process.Id) is { } found)
+                return new GameWindow(process, found, display);
             if (process.HasExited)
                 break;
             Thread.Sleep(200);
@@ -52,11 +61,17 @@ public sealed class GameWindow : IDisposable
 
     public void MouseDown(int x, int y)
     {
-        XDoTool("mousemove", "--window", Window, Text(x), Text(y));
-        XDoTool("mousedown", "1");
+        XDoTool.Run(Display, "mousemove", "--window", Window, XDoTool.Text(x), XDoTool.Text(y));
+        XDoTool.Run(Display, "mousedown", "1");
     }
 
-    public void MouseUp() => XDoTool("mouseup", "1");
+    public void MouseUp() => XDoTool.Run(Display, "mouseup", "1");
+
+    /// <summary>A press and release sent at once, as a touchpad's tap-to-click sends them.</summary>
+    public void Tap(int x, int y) => XDoTool.Tap(Display, Window, x, y);
+
+    /// <summary>The window's place on its screen and its size.</summary>
+    public (int X, int Y, int Width, int Height) Geometry() => XDoTool.Geometry(Display, Window);
 
     public void Click(int x, int y)
     {
@@ -67,14 +82,17 @@ public sealed class GameWindow : IDisposable
 
     public void Shot(string path)
     {
-        using var import = Process.Start(new ProcessStartInfo("import", ["-window", Window, path]) { RedirectStandardError = true })!;
+        var start = new ProcessStartInfo("import", ["-window", Window, path]) { RedirectStandardError = true };
+        if (Display is not null)
+            start.Environment["DISPLAY"] = Display;
+        using var import = Process.Start(start)!;
         import.WaitForExit(15_000);
     }
 
     /// <summary>Asks the window to close, as the window manager's close button does.</summary>
     public void Close()
     {
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(Display);
         if (display == IntPtr.Zero)
             throw new InvalidOperationException("the X display cannot be opened");
         try
@@ -110,16 +128,6 @@ public sealed class GameWindow : IDisposable
         if (!process.HasExited)
             process.Kill(entireProcessTree: true);
         process.Dispose();
-    }
-
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string XDoTool(params string[] args)
-    {
-        using var run = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
-        var text = run.StandardOutput.ReadToEnd();
-        run.WaitForExit(10_000);
-        return text;
     }
 
     [StructLayout(LayoutKind.Explicit, Size = 192)]
