@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Services;
 
 namespace Game;
 
@@ -13,6 +14,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var dataFolder = Application.DefaultDataFolder();
+        using var folderLock = LockDataFolder(dataFolder);
+        if (folderLock is null)
+            return 1;
         // A terminal's interrupt or a session's terminate ends the game as closing the window does, so progress is saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
@@ -20,7 +25,7 @@ public static class Program
         {
             // Found before the window opens, so a program without its content says so without a window.
             var contentRoot = ContentPaths.FindContentRoot();
-            using var host = new DesktopHost(new HostOptions { ContentRoot = contentRoot });
+            using var host = new DesktopHost(new HostOptions { ContentRoot = contentRoot, DataFolder = dataFolder });
             if (Environment.GetEnvironmentVariable(FrameLogVariable) is { Length: > 0 } frameLog)
                 host.FrameLog = new FrameLog(frameLog, Game.VisualProcedure.PlayPhase.Current);
             host.Run();
@@ -38,6 +43,23 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    // One game per data folder: a second one would overwrite the first one's progress. Null when another game holds it.
+    private static DataFolderLock? LockDataFolder(string folder)
+    {
+        try
+        {
+            var folderLock = DataFolderLock.Acquire(folder);
+            if (folderLock.Problem is { } problem)
+                Say($"{Application.ProductName} could not lock its data folder {folder} ({problem}); it plays on, but nothing keeps a second game off the folder");
+            return folderLock;
+        }
+        catch (DataFolderInUseException inUse)
+        {
+            Say(inUse.Message);
+            return null;
+        }
     }
 
     // What the program itself tells the terminal, before or instead of the game.
