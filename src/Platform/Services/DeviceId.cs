@@ -17,6 +17,9 @@ public static class DeviceId
     // Keys the hash to this application, so no other program can link its ids to ours.
     private static readonly byte[] HashKey = Encoding.UTF8.GetBytes(Application.Identifier + "/device-id");
 
+    // The folder and id of the last load, for a folder made again under the running game.
+    private static (string Folder, string Id)? kept;
+
     /// <summary>The stored id, or a new one stored for next time (see the class remarks).</summary>
     public static string LoadOrCreate(string dataFolder) => LoadOrCreate(dataFolder, ReadMachineId);
 
@@ -25,17 +28,36 @@ public static class DeviceId
     {
         var path = Path.Combine(dataFolder, FileName);
         if (ReadStored(path) is { } stored)
+        {
+            kept = (Path.GetFullPath(dataFolder), stored);
             return stored;
+        }
         var id = machineId() is { Length: > 0 } machine ? FromMachineId(machine) : Guid.NewGuid().ToString("D");
+        kept = (Path.GetFullPath(dataFolder), id);
         try
         {
             File.WriteAllText(path, id);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(exception, $"writing {path}; the id lasts this run only");
+            Log.Warning($"could not write {path} ({exception.Message}); the id lasts this run only");
         }
         return id;
+    }
+
+    /// <summary>
+    /// Writes the id last loaded or made for <paramref name="dataFolder"/> to its file again when the file is
+    /// gone (the folder was deleted while the game ran), so that what is saved with it from now on still
+    /// reads at the next launch; answers whether it wrote. An id the host fixed is no id of the folder's and
+    /// is never written.
+    /// </summary>
+    public static bool Restore(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        if (kept is not (string folder, string id) || folder != Path.GetFullPath(dataFolder) || File.Exists(path))
+            return false;
+        File.WriteAllText(path, id);
+        return true;
     }
 
     /// <summary>The id derived from a machine id: the first 128 bits of an application-keyed HMAC-SHA256, written as a GUID.</summary>
@@ -78,7 +100,7 @@ public static class DeviceId
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(exception, $"reading {path}");
+            Log.Warning($"could not read {path} ({exception.Message}); making a new id");
         }
         return null;
     }

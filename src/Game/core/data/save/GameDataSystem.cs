@@ -8,13 +8,16 @@ namespace Game.GameSystem;
 
 /// <summary>
 /// Owns the player's progress: one <see cref="PersistenceData"/> read from the save file when the system is
-/// registered and written back every 60 s of play, on every focus loss, on removal and when the data is
-/// cleared. Everything else reads and changes progress through the operations here.
+/// registered and written back every 60 s of play, on every focus loss, on removal, when the data is
+/// cleared, and at once when coins are granted or spent on an upgrade (<see cref="SaveDataImmediate"/>, so a
+/// crash right after loses neither). Everything else reads and changes progress through the operations here.
 /// </summary>
 /// <remarks>
 /// Saved values the game could not serve (a level outside 1 to <see cref="MaxLevel"/>, an upgrade level
-/// below 1, a negative coin count) are brought into range on load. A save that fails is logged and retried
-/// by the next trigger; it never breaks the frame that asked for it.
+/// below 1, a negative coin count) are brought into range on load. A data folder deleted while the game
+/// runs is made again by the next save. A save that fails is logged in one line naming the file and the
+/// reason, once for each reason until a save succeeds again, and retried by the next trigger; it never
+/// breaks the frame that asked for it.
 /// </remarks>
 public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBase
 {
@@ -35,6 +38,7 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
     private readonly byte[] encryptionBytes = Encoding.UTF8.GetBytes(Application.DeviceUniqueIdentifier);
     private readonly string saveFilePath = Application.PersistentDataPath + "/" + SaveFileName;
     private readonly SaveFileWriter fileWriter = fileWriter;
+    private readonly HashSet<string> reportedSaveFailures = new();
     private SaveFile? saveFile;
     private bool needSave;
     private float autoSaveTimer;
@@ -173,6 +177,29 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
         return SaveDataImmediate();
     }
 
+    /// <summary>
+    /// Writes the record to the save file now and answers whether it was written. The settlement's grant and
+    /// an upgrade purchase call it, so the coins the player was shown survive a crash right after.
+    /// </summary>
+    public bool SaveDataImmediate()
+    {
+        persistenceData.dataVersion = SaveFileVersion;
+        try
+        {
+            Platform.Services.DataFolder.Restore();
+            saveFile!.Write(persistenceData);
+            reportedSaveFailures.Clear();
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or Platform.Framework.FrameworkException)
+        {
+            // A full disk or a read-only folder fails every save alike: the player hears of it once, not once a minute.
+            if (reportedSaveFailures.Add(exception.Message))
+                Log.Error($"saving {saveFilePath} failed: {exception.Message.TrimEnd('.')}; the game plays on and the next save tries again");
+            return false;
+        }
+    }
+
     public override void OnEnable()
     {
         base.OnEnable();
@@ -250,21 +277,6 @@ public sealed partial class GameDataSystem(SaveFileWriter fileWriter) : SystemBa
     // Records of older layouts would be converted here; there are none yet.
     private void OnUpgradeSaveFromOlderVersion(int oldVersion)
     {
-    }
-
-    private bool SaveDataImmediate()
-    {
-        persistenceData.dataVersion = SaveFileVersion;
-        try
-        {
-            saveFile!.Write(persistenceData);
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or Platform.Framework.FrameworkException)
-        {
-            Log.Exception(exception, $"saving {saveFilePath}");
-            return false;
-        }
     }
 
     private void OnFocusChanged(bool isFocus)

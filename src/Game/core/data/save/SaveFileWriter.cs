@@ -3,7 +3,8 @@ namespace Game.GameSystem;
 /// <summary>
 /// The save file's disk steps. A file is replaced whole: the bytes go to a temporary file beside it, which
 /// is flushed to the disk and then moved over the old file, and then the folder is flushed so that the
-/// move itself survives a power cut; a crash in the middle leaves the old file as it was.
+/// move itself survives a power cut; a crash in the middle leaves the old file as it was, and a write that
+/// fails (a full disk) removes the temporary file again.
 /// Tests derive from it to fail a read or a write part-way.
 /// </summary>
 public class SaveFileWriter
@@ -17,15 +18,24 @@ public class SaveFileWriter
     public void Replace(string path, ReadOnlySpan<byte> bytes)
     {
         var temporary = path + TemporarySuffix;
-        using (var stream = OpenTemporary(temporary))
+        try
         {
-            stream.Write(bytes);
-            if (stream is FileStream file)
-                file.Flush(flushToDisk: true);
-            else
-                stream.Flush();
+            using (var stream = OpenTemporary(temporary))
+            {
+                stream.Write(bytes);
+                if (stream is FileStream file)
+                    file.Flush(flushToDisk: true);
+                else
+                    stream.Flush();
+            }
+            MoveOver(temporary, path);
         }
-        MoveOver(temporary, path);
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a failing one leaves no half-written file behind.
+            DeleteTemporary(temporary);
+            throw;
+        }
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         try
         {
@@ -53,4 +63,16 @@ public class SaveFileWriter
 
     /// <summary>Makes the folder's entries, the finished move among them, durable.</summary>
     protected virtual void FlushFolder(string folder) => Platform.Services.FolderFlush.Flush(folder);
+
+    private static void DeleteTemporary(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The save failed already, and that is reported; a temporary file that cannot go is replaced by the next save.
+        }
+    }
 }

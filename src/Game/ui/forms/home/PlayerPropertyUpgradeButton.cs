@@ -92,6 +92,7 @@ public sealed class PlayerPropertyUpgradeButton : StaticUIElement
             return;
         data.IncreaseCoin(-currentPrice);
         var level = data.UpgradePlayerProperty(propertyType);
+        data.SaveDataImmediate();
         RefreshTexts();
         upgradeFxs.Play();
         var report = ReportEventSystem.Get() ?? throw new InvalidOperationException("an upgrade purchase is reported, and there is no ReportEventSystem");

@@ -195,7 +195,9 @@ public sealed class SettlementForm : GameUIFormLogic
             return;
         gainCoinButton.Interactable = false;
         var parameter = openParameter;
-        GameDataSystem.Get()?.ObtainRewardAndBonus(Total(parameter));
+        var data = GameDataSystem.Get();
+        data?.ObtainRewardAndBonus(Total(parameter));
+        data?.SaveDataImmediate();
         var effect = rewardButtonClickEffect;
         effect.RewardButtonCanvasGroup?.TweenFade(0f, effect.ScaleUpDuration).SetUpdate(true);
         gainCoinButton.Transform.TweenScale(effect.ScaleUpFactor, effect.ScaleUpDuration).SetUpdate(true).OnComplete(() =>
@@ -213,6 +215,7 @@ public sealed class SettlementForm : GameUIFormLogic
         var data = GameDataSystem.Get();
         data?.ObtainRewardAndBonus(Total(openParameter));
         data?.IncreaseLevel();
+        data?.SaveDataImmediate();
         openParameter?.onComplete?.Invoke();
         CloseSelf();
     }
