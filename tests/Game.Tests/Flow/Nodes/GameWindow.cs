@@ -123,6 +123,13 @@ public sealed class GameWindow : IDisposable
 
     public bool WaitForExit(TimeSpan limit) => process.WaitForExit(limit);
 
+    /// <summary>Ends the game at once with SIGKILL, as a crash or a power cut does (no focus loss, no quit), and waits until it is gone.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)

@@ -141,7 +141,7 @@ public class GameDataSaveTests
     }
 
     [Fact]
-    public void A_save_flushes_the_folder_after_moving_the_new_file_in()
+    public void A_save_flushes_the_folder_after_moving_the_new_file_in_then_writes_the_last_good_save_the_same_way()
     {
         using var world = new DataWorld(folder);
         var writer = new RecordingWriter();
@@ -149,8 +149,12 @@ public class GameDataSaveTests
 
         world.Host.NotifyFocus(false);
 
-        Assert.Equal(["write " + SaveFileName + SaveFileWriter.TemporarySuffix, "move over " + SaveFileName, "flush folder " + Path.GetFullPath(folder)], writer.Steps);
+        var lastGood = SaveFileName + SaveFile.LastGoodSuffix;
+        Assert.Equal([
+            "write " + SaveFileName + SaveFileWriter.TemporarySuffix, "move over " + SaveFileName, "flush folder " + Path.GetFullPath(folder),
+            "write " + lastGood + SaveFileWriter.TemporarySuffix, "move over " + lastGood, "flush folder " + Path.GetFullPath(folder)], writer.Steps);
         Assert.Contains("\"gameLaunchTimes\": 1,", world.SavedJson());
+        Assert.Equal(File.ReadAllBytes(world.SavePath), File.ReadAllBytes(world.SavePath + SaveFile.LastGoodSuffix));
         SystemEntry.RemoveSystem(data);
     }
 
@@ -394,37 +398,10 @@ public class GameDataSaveTests
     {
         public int BytesWritten { get; private set; }
 
-        protected override Stream OpenTemporary(string temporaryPath) => new HalfStream(base.OpenTemporary(temporaryPath), this);
-
-        private sealed class HalfStream(Stream inner, FailingWriter owner) : Stream
+        protected override Stream OpenTemporary(string temporaryPath) => new HalfWriteStream(base.OpenTemporary(temporaryPath), half =>
         {
-            public override bool CanRead => false;
-            public override bool CanSeek => false;
-            public override bool CanWrite => true;
-            public override long Length => inner.Length;
-            public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-            public override void Flush() => inner.Flush();
-            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
-
-            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-            public override void Write(ReadOnlySpan<byte> buffer)
-            {
-                var half = buffer.Length / 2;
-                inner.Write(buffer[..half]);
-                inner.Flush();
-                owner.BytesWritten = half;
-                throw new IOException("disk gone");
-            }
-
-            protected override void Dispose(bool disposing)
-            {
-                if (disposing)
-                    inner.Dispose();
-                base.Dispose(disposing);
-            }
-        }
+            BytesWritten = half.Length;
+            throw new IOException("disk gone");
+        });
     }
 }
