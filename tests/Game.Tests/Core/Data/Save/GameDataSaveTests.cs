@@ -60,6 +60,8 @@ public class GameDataSaveTests
 
         using (var world = new DataWorld(folder))
         {
+            // As the quit at the end of the first launch left it (its leave time may be a second later).
+            firstJson = world.SavedJson();
             var data = new GameDataSystem();
             Assert.Equal(2u, data.GameLaunchTimes);
             Assert.Equal(400, data.CoinCount);
