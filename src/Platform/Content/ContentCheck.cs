@@ -33,10 +33,13 @@ public sealed class ContentCheck
     /// The length vector <paramref name="value"/> of field <paramref name="field"/> held to ±<see cref="GeometryRange.LargestLength"/>
     /// metres on each axis; a change is one warning line naming the file and the field.
     /// </summary>
-    public Vector3 LengthsWithin(Vector3 value, string field) => GeometryRange.Within(reader, FieldPath(field), value, GeometryRange.LargestLength, " m");
-
-    /// <summary>The length <paramref name="value"/> of field <paramref name="field"/> held to [<paramref name="least"/>, <see cref="GeometryRange.LargestLength"/>] metres; a change is told.</summary>
-    public float LengthWithin(float value, float least, string field) => GeometryRange.Within(reader, FieldPath(field), value, least, GeometryRange.LargestLength, " m");
+    public Vector3 LengthsWithin(Vector3 value, string field)
+    {
+        var held = GeometryRange.Clamp(value, GeometryRange.LargestLength);
+        if (held != value)
+            reader.Mended(FieldPath(field), GeometryRange.Reason(value, held, GeometryRange.LargestLength, " m"));
+        return held;
+    }
 
     /// <summary>Whether an object of the document, active or not, carries a component of <paramref name="componentType"/>.</summary>
     public bool DocumentHas(Type componentType)

@@ -20,20 +20,18 @@ public static class GeometryRange
     /// <summary><paramref name="value"/> with each component held to ±<paramref name="largest"/>; a change is told once for the whole vector.</summary>
     internal static Vector3 Within(ContentReader reader, string jsonPath, Vector3 value, float largest, string unit)
     {
-        var held = Vector3.Clamp(value, new Vector3(-largest), new Vector3(largest));
+        var held = Clamp(value, largest);
         if (held != value)
-            reader.Mended(jsonPath, $"{Text(value)} reaches beyond ±{Text(largest)}{unit}; using {Text(held)}");
+            reader.Mended(jsonPath, Reason(value, held, largest, unit));
         return held;
     }
 
-    /// <summary><paramref name="value"/> held to [<paramref name="least"/>, <paramref name="largest"/>]; a change is told.</summary>
-    internal static float Within(ContentReader reader, string jsonPath, float value, float least, float largest, string unit)
-    {
-        var held = Math.Clamp(value, least, largest);
-        if (held != value)
-            reader.Mended(jsonPath, $"{Text(value)} lies outside {Text(least)} to {Text(largest)}{unit}; using {Text(held)}");
-        return held;
-    }
+    /// <summary><paramref name="value"/> with each component held to ±<paramref name="largest"/>.</summary>
+    public static Vector3 Clamp(Vector3 value, float largest) => Vector3.Clamp(value, new Vector3(-largest), new Vector3(largest));
+
+    /// <summary>What the line about a vector brought from <paramref name="value"/> to <paramref name="held"/> says.</summary>
+    internal static string Reason(Vector3 value, Vector3 held, float largest, string unit)
+        => $"{Text(value)} reaches beyond ±{Text(largest)}{unit}; using {Text(held)}";
 
     private static string Text(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 

@@ -32,8 +32,12 @@ public sealed class BoxCollider : Collider, IContentChecked
     /// <summary>Brings the document's centre and size into the range the physics carries, one line each.</summary>
     public void CheckContent(ContentCheck check)
     {
-        Center = check.LengthsWithin(center, nameof(Center));
-        Size = check.LengthsWithin(size, nameof(Size));
+        var heldCenter = check.LengthsWithin(center, nameof(Center));
+        if (heldCenter != center)
+            Center = heldCenter;
+        var heldSize = check.LengthsWithin(size, nameof(Size));
+        if (heldSize != size)
+            Size = heldSize;
     }
 
     internal override RigidBodyShape CreateConvexShape(Vector3 scale, out Vector3 localOffset, out Quaternion localRotation)

@@ -36,26 +36,25 @@ public sealed class ControlForm : GameUIFormLogic, IContentChecked
             var (low, high) = Span(pad, axis, size);
             if (Math.Min(high, size) - Math.Max(low, 0.0) > 0.0)
                 continue;
-            var at = (Vector2 v) => (axis == 0 ? v.X : v.Y).ToString("R", CultureInfo.InvariantCulture);
             throw check.Fault(nameof(controlPad), string.Create(CultureInfo.InvariantCulture,
                 $"the pad {controlPad.Name} covers no area of the {canvas.X:R} × {canvas.Y:R} screen: along {(axis == 0 ? "x" : "y")} it spans {low:G6} to {high:G6} "
-                + $"(anchorMin {at(pad.anchorMin)}, anchorMax {at(pad.anchorMax)}, sizeDelta {at(pad.sizeDelta)}, AnchoredPosition {at(pad.AnchoredPosition)}, pivot {at(pad.pivot)})"));
+                + $"(anchorMin {On(pad.anchorMin, axis):R}, anchorMax {On(pad.anchorMax, axis):R}, sizeDelta {On(pad.sizeDelta, axis):R}, "
+                + $"AnchoredPosition {On(pad.AnchoredPosition, axis):R}, pivot {On(pad.pivot, axis):R})"));
         }
     }
+
+    private static float On(Vector2 value, int axis) => axis == 0 ? value.X : value.Y;
 
     /// <summary>Where <paramref name="rect"/> lies along one axis of a canvas <paramref name="canvasSize"/> long, from the canvas's low edge.</summary>
     private (double Low, double High) Span(RectTransform rect, int axis, double canvasSize)
     {
         var parent = rect.ParentRect;
         var (parentLow, parentHigh) = parent is null || parent.SceneObject == SceneObject ? (0.0, canvasSize) : Span(parent, axis, canvasSize);
-        double Of(Vector2 v) => axis == 0 ? v.X : v.Y;
         var parentSize = parentHigh - parentLow;
-        var anchorMin = Of(rect.anchorMin);
-        var anchorMax = Of(rect.anchorMax);
-        var pivot = Of(rect.pivot);
+        double anchorMin = On(rect.anchorMin, axis), anchorMax = On(rect.anchorMax, axis), pivot = On(rect.pivot, axis);
         double scale = axis == 0 ? rect.Transform.LocalScale.X : rect.Transform.LocalScale.Y;
-        var length = (parentSize * (anchorMax - anchorMin) + Of(rect.sizeDelta)) * scale;
-        var pivotAt = parentLow + parentSize * (anchorMin + (anchorMax - anchorMin) * pivot) + Of(rect.AnchoredPosition);
+        var length = (parentSize * (anchorMax - anchorMin) + On(rect.sizeDelta, axis)) * scale;
+        var pivotAt = parentLow + parentSize * (anchorMin + (anchorMax - anchorMin) * pivot) + On(rect.AnchoredPosition, axis);
         var low = pivotAt - length * pivot;
         return length >= 0.0 ? (low, low + length) : (low + length, low);
     }
