@@ -3,7 +3,7 @@ using Platform.Engine;
 
 namespace Game.Car;
 
-/// <summary>The flight and free-tumble formulas: pitch rate, speed caps and the spin limits.</summary>
+/// <summary>The flight and free-tumble formulas: the launch, pitch rate, speed caps and the spin limits.</summary>
 public static class CarFlightMath
 {
     /// <summary>
@@ -12,6 +12,20 @@ public static class CarFlightMath
     /// </summary>
     public static Vector3 PitchUp(Vector3 angularVelocity, Vector3 right, Vector3 forward, Vector3 up, float rateDegrees)
         => MathX.Project(angularVelocity, forward) - right * (rateDegrees * MathF.PI / 180f) + MathX.Project(angularVelocity, up);
+
+    /// <summary>Share of the engine's top ramp speed that the launch may give the car.</summary>
+    public const float LaunchSpeedShare = 0.95f;
+
+    /// <summary>
+    /// The launch velocity, m/s: along <paramref name="launchDirection"/> at the speed the car had along its
+    /// <paramref name="nose"/> (the length of that projection), held to 0 ..
+    /// <paramref name="engineMaxForwardSpeed"/> × 0.95 (0 when the engine never drove a grounded wheel).
+    /// </summary>
+    public static Vector3 LaunchVelocity(Vector3 velocity, Vector3 nose, float engineMaxForwardSpeed, Vector3 launchDirection)
+    {
+        var along = MathX.Project(velocity, nose).Length();
+        return launchDirection * Math.Clamp(along, 0f, MathF.Max(0f, engineMaxForwardSpeed * LaunchSpeedShare));
+    }
 
     /// <summary>
     /// Velocity with its horizontal part shortened to <paramref name="maxHorizontal"/> and its vertical speed

@@ -20,9 +20,6 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
     {
     }
 
-    /// <summary>Share of the engine's top ramp speed that the launch may give the car.</summary>
-    private const float RushOutSpeedShare = 0.95f;
-
     private readonly Action<Rigidbody, Collider> onTriggerEnter;
 
     public CarAccelerationRampRushOutDetector()
@@ -79,8 +76,6 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
         var engine = GetEntityComponent<CarEngine>(CarEngine.UniqueId)
             ?? throw new InvalidOperationException("the launch reads the car's ramp engine, which the run's start adds");
         var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
-        var along = MathX.Project(body.Velocity, forward).Length();
-        var s = Math.Clamp(along, 0f, MathF.Max(0f, engine.MaxForwardSpeed * RushOutSpeedShare));
-        body.Velocity = CarSceneAnchors.Parameters().JumpPointParameter.RushOutSpeedDir * s;
+        body.Velocity = CarFlightMath.LaunchVelocity(body.Velocity, forward, engine.MaxForwardSpeed, CarSceneAnchors.Parameters().JumpPointParameter.RushOutSpeedDir);
     }
 }

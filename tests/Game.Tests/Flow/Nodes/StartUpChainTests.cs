@@ -1,6 +1,7 @@
 using System.Reflection;
 using Game.GameSystem;
 using Game.Tests.Support;
+using Game.Utility;
 using Game.VisualProcedure;
 using Platform.Engine;
 using Platform.Hosting;
@@ -43,6 +44,11 @@ public sealed class StartUpChainTests : IDisposable
             Assert.NotNull(CommonEngineUpdateFunctionCaller.Current);
             Assert.Equal(nameof(CommonEngineUpdateFunctionCaller), CommonEngineUpdateFunctionCaller.Current!.SceneObject.Name);
             Assert.Equal(["Car", "Camera", "EndFlag"], new[] { "Car", "Camera", "EndFlag" }.Where(Framework.EntityComponent.HasEntityGroup));
+            // Capacity, auto-release interval (s), instance expire time (s), priority.
+            Assert.Equal(
+                [("Car", 5, 10f, 60f, 0), ("Camera", 1, 10f, 60f, 0), ("EndFlag", 1, 10f, 60f, 0)],
+                new[] { "Car", "Camera", "EndFlag" }.Select(Framework.EntityComponent.GetEntityGroup)
+                    .Select(g => (g!.Name, g.InstanceCapacity, g.InstanceAutoReleaseInterval, g.InstanceExpireTime, g.InstancePriority)));
             Assert.Equal(7, Framework.UiComponent.UIGroupCount);
             Assert.True(Framework.UiComponent.HasUIGroup("7"));
 
@@ -62,6 +68,73 @@ public sealed class StartUpChainTests : IDisposable
             Assert.Equal(2u, GameDataSystem.Get()!.GameLaunchTimes);
             Assert.DoesNotContain(again.Analytics.Calls, c => c.EventName == "vkq_pub_progress_res");
         }
+    }
+
+    /// <summary>
+    /// Every asset start-up asks for answers in a later frame, so the chain is seen step by step: each load is
+    /// written down with what the steps before it have made by then.
+    /// </summary>
+    [Fact]
+    public void Start_up_runs_its_steps_one_after_the_other_in_their_order()
+    {
+        // What an earlier test in this process left loaded would read as made already.
+        SettingUtility.UseGameSetting(null);
+        Table.RaceRewardTable.values = null;
+        using var host = GameHostFactory.Create(dataFolder);
+        var loads = new List<string>();
+        host.Boot();
+        // The chain has begun: it waits for the resources before it makes anything.
+        Assert.Equal("groups 0/0 settings no tables no systems 0 black no report no", Made());
+        var resources = Framework.ResourceComponent;
+        var store = Platform.Content.AssetStore.Of(host.World!);
+        resources.AssetLoader = (path, type) =>
+        {
+            loads.Add($"{path} | {Made()}");
+            return store.Load(path, type);
+        };
+        Assert.True(host.RunUntil(StartedUp, maxSeconds: 10));
+        loads.Add($"done | {Made()}");
+
+        string[] setting = ["data variant", "groups 3/7 caller", "settings no", "tables no", "systems 0", "black no", "report no"];
+        string[] table = ["data variant", "groups 3/7 caller", "settings yes", "tables no", "systems 0", "black no", "report no"];
+        string[] expected =
+        [
+            "Assets/Game/Variants/GameVariantSetting.asset | resources data groups 0/0 settings no tables no systems 0 black no report no",
+            "Assets/Game/Setting/GameSetting.asset | resources " + string.Join(' ', setting),
+            "Assets/Game/Setting/QualitySetting.asset | resources " + string.Join(' ', setting),
+            "Assets/Game/Setting/ReportSetting.asset | resources " + string.Join(' ', setting),
+            "Assets/Game/Setting/AdvertisementSetting.asset | resources " + string.Join(' ', setting),
+            "Assets/Game/Table/PropertyUpgrade.bytes | resources " + string.Join(' ', table),
+            "Assets/Game/Table/Level.bytes | resources " + string.Join(' ', table),
+            "Assets/Game/Table/Scene.bytes | resources " + string.Join(' ', table),
+            "Assets/Game/Table/RaceReward.bytes | resources " + string.Join(' ', table),
+            "Assets/Game/Shader/UIGray.mat | resources data variant groups 3/7 caller settings yes tables yes systems 10 black no report no",
+        ];
+        var seen = loads.TakeWhile(l => !l.StartsWith("done", StringComparison.Ordinal)).Where(l => !l.StartsWith("Assets/Game/UI/", StringComparison.Ordinal));
+        Assert.Equal(string.Join('\n', expected), string.Join('\n', seen));
+        Assert.Equal("done | resources data variant groups 3/7 caller settings yes tables yes systems 10 black yes report yes", loads[^1]);
+    }
+
+    /// <summary>What start-up has made so far, in its order.</summary>
+    private static string Made()
+    {
+        var systems = UpdateOrder();
+        var made = new List<string>();
+        if (Framework.ResourceComponent.IsInitialised)
+            made.Add("resources");
+        if (systems.Contains("GameDataSystem"))
+            made.Add("data");
+        if (systems.Contains("GameVariantSystem"))
+            made.Add("variant");
+        made.Add($"groups {Framework.EntityComponent.EntityGroupCount}/{Framework.UiComponent.UIGroupCount}");
+        if (CommonEngineUpdateFunctionCaller.Current is { IsDestroyed: false } caller && caller.SceneObject.Scene is not null)
+            made.Add("caller");
+        made.Add(SettingUtility.GameSetting is null ? "settings no" : "settings yes");
+        made.Add(Table.RaceRewardTable.values is null ? "tables no" : "tables yes");
+        made.Add($"systems {LongLivedSystems[2..^1].Count(systems.Contains)}");
+        made.Add(UISystem.Get()?.IsFormOpened(Game.UI.Form.BlackForm.UniqueId) == true ? "black yes" : "black no");
+        made.Add(systems.Contains("ReportEventSystem") ? "report yes" : "report no");
+        return string.Join(' ', made);
     }
 
     [Fact]

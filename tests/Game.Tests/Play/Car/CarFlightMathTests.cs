@@ -14,6 +14,26 @@ public class CarFlightMathTests
     }
 
     [Theory]
+    // speed along the nose, sideways speed, engine's top ramp speed → launch speed along the launch direction
+    [InlineData(12f, 0f, 10f, 9.5f)]
+    [InlineData(5f, 0f, 10f, 5f)]
+    [InlineData(9.5f, 0f, 10f, 9.5f)]
+    [InlineData(3f, 4f, 10f, 3f)]
+    [InlineData(-6f, 0f, 10f, 6f)]
+    [InlineData(7f, 0f, 0f, 0f)]
+    public void The_launch_goes_along_the_launch_direction_at_the_nose_speed_held_to_95_percent_of_the_engine_s_top(float alongNose, float sideways, float engineTop, float launched)
+    {
+        var nose = Vector3.Normalize(new Vector3(0f, -0.3f, 1f));
+        var side = Vector3.UnitX;
+        var direction = Vector3.Normalize(new Vector3(0f, 0.5f, 1f));
+
+        var velocity = CarFlightMath.LaunchVelocity(alongNose * nose + sideways * side, nose, engineTop, direction);
+
+        WheelGroundMathTests.AssertNear(direction * launched, velocity);
+        Assert.Equal(Vector3.Zero, CarFlightMath.LaunchVelocity(alongNose * nose, nose, engineTop, Vector3.Zero));
+    }
+
+    [Theory]
     // velocity, horizontal cap, up cap, down cap, expected
     [InlineData(60f, 0f, 80f, 50f, 20f, 30f, 30f, 0f, 40f)]
     [InlineData(3f, 40f, 4f, 100f, 20f, 30f, 3f, 20f, 4f)]
