@@ -7,7 +7,8 @@ namespace Platform.Physics;
 
 /// <summary>
 /// Ray casts and overlap tests over Jitter's tree. A ray that starts inside a collider passes through it and
-/// reports what lies behind (Jitter reports the containing shape at distance 0; that result is skipped).
+/// reports what lies behind (Jitter reports the containing shape at distance 0; that result is skipped), unless
+/// its command asks for the containing collider (<see cref="RaycastCommand.HitFromInside"/>).
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -20,6 +21,7 @@ internal sealed class PhysicsQueries
     private readonly BoxShape boxProbe = new(1f);
     private int mask;
     private bool includeTriggers;
+    private bool hitFromInside;
     private PhysicsBody? ignored;
 
     /// <summary>How many batches were answered from one tree query rather than a walk per ray.</summary>
@@ -29,10 +31,13 @@ internal sealed class PhysicsQueries
     {
         this.world = world;
         pre = Accepts;
-        post = static result => result.Lambda > 0f;
+        post = result => result.Lambda > 0f || (hitFromInside && result.Lambda == 0f);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, PhysicsBody? ignoredBody, out RaycastHit hit)
+        => Raycast(origin, direction, maxDistance, layerMask, triggers, ignoredBody, fromInside: false, out hit);
+
+    private bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, PhysicsBody? ignoredBody, bool fromInside, out RaycastHit hit)
     {
         hit = default;
         if (!TryAim(origin, direction, maxDistance, layerMask, out var unit, out var maxLambda))
@@ -40,9 +45,11 @@ internal sealed class PhysicsQueries
         mask = layerMask;
         includeTriggers = triggers;
         ignored = ignoredBody;
+        hitFromInside = fromInside;
         var found = world.Jitter.DynamicTree.RayCast(PhysicsMath.ToJitter(origin), PhysicsMath.ToJitter(unit), maxLambda,
             pre, post, out var proxy, out var normal, out var lambda);
         ignored = null;
+        hitFromInside = false;
         return found && TryHit(origin, unit, proxy, normal, lambda, out hit);
     }
 
@@ -61,7 +68,7 @@ internal sealed class PhysicsQueries
             for (var i = 0; i < commands.Length; i++)
             {
                 ref readonly var command = ref commands[i];
-                Raycast(command.From, command.Direction, command.Distance, command.LayerMask, command.HitTriggers, null, out results[i]);
+                Raycast(command.From, command.Direction, command.Distance, command.LayerMask, command.HitTriggers, null, command.HitFromInside, out results[i]);
             }
             return;
         }
@@ -72,7 +79,7 @@ internal sealed class PhysicsQueries
         candidates.Clear();
     }
 
-    /// <summary>The nearest accepted hit among the gathered candidates, as the tree walk picks it: below the ray's length, not at its start.</summary>
+    /// <summary>The nearest accepted hit among the gathered candidates, as the tree walk picks it: below the ray's length, and not at its start unless the command asks for the collider it starts in.</summary>
     private void CastAmongCandidates(in RaycastCommand command, Aim aim, out RaycastHit hit)
     {
         hit = default;
@@ -87,7 +94,7 @@ internal sealed class PhysicsQueries
         {
             if (!Accepts(candidate) || candidate is not IRayCastable shape
                 || !shape.RayCast(origin, direction, out var normal, out var lambda)
-                || !(lambda < nearestLambda) || !(lambda > 0f))
+                || !(lambda < nearestLambda) || !(lambda > 0f || (command.HitFromInside && lambda == 0f)))
                 continue;
             nearest = candidate;
             nearestNormal = normal;

@@ -5,13 +5,14 @@ namespace Platform.Physics;
 /// <summary>One ray of a batch for <see cref="Physics.RaycastBatch"/>; the default value (length 0, no layers) hits nothing.</summary>
 public struct RaycastCommand
 {
-    public RaycastCommand(Vector3 from, Vector3 direction, float distance, int layerMask, bool hitTriggers = true)
+    public RaycastCommand(Vector3 from, Vector3 direction, float distance, int layerMask, bool hitTriggers = true, bool hitFromInside = false)
     {
         From = from;
         Direction = direction;
         Distance = distance;
         LayerMask = layerMask;
         HitTriggers = hitTriggers;
+        HitFromInside = hitFromInside;
     }
 
     /// <summary>Start of the ray, world space.</summary>
@@ -28,4 +29,10 @@ public struct RaycastCommand
 
     /// <summary>Whether trigger colliders can be hit.</summary>
     public bool HitTriggers;
+
+    /// <summary>
+    /// Whether a ray that starts inside a collider it can hit reports that collider, at distance 0 and at its start,
+    /// instead of passing through it to what lies behind.
+    /// </summary>
+    public bool HitFromInside;
 }

@@ -27,6 +27,37 @@ public class RaycastTests
         Near(4f, hit.Distance);
     }
 
+    // A wheel's rays ask for the collider they start in: the ground a sunk wheel reaches into, not a face hidden behind it.
+    // The first batch's rays lie close together (answered from one tree query), the second's far apart (one walk each).
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(30f)]
+    public void A_batched_ray_that_asks_for_it_reports_the_collider_it_starts_in_at_distance_0(float spread)
+    {
+        using var scene = Create();
+        var around = scene.StaticBox("around", Vector3.Zero, new Vector3(2, 2, 2));
+        var behind = scene.StaticBox("behind", new Vector3(0, 0, 3), new Vector3(2, 2, 2));
+        var outside = new Vector3(spread, 3, 0);
+        RaycastCommand[] commands =
+        [
+            new(Vector3.Zero, Vector3.UnitZ, 3f, Physics.AllLayers, hitFromInside: true),
+            new(Vector3.Zero, Vector3.UnitZ, 3f, Physics.AllLayers),
+            new(outside, Vector3.UnitZ, 1f, Physics.AllLayers, hitFromInside: true),
+        ];
+        var results = new RaycastHit[commands.Length];
+        var before = scene.World.Queries.SharedQueryBatches;
+
+        Physics.RaycastBatch(commands, results);
+
+        Assert.Equal(spread < 8f ? 1 : 0, scene.World.Queries.SharedQueryBatches - before);
+        Assert.Same(around.GetComponent<BoxCollider>(), results[0].Collider);
+        Near(0f, results[0].Distance);
+        Near(Vector3.Zero, results[0].Point);
+        Assert.Same(behind.GetComponent<BoxCollider>(), results[1].Collider);
+        Near(2f, results[1].Distance);
+        Assert.Null(results[2].Collider);
+    }
+
     [Theory]
     [InlineData(Physics.AllLayers, true, "sensor", 2.5f)]
     [InlineData(Physics.AllLayers, false, "wall", 5.5f)]

@@ -166,7 +166,9 @@ public sealed class WheelController : Behaviour, IContentChecked
         for (var i = 0; i < count; i++)
         {
             var direction = WheelGroundMath.RayDirection(i, count, wheelForward, wheelRight);
-            raycastCommandNativeArray[i] = new RaycastCommand(wheelPosition - radius * direction, direction, 2f * radius, wheel.RaycastLayerMask, hitTriggers: false);
+            // A ray that starts inside the ground reports it at distance 0, and the averaging skips it: passed
+            // through, it would find a face hidden behind (the next piece of a bend, facing back) and stand the wheel on it.
+            raycastCommandNativeArray[i] = new RaycastCommand(wheelPosition - radius * direction, direction, 2f * radius, wheel.RaycastLayerMask, hitTriggers: false, hitFromInside: true);
         }
         Physics.RaycastBatch(raycastCommandNativeArray, raycastHitNativeArray);
         for (var i = 0; i < rayResults.Length; i++)

@@ -34,6 +34,25 @@ public class CarLabTests
         Assert.True(result.MaxSink < 0.05f, $"the car sank {result.MaxSink} m into the ground");
     }
 
+    // On the bend a bottomed-out wheel's rays start inside the ramp; passed through it, one found the hidden end face of
+    // the next piece and stood the wheel on it, and removing the velocity into that face stopped the car dead before the
+    // lip (level 2 at engine 7, level 1 at engine 14 left at 3.7 and 6.6 m/s).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_engine_level_leaves_the_ramp_faster_than_the_one_below(int levelNumber)
+    {
+        var previous = 0f;
+        for (var engine = 1; engine <= 15; engine++)
+        {
+            using var run = new LabRun(new LabOptions { LevelNumber = levelNumber, EngineLevel = engine, RecordSamples = false }, TouchScript.Parse("down@0.5"));
+            Assert.True(run.RunUntil(() => run.LaunchTime is not null, 20f), $"engine {engine} never launched");
+            var launch = run.Result().LaunchVelocity!.Value;
+            Assert.True(launch > previous, $"engine {engine} launched at {launch} m/s, engine {engine - 1} at {previous} m/s");
+            previous = launch;
+        }
+    }
+
     [Fact]
     public void Two_runs_with_the_same_script_stop_at_the_same_distance()
     {
