@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarLab;
+using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Physics;
 using Platform.Rendering;
@@ -198,19 +199,12 @@ public sealed class ViewProbe
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
         var inFront = true;
-        foreach (var renderer in run.Car.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var corner in DrawnCorners.Of(run.Car.SceneObject))
         {
-            if (renderer.Mesh is not { } mesh)
-                continue;
-            var bounds = mesh.Bounds;
-            for (var i = 0; i < 8; i++)
-            {
-                var local = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y, (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-                var view = camera.WorldToViewportPoint(renderer.Transform.TransformPoint(local));
-                inFront &= view.Z > camera.NearClipPlane;
-                min = Vector2.Min(min, new Vector2(view.X, view.Y));
-                max = Vector2.Max(max, new Vector2(view.X, view.Y));
-            }
+            var view = camera.WorldToViewportPoint(corner);
+            inFront &= view.Z > camera.NearClipPlane;
+            min = Vector2.Min(min, new Vector2(view.X, view.Y));
+            max = Vector2.Max(max, new Vector2(view.X, view.Y));
         }
         return (min, max, inFront);
     }

@@ -165,4 +165,42 @@ public class SettlementFormTests
         counter.BurstCoinAnimation(0, System.Numerics.Vector3.Zero, () => called++);
         Assert.Equal((1, 65), (called, world.Data.CoinCount));
     }
+
+    /// <summary>A rect's corners in the canvas's world space: left, bottom, right, top.</summary>
+    private static (float Left, float Bottom, float Right, float Top) Box(Platform.UI.RectTransform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    // At 0 M the bubble rests on the bar's start, past a win on its end beside the cup.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(130, true)]
+    public void The_distance_bubble_stays_inside_the_panel_and_clear_of_the_cup(int distance, bool win)
+    {
+        using var world = new ScreenWorld();
+        var form = world.Open<SettlementForm>(SettlementForm.UniqueId, Run(distance, 100, win));
+        world.Run(4f);
+
+        var bubble = Box(form.distanceIndicatorTransform!);
+        var panel = Box(form.distanceIndicatorTransform!.SceneObject.Transform.Parent!.Parent!.SceneObject.GetComponent<Platform.UI.RectTransform>()!);
+        var cup = Box(form.goldCupGrayHandler!.SceneObject.GetComponent<Platform.UI.RectTransform>()!);
+        Assert.True(bubble.Left >= panel.Left && bubble.Right <= panel.Right, $"the bubble spans {bubble.Left}..{bubble.Right}, the panel {panel.Left}..{panel.Right}");
+        var apart = bubble.Right <= cup.Left || bubble.Left >= cup.Right || bubble.Top <= cup.Bottom || bubble.Bottom >= cup.Top;
+        Assert.True(apart, $"the bubble {bubble} overlaps the cup {cup}");
+    }
+
+    [Fact]
+    public void The_reward_and_bonus_values_end_where_the_total_ends()
+    {
+        using var world = new ScreenWorld();
+        var form = world.Open<SettlementForm>(SettlementForm.UniqueId, Run(130, 100, win: true));
+        world.Run(7.2f);
+
+        var total = Box(form.totalCoinText!.GetComponent<Platform.UI.RectTransform>()!).Right;
+        Assert.Equal(total, Box(form.rewardText!.GetComponent<Platform.UI.RectTransform>()!).Right, 2);
+        Assert.Equal(total, Box(form.bonusText!.GetComponent<Platform.UI.RectTransform>()!).Right, 2);
+    }
 }
