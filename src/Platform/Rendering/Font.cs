@@ -91,13 +91,32 @@ public sealed class Font
         return new Vector2(widest, size * (1f + (lines - 1) * LineHeight * lineSpacing));
     }
 
-    /// <summary>Horizontal advance of one glyph at <paramref name="size"/> pixels.</summary>
+    /// <summary>
+    /// Horizontal advance of one glyph at <paramref name="size"/> pixels; of a glyph this font lacks, the
+    /// advance of the font that draws it instead (<see cref="FallbackFor"/>).
+    /// </summary>
     public float Advance(Rune rune, float size)
     {
         var metrics = Metrics;
-        if (metrics is not null)
-            return metrics.Advance(rune.Value, size);
-        return size * (IsWide(rune) ? FallbackWideAdvance : FallbackAdvance);
+        if (metrics is null)
+            return size * (IsWide(rune) ? FallbackWideAdvance : FallbackAdvance);
+        if (!metrics.Draws(rune.Value) && FallbackFor(rune) is { Metrics: { } other })
+            return other.Advance(rune.Value, size);
+        return metrics.Advance(rune.Value, size);
+    }
+
+    /// <summary>
+    /// The loaded font that draws a character this one lacks: the default font, else the system's CJK font,
+    /// whichever has a glyph for it; null when neither is loaded with one.
+    /// </summary>
+    public Font? FallbackFor(Rune rune)
+    {
+        var main = Default;
+        if (main != this && main.Metrics?.Draws(rune.Value) == true)
+            return main;
+        if (Cjk is { } cjk && cjk != this && cjk.Metrics?.Draws(rune.Value) == true)
+            return cjk;
+        return null;
     }
 
     internal static bool IsWide(Rune rune) => rune.Value is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFF60 or >= 0x20000;
@@ -118,4 +137,7 @@ public sealed class Font
 internal interface IFontMetrics
 {
     float Advance(int codepoint, float size);
+
+    /// <summary>Whether the loaded font has a glyph that draws <paramref name="codepoint"/>.</summary>
+    bool Draws(int codepoint);
 }

@@ -38,9 +38,6 @@ public sealed class DebugConsole
     /// <summary>True when the last action run failed.</summary>
     public bool StatusIsError { get; private set; }
 
-    /// <summary>Tells whether the overlay's font draws a text; names it cannot draw get their gloss beside them.</summary>
-    public Func<string, bool> FontCanDraw { get; set; } = static _ => false;
-
     /// <summary>Adds an action; its name must be new to the console. Actions stay for the life of the console.</summary>
     public DebugConsoleAction Register(string name, Action handler, string? gloss = null)
     {
@@ -130,13 +127,13 @@ public sealed class DebugConsole
         try
         {
             action.Handler();
-            Status = "Done: " + Label(action);
+            Status = "Done: " + action.Label;
             StatusIsError = false;
         }
         catch (Exception exception)
         {
             Log.Exception(exception, "debug console action " + action.Name);
-            Status = "Failed: " + Label(action) + ": " + exception.Message;
+            Status = "Failed: " + action.Label + ": " + exception.Message;
             StatusIsError = true;
         }
         linesStale = true;
@@ -147,10 +144,6 @@ public sealed class DebugConsole
         State = state;
         linesStale = true;
     }
-
-    /// <summary>An action's name as the overlay shows it: with its gloss beside it when the font cannot draw the name.</summary>
-    public string Label(DebugConsoleAction action)
-        => action.Gloss is null || FontCanDraw(action.Name) ? action.Name : action.Name + "  (" + action.Gloss + ")";
 
     /// <summary>The overlay's text, one entry per line; empty while closed. Rebuilt only when something changed.</summary>
     public IReadOnlyList<string> Lines
@@ -173,11 +166,16 @@ public sealed class DebugConsole
         if (actions.Count == 0)
             lines.Add("  (no actions)");
         for (var i = 0; i < actions.Count; i++)
-            lines.Add((i == SelectedIndex ? "> " : "  ") + (i + 1) + ". " + Label(actions[i]));
+            lines.Add((i == SelectedIndex ? "> " : "  ") + (i + 1) + ". " + actions[i].Label);
         if (State == DebugConsoleState.Confirming)
-            lines.Add("Run " + Label(actions[SelectedIndex]) + "?   Enter/Y yes, Esc/N no");
+        {
+            lines.Add("Run " + actions[SelectedIndex].Label + "?");
+            lines.Add("  Enter/Y yes, Esc/N no");
+        }
         else
+        {
             lines.Add("Up/Down select, Enter run");
+        }
         if (Status is not null)
             lines.Add(Status);
     }

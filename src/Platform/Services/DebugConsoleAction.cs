@@ -8,13 +8,17 @@ public sealed class DebugConsoleAction
         Name = name;
         Handler = handler;
         Gloss = gloss;
+        Label = gloss is null ? name : name + "  (" + gloss + ")";
     }
 
     /// <summary>The name the console lists; exactly as registered.</summary>
     public string Name { get; }
 
-    /// <summary>A short English gloss shown beside the name where the font cannot draw it; may be null.</summary>
+    /// <summary>A short English gloss of what the action does, shown beside the name; may be null.</summary>
     public string? Gloss { get; }
+
+    /// <summary>The action as the overlay shows it: its given name, then its gloss when it has one.</summary>
+    public string Label { get; }
 
     internal Action Handler { get; }
 }

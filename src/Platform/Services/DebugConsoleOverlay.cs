@@ -5,8 +5,8 @@ namespace Platform.Services;
 
 /// <summary>
 /// Draws the open debug console over the screen: a dark panel across the top with one text line per
-/// console line, the selected action highlighted and a failure in red. Lines with CJK text use the system's
-/// CJK font when there is one; where there is none, the console puts each action's English gloss beside it.
+/// console line, the selected action highlighted and a failure in red. Lines are drawn in the default font;
+/// the renderer draws each character the font lacks (the CJK of an action's name) with a font that has it.
 /// </summary>
 public sealed class DebugConsoleOverlay : ICanvasRenderer
 {
@@ -20,7 +20,6 @@ public sealed class DebugConsoleOverlay : ICanvasRenderer
     public DebugConsoleOverlay(DebugConsole console)
     {
         this.console = console;
-        console.FontCanDraw = CanDraw;
     }
 
     /// <summary>Above every canvas of the game.</summary>
@@ -41,8 +40,15 @@ public sealed class DebugConsoleOverlay : ICanvasRenderer
         {
             var line = lines[i];
             var rect = new Rect(padding, padding + i * lineHeight, list.Size.X - 2f * padding, lineHeight);
-            list.DrawText(line, FontFor(line), size, rect, ColorOf(line, i == lines.Count - 1));
+            list.DrawText(line, Font.Default, FittingSize(line, size, rect.Width), rect, ColorOf(line, i == lines.Count - 1));
         }
+    }
+
+    /// <summary>The text size at which <paramref name="line"/> fits <paramref name="width"/> pixels: <paramref name="size"/>, or smaller for a long line, so none is cut.</summary>
+    public static float FittingSize(string line, float size, float width)
+    {
+        var measured = Font.Default.MeasureText(line, size).X;
+        return measured > width && measured > 0f ? size * width / measured : size;
     }
 
     private Color ColorOf(string line, bool last)
@@ -51,10 +57,6 @@ public sealed class DebugConsoleOverlay : ICanvasRenderer
             return Failure;
         return line.StartsWith("> ", StringComparison.Ordinal) ? Selected : Text;
     }
-
-    private static Font FontFor(string line) => Font.NeedsCjk(line) && Font.Cjk is { } cjk ? cjk : Font.Default;
-
-    private static bool CanDraw(string text) => !Font.NeedsCjk(text) || Font.Cjk is not null;
 
     /// <summary>The camera the overlay belongs on: the screen camera drawn last (an overlay of its stack if it has one).</summary>
     public static Camera? TopScreenCamera()

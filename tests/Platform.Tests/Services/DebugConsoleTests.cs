@@ -75,14 +75,19 @@ public class DebugConsoleTests
     }
 
     [Fact]
-    public void A_name_the_font_cannot_draw_carries_its_gloss_beside_it()
+    public void An_action_keeps_its_given_name_with_its_gloss_beside_it_in_the_list_and_the_question()
     {
         var console = new DebugConsole();
-        var action = console.Register("清空存档", () => { }, "Clear save data");
+        var action = console.Register("清空存档", () => { }, "clears the save and quits");
+        console.Register("plain", () => { });
+        console.HandleKey(Key.F1);
 
-        Assert.Equal("清空存档  (Clear save data)", console.Label(action));
-        console.FontCanDraw = _ => true;
-        Assert.Equal("清空存档", console.Label(action));
+        Assert.Equal("清空存档  (clears the save and quits)", action.Label);
+        Assert.Contains("> 1. 清空存档  (clears the save and quits)", console.Lines);
+        Assert.Contains("  2. plain", console.Lines);
+        console.HandleKey(Key.Enter);
+        Assert.Contains("Run 清空存档  (clears the save and quits)?", console.Lines);
+        Assert.Contains("  Enter/Y yes, Esc/N no", console.Lines);
     }
 
     [Fact]
@@ -199,6 +204,20 @@ public class DebugConsoleOverlayTests
         host.Keyboard.Press(Key.F1);
         host.RunFrames(1);
         Assert.True(module.OverlayCamera.Exists(), "opening again brings a fresh camera");
+    }
+
+    [Theory]
+    [InlineData("Up/Down select, Enter run", false)]
+    [InlineData("Run 清空存档  (clears the save and quits)?   Enter/Y yes, Esc/N no, and more words that run on", true)]
+    public void A_line_too_long_for_the_panel_is_drawn_smaller_so_none_of_it_is_cut(string line, bool tooLong)
+    {
+        var size = DebugConsoleOverlay.FittingSize(line, 20f, 510f);
+
+        var width = Font.Default.MeasureText(line, size).X;
+        if (tooLong)
+            Assert.InRange(width, 509f, 510.01f);
+        else
+            Assert.Equal(20f, size);
     }
 
     [Fact]

@@ -49,4 +49,72 @@ public class DebugConsoleWindowTests
         Assert.NotEqual(black, script.Centre[6]);
         Assert.Equal(black, script.Centre[12]);
     }
+
+    /// <summary>Opens the console at frame 3 and keeps what the window showed at frame 8.</summary>
+    private sealed class Opener(RaylibRenderBackend backend, DebugConsoleModule console) : EngineModule
+    {
+        public Color32[]? Shown;
+
+        public override void OnEndFrame()
+        {
+            if (Time.FrameCount == 3)
+                console.Console.HandleKey(Key.F1);
+            if (Time.FrameCount == 8)
+                Shown = backend.LastCapture.ToArray();
+        }
+    }
+
+    [WindowFact]
+    public void Every_part_of_a_line_that_mixes_cjk_and_latin_is_drawn()
+    {
+        const string name = "清空存档", gloss = "clears the save and quits";
+        Opener? opener = null;
+        var shots = Environment.GetEnvironmentVariable("RENDER_SHOTS_DIR");
+        using (var host = new DesktopHost(new HostOptions
+        {
+            StartScene = null,
+            DataFolder = TempFolder.Create(),
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+            Configure = world =>
+            {
+                var backend = (RaylibRenderBackend)world.GetModule<RenderModule>()!.Backend;
+                backend.CaptureFrames = true;
+                var module = world.GetModule<DebugConsoleModule>()!;
+                module.Console.Register(name, () => { }, gloss);
+                opener = world.AddModule(new Opener(backend, module));
+            },
+        }))
+        {
+            host.ReuseFrames = false;
+            host.Run(maxFrames: 9);
+            if (shots is not null)
+                ((RaylibRenderBackend)host.World!.GetModule<RenderModule>()!.Backend).SaveCapture(Path.Combine(shots, "debug-console.png"));
+            Assert.NotNull(opener!.Shown);
+
+            // The second line, "> 1. " then the name then the gloss, as the overlay places it at 540×960.
+            const float size = 20f, padding = size * 0.75f;
+            var top = (int)(padding + size * Font.LineHeight);
+            var font = Font.Default;
+            var prefix = font.MeasureText("> 1. ", size).X;
+            var cjk = font.MeasureText(name, size).X;
+            var gap = font.MeasureText("  ", size).X;
+            var rest = font.MeasureText("(" + gloss + ")", size).X;
+            bool Lit(float from, float to)
+            {
+                for (var y = top; y < top + (int)(size * Font.LineHeight); y++)
+                    for (var x = (int)(padding + from) + 1; x < (int)(padding + to) - 1; x++)
+                        if (opener.Shown![y * 540 + x].Luma > 120)
+                            return true;
+                return false;
+            }
+
+            Assert.True(Lit(0, prefix), "the line's number is not drawn");
+            Assert.True(Lit(prefix + cjk + gap, prefix + cjk + gap + rest), "the gloss after the name is not drawn");
+            Assert.True(Lit(prefix + cjk + gap + rest * 0.8f, prefix + cjk + gap + rest), "the end of the gloss is not drawn");
+            // The name's own characters need a CJK font, which a machine may lack (the gloss then says what the action does).
+            if (Font.Cjk is not null)
+                Assert.True(Lit(prefix, prefix + cjk), "the name's CJK characters are not drawn");
+        }
+    }
 }

@@ -15,8 +15,8 @@ public sealed class DebugConsoleSystem : SystemBase
     /// <summary>The action's name in the console.</summary>
     public const string ClearSaveDataActionName = "清空存档";
 
-    /// <summary>What the console shows beside the name where its font cannot draw it.</summary>
-    public const string ClearSaveDataGloss = "Clear save data";
+    /// <summary>What the console shows beside the name: what the action does, in English.</summary>
+    public const string ClearSaveDataGloss = "clears the save and quits";
 
     private static Action? clearSaveDataHandler;
 

@@ -5,8 +5,9 @@ using RlFont = Raylib_cs.Font;
 namespace Platform.Rendering.RaylibBackend;
 
 /// <summary>
-/// A font loaded into a glyph atlas. Latin text loads once; a font used for CJK text is reloaded with the
-/// new characters whenever a text needs glyphs it lacks (rare: the debug console's few strings).
+/// A font loaded into a glyph atlas. Latin text loads once; a font is reloaded with the new characters
+/// whenever a text needs some it has not loaded (rare: the debug console's few CJK strings). It knows which
+/// of its characters the file has a glyph for, so that text can draw the others with another font.
 /// </summary>
 internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
 {
@@ -15,6 +16,7 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
 
     private readonly Font source;
     private readonly HashSet<int> codepoints = new();
+    private readonly HashSet<int> drawn = new();
     private byte[]? fileData;
     private RlFont font;
     private bool owned;
@@ -65,6 +67,12 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             Reload();
     }
 
+    /// <summary>
+    /// Whether the atlas holds a glyph for <paramref name="codepoint"/>: one with an advance or an image. The
+    /// loader gives a character the file lacks neither, so it would draw as nothing.
+    /// </summary>
+    public bool Draws(int codepoint) => drawn.Contains(codepoint);
+
     public float Advance(int codepoint, float size)
     {
         var index = Raylib.GetGlyphIndex(font, codepoint);
@@ -100,6 +108,7 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
                 return;
             }
             owned = true;
+            NoteDrawnGlyphs();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -119,6 +128,15 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     {
         font = Raylib.GetFontDefault();
         owned = false;
+        NoteDrawnGlyphs();
+    }
+
+    private void NoteDrawnGlyphs()
+    {
+        drawn.Clear();
+        for (var i = 0; i < font.GlyphCount; i++)
+            if (font.Glyphs[i].AdvanceX > 0 || font.Recs[i].Width > 0)
+                drawn.Add(font.Glyphs[i].Value);
     }
 
     private void DisposeAtlas()
@@ -127,6 +145,7 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             Raylib.UnloadFont(font);
         owned = false;
         font = default;
+        drawn.Clear();
     }
 
     public void Dispose()

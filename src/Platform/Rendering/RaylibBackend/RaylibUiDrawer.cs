@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Platform.Engine;
 using Raylib_cs;
 using RlShader = Raylib_cs.Shader;
@@ -109,9 +110,10 @@ internal sealed class RaylibUiDrawer : IDisposable
 
     private void DrawText(in UiTextRun run)
     {
-        var source = Font.NeedsCjk(run.Text) && Font.Cjk is { } cjk ? cjk : run.Font;
+        var source = run.Font;
         var font = LoadFont(source);
         font.EnsureGlyphs(run.Text);
+        LoadFallbackGlyphs(font, run.Text);
         var size = source.MeasureText(run.Text, run.Size, run.LineSpacing);
         var rect = run.Rect;
         var y = run.AlignY switch
@@ -148,7 +150,7 @@ internal sealed class RaylibUiDrawer : IDisposable
             foreach (var rune in line.EnumerateRunes())
             {
                 if (rune.Value > ' ')
-                    Raylib.DrawTextCodepoint(font.Native, rune.Value, new Vector2(x, y), run.Size, color);
+                    Raylib.DrawTextCodepoint(DrawingFont(source, font, rune).Native, rune.Value, new Vector2(x, y), run.Size, color);
                 x += source.Advance(rune, run.Size);
             }
             y += run.Size * Font.LineHeight * run.LineSpacing;
@@ -160,6 +162,25 @@ internal sealed class RaylibUiDrawer : IDisposable
             Rlgl.PopMatrix();
         }
     }
+
+    /// <summary>When <paramref name="font"/> lacks a glyph of <paramref name="text"/>, loads the text's characters into the fonts that may draw them instead.</summary>
+    private void LoadFallbackGlyphs(RaylibFont font, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value <= ' ' || font.Draws(rune.Value))
+                continue;
+            if (Font.Default is var main && LoadFont(main) != font)
+                LoadFont(main).EnsureGlyphs(text);
+            if (Font.Cjk is { } cjk && LoadFont(cjk) != font)
+                LoadFont(cjk).EnsureGlyphs(text);
+            return;
+        }
+    }
+
+    /// <summary>The loaded font that draws <paramref name="rune"/>: the run's own where it has the glyph, else its fallback's.</summary>
+    private RaylibFont DrawingFont(Font source, RaylibFont font, Rune rune)
+        => font.Draws(rune.Value) || source.FallbackFor(rune) is not { } other ? font : LoadFont(other);
 
     private static float LineWidth(Font font, ReadOnlySpan<char> line, float size)
     {

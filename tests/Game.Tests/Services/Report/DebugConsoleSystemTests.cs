@@ -19,8 +19,7 @@ public class DebugConsoleSystemTests
         world.Host.Keyboard.Press(Key.F1);
         world.Host.RunFrames(1);
         var line = Assert.Single(DebugConsole.Current.Lines, l => l.Contains("清空存档"));
-        // The gloss stands beside the name only where no font on this machine draws it.
-        Assert.Equal(Platform.Rendering.Font.Cjk is null, line.Contains("(Clear save data)"));
+        Assert.EndsWith("清空存档  (clears the save and quits)", line);
     }
 
     [Fact]
