@@ -33,6 +33,9 @@ public sealed class DesktopHost : GameHost
     private const double WindowRetryPauseSeconds = 0.25;
     private const double ResizeSettleSeconds = 0.5;
 
+    /// <summary>The smallest the player may make the window, in pixels: a column in which the screens can still be read.</summary>
+    public const int MinimumWidth = 180, MinimumHeight = 320;
+
     private (int Width, int Height) followedWindow;
 
     public DesktopHost(HostOptions options) : base(options)
@@ -190,6 +193,7 @@ public sealed class DesktopHost : GameHost
             WallClock.SleepUntil(WallClock.After(WallClock.Timestamp(), WindowRetryPauseSeconds));
         }
         windowOpen = true;
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         if (fit)
         {
             FitToMonitor();
@@ -242,6 +246,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Keeps the game's screen the column of the window as it is now; a resize takes effect from the next frame drawn.</summary>
     private void FollowWindowSize()
     {
+        // A minimised window reports no size worth drawing at; the game keeps the last one until it comes back.
+        if (Raylib.IsWindowMinimized())
+            return;
         var window = (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         if (window == followedWindow)
             return;
