@@ -8,13 +8,18 @@ public sealed class ContentCheck
 {
     private readonly ContentReader reader;
     private readonly string componentPath;
+    private readonly Component component;
     private readonly IReadOnlyList<SceneObject> roots;
+    private readonly IReadOnlyList<(ComponentNode Node, Component Component)> components;
 
-    internal ContentCheck(ContentReader reader, string componentPath, IReadOnlyList<SceneObject> roots)
+    internal ContentCheck(ContentReader reader, string componentPath, Component component, IReadOnlyList<SceneObject> roots,
+        IReadOnlyList<(ComponentNode Node, Component Component)> components)
     {
         this.reader = reader;
         this.componentPath = componentPath;
+        this.component = component;
         this.roots = roots;
+        this.components = components;
     }
 
     /// <summary>The document, as "Assets/Game/...".</summary>
@@ -39,6 +44,56 @@ public sealed class ContentCheck
         if (held != value)
             reader.Mended(FieldPath(field), GeometryRange.Reason(value, held, GeometryRange.LargestLength, " m"));
         return held;
+    }
+
+    /// <summary>A fault at <paramref name="jsonPath"/> of the document.</summary>
+    public ContentException FaultAt(string jsonPath, string reason) => reader.Error(jsonPath, reason);
+
+    /// <summary>The JSON paths of the document's components that are <paramref name="componentType"/> (or derive from it), in document order.</summary>
+    public List<string> PathsOf(Type componentType)
+    {
+        var paths = new List<string>();
+        foreach (var (node, made) in components)
+            if (componentType.IsInstanceOfType(made))
+                paths.Add(node.JsonPath);
+        return paths;
+    }
+
+    /// <summary>
+    /// Throws, at this component, when an earlier component of the document is of its very type: for a
+    /// component of which one is current at a time, a second one in a document would be refused as it wakes.
+    /// </summary>
+    public void RequireAlone(string why)
+    {
+        var type = component.GetType();
+        foreach (var (node, made) in components)
+        {
+            if (made == component)
+                return;
+            if (made.GetType() == type)
+                throw Fault($"a second {ContentReader.Name(type)} in the document (the first is at {node.JsonPath}): {why}");
+        }
+    }
+
+    /// <summary>Throws, at this component, when an earlier component of its object is a <paramref name="kind"/> too.</summary>
+    public void RequireAloneOnObject(Type kind, string why)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        foreach (var other in component.SceneObject.Components)
+        {
+            if (other == component)
+                return;
+            if (kind.IsInstanceOfType(other))
+                throw Fault($"a second {ContentReader.Name(kind)} on its object, beside a {ContentReader.Name(other.GetType())}: {why}");
+        }
+    }
+
+    /// <summary>Throws, at this component, when its object carries no <paramref name="companion"/>, which it works with.</summary>
+    public void RequireOnObject(Type companion)
+    {
+        ArgumentNullException.ThrowIfNull(companion);
+        if (component.SceneObject.GetComponent(companion) is null)
+            throw Fault($"a {ContentReader.Name(component.GetType())} needs a {ContentReader.Name(companion)} on its object");
     }
 
     /// <summary>Whether an object of the document, active or not, carries a component of <paramref name="componentType"/>.</summary>

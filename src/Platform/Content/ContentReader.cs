@@ -457,9 +457,13 @@ public sealed class ContentReader
         }
         catch (ContentException exception)
         {
-            throw new ContentException(AssetPath, jsonPath, $"asset '{MessageText.Shorten(assetPath)}' could not be loaded: {exception.Message}", exception);
+            throw AssetNotLoaded(AssetPath, jsonPath, assetPath, exception);
         }
     }
+
+    /// <summary>The error of a file whose <paramref name="jsonPath"/> names <paramref name="assetPath"/>, which failed to load with <paramref name="exception"/>.</summary>
+    internal static ContentException AssetNotLoaded(string file, string jsonPath, string assetPath, ContentException exception)
+        => new(file, jsonPath, $"asset '{MessageText.Shorten(assetPath)}' could not be loaded: {exception.Message}", exception);
 
     private object? ReadRecord(JsonElement value, Type type, string jsonPath, object? current)
     {
@@ -509,13 +513,16 @@ public sealed class ContentReader
     }
 
     /// <summary>What a JSON value is, for error messages: strings and numbers cut to length, and not shown at all in a record that holds a key.</summary>
-    public string Describe(JsonElement value) => value.ValueKind switch
+    public string Describe(JsonElement value) => Describe(value, HidesValues);
+
+    /// <summary>What a JSON value is, for error messages; with <paramref name="hideValues"/> strings and numbers are not shown.</summary>
+    internal static string Describe(JsonElement value, bool hideValues) => value.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {value.GetArrayLength()}",
-        JsonValueKind.String when HidesValues => "a string",
+        JsonValueKind.String when hideValues => "a string",
         JsonValueKind.String => $"the string \"{MessageText.Shorten(value.GetString()!)}\"",
-        JsonValueKind.Number when HidesValues => "a number",
+        JsonValueKind.Number when hideValues => "a number",
         JsonValueKind.Number => $"the number {MessageText.Shorten(value.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
         JsonValueKind.Null => "null",

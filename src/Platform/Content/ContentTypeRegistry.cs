@@ -23,6 +23,7 @@ public static class ContentTypeRegistry
     private static readonly Dictionary<Assembly, bool> ContentAssemblies = new();
     private static readonly Dictionary<string, List<Type>> Components = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> Records = new(StringComparer.Ordinal);
+    private static readonly List<Type> StartSceneObjects = new();
     private static bool probedApplication;
 
     /// <summary>Finds the component type named <paramref name="fullName"/>; <paramref name="error"/> says why not.</summary>
@@ -83,6 +84,16 @@ public static class ContentTypeRegistry
         }
         type = found;
         return true;
+    }
+
+    /// <summary>The component types of the indexed assemblies that a start scene holds once (<see cref="StartSceneObjectAttribute"/>).</summary>
+    internal static List<Type> StartSceneObjectTypes()
+    {
+        lock (Gate)
+        {
+            ScanLoadedAssemblies();
+            return [.. StartSceneObjects];
+        }
     }
 
     /// <summary>Whether <paramref name="fullName"/> names a component type.</summary>
@@ -219,7 +230,11 @@ public static class ContentTypeRegistry
             if (type.FullName is not { } name || type.IsGenericTypeDefinition || name.Contains('<'))
                 continue;
             if (typeof(Component).IsAssignableFrom(type))
+            {
                 Add(Components, name, type);
+                if (type.IsDefined(typeof(StartSceneObjectAttribute), inherit: false))
+                    StartSceneObjects.Add(type);
+            }
             else if (IsRecordType(type))
                 Add(Records, name, type);
             Discover(type);

@@ -29,7 +29,7 @@ internal static class TreeBuilder
             foreach (var (node, component) in made)
             {
                 if (component is IContentChecked checkedComponent)
-                    reader.Guard(() => checkedComponent.CheckContent(new ContentCheck(reader, node.JsonPath, roots)));
+                    reader.Guard(() => checkedComponent.CheckContent(new ContentCheck(reader, node.JsonPath, component, roots, made)));
             }
             return roots;
         }

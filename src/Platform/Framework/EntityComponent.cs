@@ -96,7 +96,7 @@ public class EntityComponent : Behaviour, IContentChecked
 
     /// <summary>A show failed: the show-failure notice goes out queued.</summary>
     protected virtual void OnShowEntityFailure(object? sender, EntityManager.ShowFailureArgs e)
-        => Notify(MakeShowFailureNotice(e), immediately: false);
+        => NotifyShowFailure(e, immediately: false);
 
     protected virtual void OnHideEntityComplete(object? sender, EntityManager.HideCompleteArgs e)
         => Notify(EntityHideCompleteEventArgs.Create(e.EntityId, e.EntityAssetName, e.EntityGroup, e.UserData), immediately: false);
@@ -115,6 +115,19 @@ public class EntityComponent : Behaviour, IContentChecked
         var notice = EntityShowFailureEventArgs.Create(e.EntityId, e.Info.EntityLogicType, e.EntityAssetName, e.EntityGroupName, e.ErrorMessage, e.Info.UserData);
         ReferencePool.Release(e.Info);
         return notice;
+    }
+
+    /// <summary>Sends the show-failure notice, whose subscriber reports it; with no subscriber the failure is logged here, once.</summary>
+    protected void NotifyShowFailure(EntityManager.ShowFailureArgs e, bool immediately)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (EventComponent is { } events && events.Count(EntityShowFailureEventArgs.EventId) > 0)
+        {
+            Notify(MakeShowFailureNotice(e), immediately);
+            return;
+        }
+        ReferencePool.Release(e.Info);
+        Log.Error("entity show failed: " + e.ErrorMessage);
     }
 
     /// <summary>Sends a notice through the event component, at once or queued.</summary>

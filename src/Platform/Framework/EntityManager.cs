@@ -8,7 +8,7 @@ namespace Platform.Framework;
 /// the next <see cref="Update"/> takes a free pooled instance of the asset or loads the template and makes a
 /// new one, has the helper make its entity object, initialises it (only a new instance) and shows it, then
 /// raises <see cref="ShowEntitySuccess"/>; anything that goes wrong raises <see cref="ShowEntityFailure"/> with
-/// a message naming the asset. A hidden entity is recycled in the next update and its instance goes back to
+/// a message naming the asset, and the listener reports it, so a failure is logged once, by whoever asked. A hidden entity is recycled in the next update and its instance goes back to
 /// its group's pool. An entity hidden while it is still loading is dropped when its load ends, with a failure.
 /// </summary>
 public sealed class EntityManager
@@ -183,7 +183,6 @@ public sealed class EntityManager
             var message = exception.Message.Contains(request.AssetName, StringComparison.Ordinal)
                 ? exception.Message
                 : $"{request.AssetName}: {exception.Message}";
-            Log.Error("entity show failed: " + message);
             Fail(request, message);
             return;
         }
@@ -191,8 +190,16 @@ public sealed class EntityManager
         ShowEntitySuccess?.Invoke(this, new ShowSuccessArgs(entity, duration, request.Info));
     }
 
+    /// <summary>Raises the failure; it is the listener's to report (once), and the manager's own line when nobody listens.</summary>
     private void Fail(ShowRequest request, string message)
-        => ShowEntityFailure?.Invoke(this, new ShowFailureArgs(request.EntityId, request.AssetName, request.Group.Name, message, request.Info));
+    {
+        if (ShowEntityFailure is null)
+        {
+            Log.Error("entity show failed: " + message);
+            return;
+        }
+        ShowEntityFailure.Invoke(this, new ShowFailureArgs(request.EntityId, request.AssetName, request.Group.Name, message, request.Info));
+    }
 
     private void InternalHideEntity(FrameworkEntity entity, bool isShutdown, object? userData)
     {

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Framework;
@@ -32,7 +33,7 @@ public class UIForm : Behaviour
         if (!isNewInstance)
             return;
         Logic = GetComponent<UIFormLogic>()
-            ?? throw new FrameworkException($"UI form '{uiFormAssetName}' has no form logic on its root object.");
+            ?? throw new ContentException(ContentPaths.ToDisplay(ContentPaths.ToRelative(uiFormAssetName)), "$.objects[0]", $"the form's root object has no {nameof(UIFormLogic)}");
         Logic.OnInit(userData);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Rendering;
 
@@ -9,9 +10,10 @@ namespace Platform.UI;
 /// gray material draws it in the gray look), and whether it is a raycast target. A raycast target takes the
 /// pointer over its whole rectangle whatever its alpha, so an invisible target still blocks what lies
 /// below. A graphic with a mesh hook (an <see cref="IMeshModifier"/> beside it, or an override of
-/// <see cref="OnPopulateMesh"/>) is drawn from the mesh the hooks leave.
+/// <see cref="OnPopulateMesh"/>) is drawn from the mesh the hooks leave. An object holds one graphic; a
+/// document that gives one two fails to load.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IContentChecked
 {
     private static readonly VertexHelper SharedMesh = new();
     private static UiVertex[] meshBuffer = new UiVertex[64];
@@ -29,6 +31,8 @@ public abstract class Graphic : Behaviour
 
     /// <summary>The tint a button lays over the colour (its normal, pressed or disabled colour).</summary>
     internal Color Tint { get; set; } = Color.White;
+
+    public void CheckContent(ContentCheck check) => check.RequireAloneOnObject(typeof(Graphic), "an object draws one graphic, and a second would take the pointer unseen");
 
     public RectTransform RectTransform => rectTransform.Exists() ? rectTransform : rectTransform = SceneObject.GetOrAddComponent<RectTransform>();
 

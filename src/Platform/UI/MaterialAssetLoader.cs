@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Content;
 using Platform.Rendering;
 
@@ -6,7 +5,8 @@ namespace Platform.UI;
 
 /// <summary>
 /// Reads a material file (.mat): one JSON object {"shader": name, "color": [r, g, b, a]}, where the shader is
-/// one the renderer knows by name (the UI gray shader, say). A bad file is an error that names it.
+/// one the renderer knows by name (the UI gray shader, say) and the colour, three or four channels, may be
+/// left out. A bad file is an error that names it and the JSON path.
 /// </summary>
 public sealed class MaterialAssetLoader : IAssetLoader
 {
@@ -15,22 +15,15 @@ public sealed class MaterialAssetLoader : IAssetLoader
 
     public object Load(AssetStore store, string assetPath, Type type)
     {
-        var path = store.GetFullPath(assetPath);
-        using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new ContentException(assetPath, null, "a material file is one JSON object");
-        var shaderName = root.TryGetProperty("shader", out var shader) && shader.ValueKind == JsonValueKind.String ? shader.GetString() : null;
-        var found = Shader.Find(shaderName ?? "")
-            ?? throw new ContentException(assetPath, "$.shader", $"unknown shader '{MessageText.Shorten(shaderName)}'");
+        var file = JsonAssetFile.Read(store, assetPath, "a material, { \"shader\": name, \"color\": [r, g, b, a] }");
+        var shaderName = file.String("shader");
+        var found = Shader.Find(shaderName)
+            ?? throw file.Error("$.shader", $"unknown shader '{MessageText.Shorten(shaderName)}'");
         var material = new Material(found, Path.GetFileNameWithoutExtension(assetPath));
-        if (root.TryGetProperty("color", out var color) && color.ValueKind == JsonValueKind.Array && color.GetArrayLength() is 3 or 4)
+        if (file.Has("color"))
         {
-            Span<float> c = [1f, 1f, 1f, 1f];
-            var i = 0;
-            foreach (var channel in color.EnumerateArray())
-                c[i++] = channel.GetSingle();
-            material.Color = new Color(c[0], c[1], c[2], c[3]);
+            var c = file.Numbers("color", 3, 4);
+            material.Color = new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
         }
         return material;
     }

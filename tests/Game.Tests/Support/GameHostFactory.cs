@@ -8,10 +8,25 @@ public static class GameHostFactory
 {
     public static string ContentRoot => ContentPaths.FindContentRoot();
 
-    public static HeadlessHost Create(string? dataFolder = null, string deviceId = "test-device", int seed = 1)
+    /// <summary>A new temporary content root holding a copy of this checkout's Assets/Game, for a test to change.</summary>
+    public static string CopyContent()
+    {
+        var root = TempFolder.Create();
+        var source = Path.Combine(ContentRoot, ContentPaths.AssetRootName);
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, ContentPaths.AssetRootName, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return root;
+    }
+
+    /// <summary>A host over this checkout's content, or over <paramref name="contentRoot"/> (a test's changed copy).</summary>
+    public static HeadlessHost Create(string? dataFolder = null, string deviceId = "test-device", int seed = 1, string? contentRoot = null)
         => new(new HostOptions
         {
-            ContentRoot = ContentRoot,
+            ContentRoot = contentRoot ?? ContentRoot,
             DataFolder = dataFolder,
             DeviceId = deviceId,
             FrameSeconds = 1f / 60f,

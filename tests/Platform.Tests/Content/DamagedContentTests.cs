@@ -169,6 +169,26 @@ public sealed class DamagedContentTests : IDisposable
         Assert.IsType<LaunchProbeProcedure>(host.World!.Find("Procedure")!.GetComponent<ProcedureComponent>()!.CurrentProcedure);
     }
 
+    [Theory]
+    [InlineData("""{ "shader": "RampRider/UIGray", "color": [1, 0.5 """, "$", "malformed JSON at line 1")]
+    [InlineData("""[ "RampRider/UIGray" ]""", "$", "expected a material, { \"shader\": name, \"color\": [r, g, b, a] }, got an array of 1")]
+    [InlineData("""{ "color": [1, 1, 1] }""", "$", "the member \"shader\" is missing")]
+    [InlineData("""{ "shader": "RampRider/Glow" }""", "$.shader", "unknown shader 'RampRider/Glow'")]
+    [InlineData("""{ "shader": "RampRider/UIGray", "color": [1, "half", 1] }""", "$.color[1]", "expected a finite number, got the string \"half\"")]
+    [InlineData("""{ "shader": "RampRider/UIGray", "color": [1, 1] }""", "$.color", "expected an array of 3 to 4 numbers, got an array of 2")]
+    public void A_damaged_material_file_is_refused_with_its_asset_path_and_the_json_path(string text, string jsonPath, string reason)
+    {
+        using var host = EmptyHost.Boot();
+        var folder = NewFolder();
+        folder.Write("Shader/Gray.mat", text);
+
+        var error = Assert.Throws<ContentException>(() => folder.Store().Load<Platform.Rendering.Material>("Shader/Gray.mat"));
+
+        Assert.Equal("Assets/Game/Shader/Gray.mat", error.AssetPath);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.StartsWith(reason, error.Reason);
+    }
+
     private ContentFolder NewFolder()
     {
         var folder = ContentFolder.Empty();

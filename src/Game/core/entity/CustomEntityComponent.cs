@@ -21,5 +21,5 @@ public sealed class CustomEntityComponent : EntityComponent
         => Notify(MakeShowSuccessNotice(e), immediately: true);
 
     protected override void OnShowEntityFailure(object? sender, EntityManager.ShowFailureArgs e)
-        => Notify(MakeShowFailureNotice(e), immediately: false);
+        => NotifyShowFailure(e, immediately: false);
 }

@@ -1,5 +1,6 @@
 using Game.Entity;
 using Game.Utility;
+using Platform.Engine;
 using Platform.Framework;
 
 namespace Game.GameSystem;
@@ -104,7 +105,11 @@ public sealed class EntitySystem : SystemBase
             return;
         try
         {
-            callbacks.onShowFailure?.Invoke(notice.ErrorMessage);
+            // A show with a failure callback raises the failure there (an awaited show faults its awaiter); otherwise it is said here.
+            if (callbacks.onShowFailure is { } onShowFailure)
+                onShowFailure(notice.ErrorMessage);
+            else
+                Log.Error("entity show failed: " + notice.ErrorMessage);
         }
         finally
         {

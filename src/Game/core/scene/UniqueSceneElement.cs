@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Game.Scene;
@@ -5,14 +6,16 @@ namespace Game.Scene;
 /// <summary>
 /// A scene element of which one instance at a time is current, reachable through <see cref="Current"/>. A
 /// second instance that wakes while one is current is refused with an error and the first stays current;
-/// only the current instance clears the slot when it is destroyed.
+/// only the current instance clears the slot when it is destroyed. A document that holds two fails to load.
 /// </summary>
-public abstract class UniqueSceneElement<T> : SceneElement where T : SceneElement
+public abstract class UniqueSceneElement<T> : SceneElement, IContentChecked where T : SceneElement
 {
     private static T? current;
 
     /// <summary>The current instance of <typeparamref name="T"/>, or null.</summary>
     public static T? Current => ((EngineObject?)current).Exists() ? current : null;
+
+    public void CheckContent(ContentCheck check) => check.RequireAlone("a scene holds one");
 
     protected override void Awake()
     {

@@ -10,8 +10,9 @@ namespace Game;
 /// the application is quitting, and runs the late and fixed-step passes of the entity logics that ask for
 /// them. The component references are filled when the object starts, by looking the components up on the
 /// start scene's objects; a missing component reads as an error naming it, and a scene document that
-/// lacks one fails to load.
+/// lacks one, or holds two, fails to load.
 /// </summary>
+[StartSceneObject]
 public sealed class Framework : Behaviour, IContentChecked
 {
     // The framework's components the game reaches through this object.
@@ -111,8 +112,13 @@ public sealed class Framework : Behaviour, IContentChecked
     public void CheckContent(ContentCheck check)
     {
         foreach (var type in RequiredComponents)
-            if (!check.DocumentHas(type))
+        {
+            var paths = check.PathsOf(type);
+            if (paths.Count == 0)
                 throw check.Fault($"the scene has no {type.FullName}, which the game reaches through {nameof(Framework)}");
+            if (paths.Count > 1)
+                throw check.FaultAt(paths[1], $"a second {type.FullName} (the first is at {paths[0]}); the game reaches one through {nameof(Framework)}");
+        }
     }
 
     protected override void Awake()

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 
 namespace Game.GameSystem;
@@ -7,6 +8,7 @@ namespace Game.GameSystem;
 /// in update order (ascending priority, then order of registration). Removal takes a system out of the map at
 /// once; the list node goes in the next update pass.
 /// </summary>
+[StartSceneObject]
 public sealed class SystemEntry : Behaviour
 {
     private const string MustStayEnabledMessage = "非编辑器模式下，SystemEntry实例在游戏运行期间不能被禁用或销毁";

@@ -44,10 +44,12 @@ public sealed class LevelEvaluationNode : ProcedureNodeBase
         var levelCar = LevelCarSystem.Get() ?? throw new GameLogicException("the evaluation has no level car system");
         var car = levelCar.CarEntity ?? throw new GameLogicException("the evaluation has no car");
         var shouldOpenNextMap = outcome.stopInFinishArea;
-        levelCar.ShowEndFlagAndFx(shouldOpenNextMap).Forget();
+        var endFlag = levelCar.ShowEndFlagAndFx(shouldOpenNextMap);
         if (shouldOpenNextMap)
             UIUtility.GetForm<FxEffectForm>(FxEffectForm.UniqueId)?.PlayWinFxEffect();
         await GameTask.DelayReal(PauseSeconds);
+        // A flag that could not be shown stops the evaluation here, so its fault reaches the panel.
+        await endFlag;
 
         UIUtility.CloseForm(BattleForm.UniqueId);
         var distance = (int)MathF.Floor(outcome.jumpVirtualDistance);

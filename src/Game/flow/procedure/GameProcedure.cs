@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Content;
 using Platform.Engine;
 using VisualProcedure.Runtime.ProcedureNode;
 
@@ -8,6 +9,7 @@ namespace VisualProcedure.Runtime;
 /// The start-scene object that runs the flow graph: it holds the one running node, passes it the frame
 /// times and performs transitions, synchronously inside the call that asks for one.
 /// </summary>
+[StartSceneObject]
 public sealed class GameProcedure : Behaviour
 {
     private static GameProcedure? current;

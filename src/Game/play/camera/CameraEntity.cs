@@ -9,8 +9,9 @@ namespace Game.GameCamera;
 /// The level camera: the rendering camera, the brain on it, and the template's shots (ready, flight
 /// sequence, landing, stop). The camera components do the rest: the target updater keeps the followed target
 /// on the car, the switcher makes one type of shot the active one, and a camera behaviour picks the type.
+/// A shot whose blend cannot be played fails the template's load, naming the shot.
 /// </summary>
-public sealed class CameraEntity : GameEntityLogic
+public sealed class CameraEntity : GameEntityLogic, IContentChecked
 {
     [Serialized] private Camera? camera = null;
     [Serialized] private CameraBrain? brain = null;
@@ -39,6 +40,23 @@ public sealed class CameraEntity : GameEntityLogic
     public VirtualCameraConfig LandOnGroundCamera => landOnGroundCamera;
 
     public VirtualCameraConfigStopOnGround StopOnGroundCamera => stopOnGroundCamera;
+
+    public void CheckContent(ContentCheck check)
+    {
+        CheckBlend(check, nameof(readySkewingBackCamera), readySkewingBackCamera);
+        CheckBlend(check, nameof(readyDirectlyBackCamera), readyDirectlyBackCamera);
+        CheckBlend(check, nameof(landOnGroundCamera), landOnGroundCamera);
+        CheckBlend(check, nameof(stopOnGroundCamera), stopOnGroundCamera);
+        var sequence = afterJumpOutSequenceCameraGroup.Configs ?? [];
+        for (var i = 0; i < sequence.Length; i++)
+            CheckBlend(check, nameof(afterJumpOutSequenceCameraGroup), sequence[i], $"configs[{i}].");
+    }
+
+    private static void CheckBlend(ContentCheck check, string field, VirtualCameraConfig? shot, string within = "")
+    {
+        if (shot?.BlendFault() is { } fault)
+            throw check.Fault(field, within + fault);
+    }
 
     protected override void OnInit(object? userData)
     {

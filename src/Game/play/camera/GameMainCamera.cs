@@ -2,6 +2,7 @@ using Game.GameEvent;
 using Game.GameSystem;
 using Game.Quality;
 using Game.Utility;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Rendering;
@@ -15,7 +16,7 @@ namespace Game;
 /// it draws into a texture of the preferred size, which the UI camera's pass copies under the UI. A size
 /// handed in while it does not draw is kept and applied when drawing resumes.
 /// </summary>
-public sealed class GameMainCamera : Behaviour
+public sealed class GameMainCamera : Behaviour, IContentChecked
 {
     /// <summary>The stacked (direct) drawing width, in pixels.</summary>
     public const int StackedWidth = 1080;
@@ -100,6 +101,12 @@ public sealed class GameMainCamera : Behaviour
         game.TargetTexture = null;
         DropTexture();
         CommonUtility.CameraRectAdapte(game);
+    }
+
+    public void CheckContent(ContentCheck check)
+    {
+        check.RequireOnObject(typeof(Camera));
+        check.RequireAlone("a scene holds one main camera");
     }
 
     protected override void Awake()

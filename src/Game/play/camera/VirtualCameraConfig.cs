@@ -28,6 +28,12 @@ public class VirtualCameraConfig
 
     public CameraBlendStyle BlendStyle => blendStyle;
 
+    /// <summary>Why the blend cannot be played (a length that is not a finite number of seconds of 0 or more), or null.</summary>
+    public string? BlendFault()
+        => float.IsFinite(blendInDuration) && blendInDuration >= 0f
+            ? null
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"blendInDuration {blendInDuration} is not a finite number of seconds of 0 or more");
+
     /// <summary>This shot was made the active one: its blend becomes the brain's, and a cut shows in this very frame.</summary>
     public virtual void HandleSwitchIn(CameraBrain brain)
     {

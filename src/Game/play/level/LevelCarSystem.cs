@@ -70,7 +70,7 @@ public sealed class LevelCarSystem : SystemBase
 
     /// <summary>
     /// Shows the end flag on the ground beside the stopped car and plays its win effect when the car stopped
-    /// in the finish area, its stop effect otherwise. Started and not awaited by the evaluation.
+    /// in the finish area, its stop effect otherwise. The evaluation starts it and awaits it after its pause.
     /// </summary>
     public async Task ShowEndFlagAndFx(bool isInFinishArea)
     {

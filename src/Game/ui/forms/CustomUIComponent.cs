@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Framework;
 
 namespace Game.UI;
@@ -7,6 +8,7 @@ namespace Game.UI;
 /// the opened notice is delivered at once, so the UI system records the form and runs its open step within
 /// the open call. The failure notice keeps its queued delivery.
 /// </summary>
+[StartSceneObject]
 public sealed class CustomUIComponent : UIComponent
 {
     public CustomUIComponent()

@@ -1,4 +1,5 @@
 using Game.Utility;
+using Platform.Content;
 using Platform.Framework;
 using Platform.UI;
 
@@ -8,9 +9,9 @@ namespace Game.UI;
 /// Base of every screen. It binds the form's canvas to the UI camera, turns the group depth into the
 /// canvas's sorting order (group depth × 1000 + depth in the group × 100) and passes each step on to the
 /// form's static UI elements in list order. A form opens only through the UI system, which runs its open
-/// step with the caller's data (<see cref="OnCustomOpen"/>).
+/// step with the caller's data (<see cref="OnCustomOpen"/>). A template whose form has no canvas beside it fails to load.
 /// </summary>
-public abstract class GameUIFormLogic : UIFormLogic
+public abstract class GameUIFormLogic : UIFormLogic, IContentChecked
 {
     /// <summary>The elements that hear the form's steps, in the order they hear them.</summary>
     public List<StaticUIElement> allStaticElements = new();
@@ -24,6 +25,9 @@ public abstract class GameUIFormLogic : UIFormLogic
 
     /// <summary>The canvas's current sorting order.</summary>
     public int SortingOrder => canvas?.sortingOrder ?? 0;
+
+    /// <summary>Refuses a template whose form has no canvas beside it; a form that checks more calls this first.</summary>
+    public virtual void CheckContent(ContentCheck check) => check.RequireOnObject(typeof(Canvas));
 
     /// <summary>Finds the canvas, gives it the UI camera, then inits the elements; <paramref name="userData"/> is the open request.</summary>
     protected override void OnInit(object? userData)

@@ -13,8 +13,8 @@ public sealed class OpenFormData : IReference
     /// <summary>Receives the opened form's logic; may be null.</summary>
     public Action<GameUIFormLogic>? onComplete;
 
-    /// <summary>Called when the form could not be opened; may be null.</summary>
-    public Action? onFailure;
+    /// <summary>Called with why the form could not be opened (the template's file and the place in it); may be null.</summary>
+    public Action<string>? onFailure;
 
     public void Clear()
     {

@@ -1,5 +1,6 @@
 using Game.Quality;
 using Game.Utility;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Rendering;
 
@@ -11,7 +12,8 @@ namespace Game;
 /// renderer carries the pass that copies a reduced-size game view under the UI. Disabled, it gives the
 /// viewport back to the whole screen.
 /// </summary>
-public sealed class UICamera : Behaviour
+[StartSceneObject]
+public sealed class UICamera : Behaviour, IContentChecked
 {
     private static UICamera? current;
 
@@ -33,6 +35,12 @@ public sealed class UICamera : Behaviour
     {
         if (camera.Exists())
             camera.Enabled = isEnable;
+    }
+
+    public void CheckContent(ContentCheck check)
+    {
+        check.RequireOnObject(typeof(Camera));
+        check.RequireAlone("one camera draws the forms");
     }
 
     protected override void OnEnable()

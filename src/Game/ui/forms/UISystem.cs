@@ -12,7 +12,8 @@ namespace Game.GameSystem;
 /// open, spreads the open forms' canvases from the UI camera's far plane towards it in sorting order,
 /// counts the open full-screen forms for the game camera, and fires the opened and closed game events.
 /// A form whose template fails to load is dropped from the opening set, its open request's failure
-/// callback runs, and a queued request that failed leaves the head of the queue so the next one opens.
+/// callback runs with the content error (the file and the place in it), which is kept until the form's
+/// next open, and a queued request that failed leaves the head of the queue so the next one opens.
 /// </summary>
 public sealed class UISystem : SystemBase
 {
@@ -21,6 +22,7 @@ public sealed class UISystem : SystemBase
     private readonly HashSet<int> openingFormTypeSet = new();
     private readonly Dictionary<int, GameUIFormLogic> openedUiFormDic = new();
     private readonly Queue<WaitingOpenFormInfo> waitingOpenFormInfoQueue = new();
+    private readonly Dictionary<int, string> openFailures = new();
     private readonly List<GameUIFormLogic> cacheFormList = new();
     private int fullScreenCoverFormOpenCount;
     private bool subscribed;
@@ -56,8 +58,8 @@ public sealed class UISystem : SystemBase
     public void OpenForm(int formType, Action<GameUIFormLogic>? onOpenComplete, object? userData)
         => OpenForm(formType, onOpenComplete, null, userData);
 
-    /// <summary>As <see cref="OpenForm(int, Action{GameUIFormLogic}?, object?)"/>, with a callback for a form whose template fails to load.</summary>
-    public void OpenForm(int formType, Action<GameUIFormLogic>? onOpenComplete, Action? onOpenFailure, object? userData)
+    /// <summary>As <see cref="OpenForm(int, Action{GameUIFormLogic}?, object?)"/>, with a callback for a form whose template fails to load, given why.</summary>
+    public void OpenForm(int formType, Action<GameUIFormLogic>? onOpenComplete, Action<string>? onOpenFailure, object? userData)
     {
         var registered = UIConfig.GetUiAssetNameAndDepth(formType, out var assetName, out var depth);
         if (IsFormOpenedOrOpening(formType))
@@ -65,6 +67,7 @@ public sealed class UISystem : SystemBase
         if (!registered)
             throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "无法打开UI: {0}", formType));
         openingFormTypeSet.Add(formType);
+        openFailures.Remove(formType);
         var data = ReferencePool.Acquire<OpenFormData>();
         data.openUserData = userData;
         data.formType = formType;
@@ -124,6 +127,9 @@ public sealed class UISystem : SystemBase
 
     public bool IsFormOpened(int formType) => openedUiFormDic.ContainsKey(formType);
 
+    /// <summary>Why the last open of <paramref name="formType"/> failed, naming the template and the place in it; null when it has not failed since it was last asked for.</summary>
+    public string? OpenFailure(int formType) => openFailures.GetValueOrDefault(formType);
+
     public bool IsFormOpenedOrOpening(int formType) => openedUiFormDic.ContainsKey(formType) || openingFormTypeSet.Contains(formType);
 
     public GameUIFormLogic? GetForm(int formType) => openedUiFormDic.GetValueOrDefault(formType);
@@ -176,15 +182,16 @@ public sealed class UISystem : SystemBase
 
     private void OnOpenUIFormFailure(object? sender, GameEventArgs e)
     {
-        if (e is not OpenUIFormFailureEventArgs { UserData: OpenFormData data })
+        if (e is not OpenUIFormFailureEventArgs { UserData: OpenFormData data } failure)
             return;
         var formType = data.formType;
         openingFormTypeSet.Remove(formType);
+        openFailures[formType] = failure.ErrorMessage;
         var onFailure = data.onFailure;
         ReferencePool.Release(data);
         try
         {
-            onFailure?.Invoke();
+            onFailure?.Invoke(failure.ErrorMessage);
         }
         finally
         {

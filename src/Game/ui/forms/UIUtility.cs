@@ -11,7 +11,7 @@ namespace Game.Utility;
 /// The one door to the form system for the flow and the screens: open, await, find and close forms, the
 /// black mask, the gray material and pointer listeners. Without a <see cref="UISystem"/> the form operations
 /// do nothing or answer null or false; an awaited open without one, or whose template fails to load, faults
-/// instead of waiting for ever.
+/// instead of waiting for ever, with the content error that names the file and the place in it.
 /// </summary>
 public static class UIUtility
 {
@@ -35,12 +35,12 @@ public static class UIUtility
     {
         var system = UISystem.Get() ?? throw new InvalidOperationException(NoSystem(formType));
         GameUIFormLogic? opened = null;
-        var failed = false;
-        system.OpenForm(formType, logic => opened = logic, () => failed = true, userData);
+        string? failure = null;
+        system.OpenForm(formType, logic => opened = logic, why => failure = why, userData);
         while (!opened.Exists())
         {
-            if (failed)
-                throw new InvalidOperationException($"form {FormName(formType)} did not open: its template could not be loaded");
+            if (failure is not null)
+                throw NotOpened(formType, failure);
             await GameTask.NextFrame();
         }
         return opened;
@@ -59,7 +59,7 @@ public static class UIUtility
             if (GetForm(formType) is { } open)
                 return open;
             if (!IsFormOpenedOrOpening(formType))
-                throw new InvalidOperationException($"form {FormName(formType)} did not open: its template could not be loaded");
+                throw NotOpened(formType, UISystem.Get()?.OpenFailure(formType) ?? "it closed again before the wait saw it open");
             await GameTask.NextFrame();
         }
     }
@@ -159,4 +159,7 @@ public static class UIUtility
         => UIConfig.GetUiAssetNameAndDepth(formType, out var name, out _) ? name : formType.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string NoSystem(int formType) => $"form {FormName(formType)} cannot open: there is no UISystem";
+
+    // The reason is the content error itself, so the fault panel names the file and the place in it.
+    private static InvalidOperationException NotOpened(int formType, string why) => new($"form {FormName(formType)} did not open: {why}");
 }

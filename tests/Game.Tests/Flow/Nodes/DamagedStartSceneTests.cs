@@ -5,7 +5,7 @@ using Platform.Hosting;
 
 namespace Game.Tests.Flow.Nodes;
 
-/// <summary>A start scene that still parses but names what cannot run fails its load with one message, before anything wakes.</summary>
+/// <summary>A start scene that still parses but names what cannot run, or lacks or doubles an object the game needs once, fails its load with one message, before anything wakes.</summary>
 public sealed class DamagedStartSceneTests : IDisposable
 {
     private const string StartScene = "Assets/Game/Scene/Start.scene.json";
@@ -27,6 +27,11 @@ public sealed class DamagedStartSceneTests : IDisposable
         { "entity helper altered", "$.objects[0].children[4].components[0].fields.entityHelperTypeName", "'Game.Entity.CustomEntityHelpr' is not an entity helper type" },
         { "procedure component removed", "$.objects[1].components[0]", "the scene has no Platform.Framework.ProcedureComponent, which the game reaches through Framework" },
         { "event component removed", "$.objects[1].components[0]", "the scene has no Platform.Framework.EventComponent, which the game reaches through Framework" },
+        { "procedure component doubled", "$.objects[0].children[7].components[0]", "a second Platform.Framework.ProcedureComponent (the first is at $.objects[0].children[6].components[0]); the game reaches one through Framework" },
+        { "UI component removed", "$.objects", "the start scene has no Game.UI.CustomUIComponent, which the game needs once" },
+        { "system entry removed", "$.objects", "the start scene has no Game.GameSystem.SystemEntry, which the game needs once" },
+        { "game procedure doubled", "$.objects[4].components[0]", "a second VisualProcedure.Runtime.GameProcedure, on object 'GameProcedure' (the first is on 'GameProcedure' at $.objects[3].components[0]); the start scene holds one" },
+        { "UI camera without its camera", "$.objects[4].components[0]", "a Game.UICamera needs a Platform.Rendering.Camera on its object" },
     };
 
     [Theory]
@@ -45,7 +50,8 @@ public sealed class DamagedStartSceneTests : IDisposable
     private static string Damage(string damage)
     {
         var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(GameHostFactory.ContentRoot, StartScene)))!;
-        var framework = scene["objects"]![0]!["children"]!.AsArray();
+        var objects = scene["objects"]!.AsArray();
+        var framework = objects[0]!["children"]!.AsArray();
         var procedure = framework[6]!["components"]![0]!["fields"]!;
         switch (damage)
         {
@@ -66,6 +72,21 @@ public sealed class DamagedStartSceneTests : IDisposable
                 break;
             case "event component removed":
                 framework.RemoveAt(1);
+                break;
+            case "procedure component doubled":
+                framework.Insert(7, framework[6]!.DeepClone());
+                break;
+            case "UI component removed":
+                framework.RemoveAt(7);
+                break;
+            case "system entry removed":
+                objects.RemoveAt(2);
+                break;
+            case "game procedure doubled":
+                objects.Insert(4, objects[3]!.DeepClone());
+                break;
+            case "UI camera without its camera":
+                objects[4]!["components"]!.AsArray().RemoveAt(0);
                 break;
             default:
                 throw new ArgumentException(damage);

@@ -3,6 +3,7 @@ using Game.Tests.Support;
 using Game.UI.Form;
 using Game.Utility;
 using Game.VisualProcedure;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
 using VisualProcedure.Runtime;
@@ -12,10 +13,8 @@ namespace Game.Tests.Flow.Nodes;
 /// <summary>A step of the start-up or the level loop that throws is shown on the screen and logged with its stack; the game neither hangs silently nor goes on.</summary>
 public sealed class FlowFaultTests : IDisposable
 {
-    private readonly string contentRoot = TempFolder.Create();
+    private readonly string contentRoot = GameHostFactory.CopyContent();
     private readonly string dataFolder = TempFolder.Create();
-
-    public FlowFaultTests() => CopyDirectory(Path.Combine(GameHostFactory.ContentRoot, "Assets"), Path.Combine(contentRoot, "Assets"));
 
     public void Dispose()
     {
@@ -92,28 +91,53 @@ public sealed class FlowFaultTests : IDisposable
         Assert.True(panel.Text.Contains(form, StringComparison.Ordinal), panel.Text);
     }
 
+    [Theory]
+    [InlineData("UI/Sprites/Button.sprite", """{ "texture": "UI/Sprites/Button.png", "border": [44, -40, 44, 52] }""", "HomeForm",
+        "Assets/Game/UI/Sprites/Button.sprite: $.border[1]: expected a finite number of 0 or more, got the number -40")]
+    [InlineData("UI/Sprites/Panel.sprite", """{ "texture": 7, "border": [32, 32, 32, 32] }""", "CommonForm",
+        "Assets/Game/UI/Sprites/Panel.sprite: $.texture: expected a string, got the number 7")]
+    [InlineData("UI/Form/CommonForm.template.json", """{ "objects": [ { "name": "CommonForm", """, "CommonForm",
+        "Assets/Game/UI/Form/CommonForm.template.json: $: malformed JSON at line 1")]
+    public void A_damaged_form_template_or_a_sprite_it_uses_puts_the_file_and_the_json_path_on_the_panel(string assetPath, string text, string form, string expected)
+    {
+        File.WriteAllText(Path.Combine(contentRoot, ContentPaths.AssetRootName, assetPath), text);
+        using var host = Boot();
+
+        host.RunUntil(() => FlowFaultPanel.Current is not null, 5f);
+
+        var panel = FlowFaultPanel.Current;
+        Assert.NotNull(panel);
+        Assert.StartsWith("The game stopped while loading the level.", panel!.Text);
+        Assert.Contains($"form {form} did not open: Assets/Game/UI/Form/{form}.template.json: $", panel.Text.Replace("\n", " ", StringComparison.Ordinal));
+        Assert.Contains(expected, panel.Text);
+    }
+
+    [Fact]
+    public void A_damaged_end_flag_stops_the_evaluation_on_the_panel_with_the_file_and_is_logged_once()
+    {
+        var flag = Path.Combine(contentRoot, ContentPaths.AssetRootName, "Entity/EndFlag/EndFlag.template.json");
+        File.WriteAllText(flag, File.ReadAllText(flag).Replace("\"objects\"", "\"objects\": 3, \"x\"", StringComparison.Ordinal));
+        using var session = new GameSession(Boot());
+        session.WaitForTouch();
+
+        session.StopAfterLaunch(inFinishArea: false);
+        session.Require(() => FlowFaultPanel.Current is not null, 5f, "the fault panel");
+
+        var panel = FlowFaultPanel.Current!;
+        Assert.StartsWith("The game stopped while evaluating the run.", panel.Text);
+        Assert.Contains("Assets/Game/Entity/EndFlag/EndFlag.template.json: $.objects: ", panel.Text);
+        Assert.IsType<LevelEvaluationNode>(GameProcedure.RunningNode);
+        var error = Assert.Single(session.Host.Log, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("evaluating the run: ", error.Message);
+        Assert.Contains("EndFlag.template.json", error.Message);
+    }
+
     private HeadlessHost Boot()
     {
-        var host = new HeadlessHost(new HostOptions
-        {
-            ContentRoot = contentRoot,
-            DataFolder = dataFolder,
-            DeviceId = "test-device",
-            ScreenWidth = 1080,
-            ScreenHeight = 1920,
-        });
+        var host = GameHostFactory.Create(dataFolder, contentRoot: contentRoot);
         host.Boot();
         return host;
     }
 
     private string TablePath(string name) => Path.Combine(contentRoot, "Assets", "Game", "Table", name + ".bytes");
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from))
-            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
-    }
 }

@@ -26,6 +26,9 @@ public sealed class GameSession : IDisposable
 {
     public GameSession(string dataFolder) => Host = GameHostFactory.Boot(dataFolder);
 
+    /// <summary>A player at <paramref name="host"/>, which the caller boots.</summary>
+    public GameSession(HeadlessHost host) => Host = host;
+
     public HeadlessHost Host { get; }
 
     public static GameDataSystem Data => GameDataSystem.Get()!;
@@ -122,7 +125,7 @@ public sealed class GameSession : IDisposable
     private Vector2 lastPoint = new(float.NaN);
 
     /// <summary>True once the rect stands still on the screen (a panel mover has brought it in).</summary>
-    private bool InPlace(RectTransform rect)
+    public bool InPlace(RectTransform rect)
     {
         var p = RectTransformUtility.LocalPointToScreenPoint(rect, default, Game.UICamera.Current!.Camera);
         var still = p == lastPoint;

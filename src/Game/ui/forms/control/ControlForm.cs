@@ -9,7 +9,7 @@ using Platform.UI;
 namespace Game.UI.Form.Control;
 
 /// <summary>The touch pad: a press on its object is the player's touch-down, the release its touch-up.</summary>
-public sealed class ControlForm : GameUIFormLogic, IContentChecked
+public sealed class ControlForm : GameUIFormLogic
 {
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
@@ -23,8 +23,9 @@ public sealed class ControlForm : GameUIFormLogic, IContentChecked
     /// Refuses a template whose pad is missing or would cover no area of the screen, laid out on the form's
     /// reference canvas from its anchors and its parents': every run starts with a touch on it.
     /// </summary>
-    public void CheckContent(ContentCheck check)
+    public override void CheckContent(ContentCheck check)
     {
+        base.CheckContent(check);
         if (controlPad is null)
             throw check.Fault(nameof(controlPad), "the touch pad needs its pad object");
         var pad = controlPad.GetComponent<RectTransform>()
