@@ -54,9 +54,9 @@ public class SaveFileWriter
     /// <summary>Moves an unreadable file aside to <paramref name="keptPath"/>, replacing an older one; a move needs no read of the file.</summary>
     public virtual void MoveAside(string path, string keptPath) => File.Move(path, keptPath, overwrite: true);
 
-    /// <summary>Opens the temporary file for writing, emptied.</summary>
+    /// <summary>Opens the temporary file for writing, emptied; unbuffered, as the bytes go in one write.</summary>
     protected virtual Stream OpenTemporary(string temporaryPath)
-        => new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        => new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     /// <summary>Moves the finished temporary file over the target in one step.</summary>
     protected virtual void MoveOver(string temporaryPath, string path) => File.Move(temporaryPath, path, overwrite: true);
