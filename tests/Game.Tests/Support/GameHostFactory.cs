@@ -23,21 +23,21 @@ public static class GameHostFactory
     }
 
     /// <summary>A host over this checkout's content, or over <paramref name="contentRoot"/> (a test's changed copy).</summary>
-    public static HeadlessHost Create(string? dataFolder = null, string deviceId = "test-device", int seed = 1, string? contentRoot = null)
+    public static HeadlessHost Create(string? dataFolder = null, string deviceId = "test-device", int seed = 1, string? contentRoot = null, float frameSeconds = 1f / 60f)
         => new(new HostOptions
         {
             ContentRoot = contentRoot ?? ContentRoot,
             DataFolder = dataFolder,
             DeviceId = deviceId,
-            FrameSeconds = 1f / 60f,
+            FrameSeconds = frameSeconds,
             ScreenWidth = 1080,
             ScreenHeight = 1920,
             Seed = seed,
         });
 
-    public static HeadlessHost Boot(string? dataFolder = null, string deviceId = "test-device", int seed = 1)
+    public static HeadlessHost Boot(string? dataFolder = null, string deviceId = "test-device", int seed = 1, float frameSeconds = 1f / 60f)
     {
-        var host = Create(dataFolder, deviceId, seed);
+        var host = Create(dataFolder, deviceId, seed, frameSeconds: frameSeconds);
         host.Boot();
         return host;
     }

@@ -24,7 +24,7 @@ namespace Game.Tests.Flow.Nodes;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(string dataFolder) => Host = GameHostFactory.Boot(dataFolder);
+    public GameSession(string dataFolder, float frameSeconds = 1f / 60f) => Host = GameHostFactory.Boot(dataFolder, frameSeconds: frameSeconds);
 
     /// <summary>A player at <paramref name="host"/>, which the caller boots.</summary>
     public GameSession(HeadlessHost host) => Host = host;
