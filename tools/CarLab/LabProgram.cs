@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Hosting;
 
 namespace CarLab;
 
@@ -44,7 +45,16 @@ public static class LabProgram
             return 0;
         }
         var options = new LabOptions { LevelNumber = parsed.Level, EngineLevel = parsed.Engine, BoostLevel = parsed.Boost, Seed = parsed.Seed };
-        var result = parsed.Window ? LabWindow.Run(options, parsed.Script, parsed.ShotsFolder) : RunHeadless(options, parsed.Script);
+        LabResult result;
+        try
+        {
+            result = parsed.Window ? LabWindow.Run(options, parsed.Script, parsed.ShotsFolder) : RunHeadless(options, parsed.Script);
+        }
+        catch (NoDisplayException refused)
+        {
+            Console.Error.WriteLine(refused.Message);
+            return 1;
+        }
         Console.Write(result.Report());
         if (parsed.Phases)
             foreach (var record in result.PhaseLog)

@@ -58,6 +58,11 @@ public static class Program
             Console.WriteLine(string.Join(Environment.NewLine, director!.Taken));
             return director.Taken.Count == Director.ShotCount ? 0 : 1;
         }
+        catch (NoDisplayException refused)
+        {
+            Console.Error.WriteLine(refused.Message);
+            return 1;
+        }
         finally
         {
             if (Directory.Exists(dataFolder))
