@@ -12,6 +12,9 @@ public static class Program
     /// <summary>The environment variable that names a file for a line per frame (<see cref="FrameLog"/>); unset, none is written.</summary>
     public const string FrameLogVariable = "RAMPRIDER_FRAME_LOG";
 
+    /// <summary>The environment variable that makes the game run this many times faster than real time (<see cref="HostOptions.ClockRate"/>; tests about the flow set it); unset, real time.</summary>
+    public const string ClockRateVariable = "RAMPRIDER_CLOCK_RATE";
+
     public static int Main(string[] args)
     {
         var dataFolder = Application.DefaultDataFolder();
@@ -25,7 +28,7 @@ public static class Program
         {
             // Found before the window opens, so a program without its content says so without a window.
             var contentRoot = ContentPaths.FindContentRoot();
-            using var host = new DesktopHost(new HostOptions { ContentRoot = contentRoot, DataFolder = dataFolder });
+            using var host = new DesktopHost(new HostOptions { ContentRoot = contentRoot, DataFolder = dataFolder, ClockRate = ClockRate() });
             if (Environment.GetEnvironmentVariable(FrameLogVariable) is { Length: > 0 } frameLog)
                 host.FrameLog = new FrameLog(frameLog, Game.VisualProcedure.PlayPhase.Current);
             host.Run();
@@ -61,6 +64,10 @@ public static class Program
             return null;
         }
     }
+
+    private static float ClockRate()
+        => float.TryParse(Environment.GetEnvironmentVariable(ClockRateVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var rate)
+            && float.IsFinite(rate) && rate > 0f ? rate : 1f;
 
     // What the program itself tells the terminal, before or instead of the game.
     private static void Say(string line)

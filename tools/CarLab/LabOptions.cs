@@ -12,6 +12,9 @@ public sealed class LabOptions
 
     public float FrameSeconds { get; init; } = 1f / 60f;
 
+    /// <summary>In a window: game seconds per wall-clock second (<see cref="Platform.Hosting.HostOptions.ClockRate"/>); 1 is real time.</summary>
+    public float ClockRate { get; init; } = 1f;
+
     /// <summary>Seed of the engine's random numbers (the part drops draw from it).</summary>
     public int Seed { get; init; } = 1;
 

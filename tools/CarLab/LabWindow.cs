@@ -27,6 +27,7 @@ public static class LabWindow
                 StartSceneFile = LabRun.StartSceneFile,
                 DataFolder = dataFolder,
                 Seed = options.Seed,
+                ClockRate = options.ClockRate,
                 AfterStartScene = world =>
                 {
                     LabRun.StartUp();

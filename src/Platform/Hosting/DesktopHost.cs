@@ -40,6 +40,8 @@ public sealed class DesktopHost : GameHost
 
     public DesktopHost(HostOptions options) : base(options)
     {
+        if (!float.IsFinite(options.ClockRate) || options.ClockRate <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(options), options.ClockRate, "ClockRate must be a positive, finite number of game seconds per wall-clock second");
     }
 
     /// <summary>
@@ -84,7 +86,7 @@ public sealed class DesktopHost : GameHost
                 NotifyFocus(focused);
             }
             var now = WallClock.Timestamp();
-            var seconds = (float)WallClock.SecondsBetween(frameStart, now);
+            var seconds = (float)WallClock.SecondsBetween(frameStart, now) * Options.ClockRate;
             frameStart = now;
             FollowWindowSize();
             RunFrame(seconds);

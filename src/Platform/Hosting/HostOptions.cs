@@ -15,6 +15,13 @@ public sealed class HostOptions
     /// <summary>Seconds per frame of the headless host's clock.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;
 
+    /// <summary>
+    /// Game seconds per second of the wall clock in the desktop host's own loop (<see cref="DesktopHost.Run"/>):
+    /// 1 plays in real time; a test about the flow of the game, not its clock, plays it faster. Every frame
+    /// reports its measured length times this, so the engine's clocks, scaled and real, run this much faster.
+    /// </summary>
+    public float ClockRate { get; init; } = 1f;
+
     /// <summary>Screen width in pixels; by default the host's own (the desktop window's, or the headless reference canvas).</summary>
     public int? ScreenWidth { get; init; }
 

@@ -42,6 +42,9 @@ public sealed class FormWindow : IDisposable
                 WindowUiFramework.Build(formAssetLoader);
             },
         });
+        // Each step is a frame of 1/60 s whatever it takes on the wall clock: the frames follow each other as
+        // fast as they draw, and a test of many frames waits for no clock.
+        Host.CapFrameRate = false;
         Host.Open();
         new GameVariantSystem(null);
         new GameDataSystem();

@@ -90,6 +90,45 @@ public class DesktopHostTests
         Assert.True(seconds > 1.3, $"90 frames took {seconds:0.000} s; at 60 frames per second they take 1.5 s");
     }
 
+    /// <summary>The wall clock and the engine's clocks at the end of each frame.</summary>
+    private sealed class ClockProbe : EngineModule
+    {
+        public readonly List<(long Wall, double Unscaled, double Scaled)> Ends = new();
+
+        public override void OnEndFrame() => Ends.Add((WallClock.Timestamp(), Time.UnscaledTimeSinceStart, Time.TimeSinceStart));
+    }
+
+    [WindowFact]
+    public void A_clock_rate_runs_the_engine_s_clocks_that_many_times_faster_than_the_wall_clock()
+    {
+        ClockProbe? probe = null;
+        using var host = new DesktopHost(new HostOptions
+        {
+            StartScene = null,
+            DataFolder = TempFolder.Create(),
+            ClockRate = 4f,
+            Configure = world => probe = world.AddModule(new ClockProbe()),
+        });
+        host.Run(maxFrames: 31);
+
+        // From the end of the first frame (the boot's, of its own fixed length) to the end of the last.
+        var (first, last) = (probe!.Ends[0], probe.Ends[^1]);
+        var wall = WallClock.SecondsBetween(first.Wall, last.Wall);
+        Assert.InRange(last.Unscaled - first.Unscaled, 4 * wall * 0.9, 4 * wall * 1.1);
+        Assert.Equal(last.Unscaled - first.Unscaled, last.Scaled - first.Scaled, 3);
+    }
+
+    [WindowTheory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_clock_rate_that_is_not_a_positive_number_is_refused(float rate)
+    {
+        var refused = Assert.Throws<ArgumentOutOfRangeException>(() => new DesktopHost(new HostOptions { StartScene = null, ClockRate = rate }));
+        Assert.Contains("ClockRate", refused.Message);
+    }
+
     private const string ProbeScene = """
         { "objects": [ { "name": "probe", "children": [ { "name": "inner" } ] } ] }
         """;

@@ -30,11 +30,15 @@ public sealed class LevelEvaluationNode : ProcedureNodeBase
 
     private OpenEvaluationParameter? openEvaluationParameter;
 
+    /// <summary>Whether the player has ended the settlement, so the flow is on its way to the unload.</summary>
+    public bool IsSettled { get; private set; }
+
     public override void OnEnter(NodeTransitionParameter? parameter)
     {
         base.OnEnter(parameter);
         if (parameter is OpenEvaluationParameter evaluation)
             openEvaluationParameter = evaluation;
+        IsSettled = false;
         FlowTask.Run(EvaluateAsync(), "evaluating the run");
     }
 
@@ -74,7 +78,11 @@ public sealed class LevelEvaluationNode : ProcedureNodeBase
             passLevelDistance = passLevelDistance,
             isNewRecord = isNewRecord,
             shouldOpenNextMap = shouldOpenNextMap,
-            onComplete = () => settlement.TrySetResult(),
+            onComplete = () =>
+            {
+                IsSettled = true;
+                settlement.TrySetResult();
+            },
         });
         await settlement.Task;
 

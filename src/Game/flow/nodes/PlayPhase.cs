@@ -9,7 +9,7 @@ namespace Game.VisualProcedure;
 /// <summary>
 /// Names the part of the game loop that is running, for the frame log and the tests that count what each
 /// part of a visit costs: the home screen, the run's ramp, flight and roll-out, the pause after the stop,
-/// the settlement, and the level loads and unloads between them.
+/// the settlement, and the level loads and unloads between them (from the settlement's end on).
 /// </summary>
 public static class PlayPhase
 {
@@ -26,6 +26,7 @@ public static class PlayPhase
     {
         WaitGameStartNode => Home,
         InGameNode => OfRun(),
+        LevelEvaluationNode { IsSettled: true } => Load,
         LevelEvaluationNode => UIUtility.GetForm<SettlementForm>(SettlementForm.UniqueId) is null ? Stop : Settlement,
         _ => Load,
     };

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Game.Tests.Support;
 using Platform.Services;
 using RampRider.Tests.Support;
 using Xunit.Abstractions;
@@ -33,27 +34,33 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
     [WindowFact]
     public void Two_runs_with_the_mouse_then_a_close_and_a_relaunch_find_the_coins_and_level_left()
     {
-        using (var game = GameWindow.Start(dataHome))
+        // The flow, not the clock, is under test: the game plays faster than real time.
+        using (var game = GameWindow.Start(dataHome, clockRate: FlowClock.Rate))
         {
             for (var run = 1; run <= 2; run++)
             {
                 WaitForEvent("vkq_pub_progress_levelloading", run, 60);
-                Thread.Sleep(1500);
+                Pause(1.5);
                 Shot(game, $"run{run}-home");
                 game.MouseDown(PadX, PadY);
-                Thread.Sleep(3000);
+                Pause(3);
                 Shot(game, $"run{run}-ramp");
                 WaitForEvent("vkq_pub_progress_result", run, 90);
                 game.MouseUp();
                 Shot(game, $"run{run}-stop");
-                // The settlement screen opens 3 s after the stop and counts its rows up before its button comes.
-                Thread.Sleep(12_000);
+                // The settlement screen opens 3 s after the stop and counts its rows up before its button comes;
+                // the button is pressed again until the settlement ends, in case it came a little later.
+                Pause(12);
                 Shot(game, $"run{run}-settlement");
-                game.Click(SettlementButtonX, SettlementButtonY);
-                WaitForEvent("vkq_pub_progress_finish", run, 30);
+                for (var press = 1; Events("vkq_pub_progress_finish").Count < run; press++)
+                {
+                    Assert.True(press <= 10, $"the settlement's button did not end run {run}");
+                    game.Click(SettlementButtonX, SettlementButtonY);
+                    WaitForEventOrNot("vkq_pub_progress_finish", run, 2);
+                }
             }
             WaitForEvent("vkq_pub_progress_levelloading", 3, 60);
-            Thread.Sleep(1500);
+            Pause(1.5);
             Shot(game, "after-two-runs");
             game.Close();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end after its window was closed");
@@ -65,10 +72,10 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
         var save = ReadSave();
         Assert.Equal(coinsLeft, save.GetProperty("coinCount").GetInt32());
 
-        using (var again = GameWindow.Start(dataHome))
+        using (var again = GameWindow.Start(dataHome, clockRate: FlowClock.Rate))
         {
             WaitForEvent("vkq_pub_progress_levelloading", 4, 60);
-            Thread.Sleep(1500);
+            Pause(1.5);
             Shot(again, "relaunch-home");
             var loading = Events("vkq_pub_progress_levelloading").Last();
             Assert.Equal(levelLeft, loading["level"]);
@@ -108,6 +115,17 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
     }
 
     private void WaitForEvent(string name, int count, int seconds) => new GameEvents(DataFolder).WaitFor(name, count, seconds);
+
+    /// <summary>Waits up to <paramref name="seconds"/> for event <paramref name="name"/> number <paramref name="count"/>, without failing.</summary>
+    private void WaitForEventOrNot(string name, int count, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (Events(name).Count < count && DateTime.UtcNow < until)
+            Thread.Sleep(100);
+    }
+
+    /// <summary>Waits <paramref name="gameSeconds"/> of the game's faster clock.</summary>
+    private static void Pause(double gameSeconds) => Thread.Sleep(TimeSpan.FromSeconds(gameSeconds / FlowClock.Rate));
 
     private List<Dictionary<string, string>> Events(string? name) => new GameEvents(DataFolder).Named(name);
 }

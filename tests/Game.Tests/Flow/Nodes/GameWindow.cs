@@ -28,9 +28,10 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Starts the game beside the tests with <paramref name="dataHome"/> as the user's data folder, on
-    /// <paramref name="display"/> (null: the tests' display), and waits for its window.
+    /// <paramref name="display"/> (null: the tests' display), its clock <paramref name="clockRate"/> times as
+    /// fast as real time, and waits for its window.
     /// </summary>
-    public static GameWindow Start(string dataHome, string? display = null)
+    public static GameWindow Start(string dataHome, string? display = null, float clockRate = 1f)
     {
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Game.dll")])
         {
@@ -39,6 +40,7 @@ public sealed class GameWindow : IDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.Environment["XDG_DATA_HOME"] = dataHome;
+        start.Environment[Program.ClockRateVariable] = clockRate.ToString(CultureInfo.InvariantCulture);
         if (display is not null)
             start.Environment["DISPLAY"] = display;
         var process = Process.Start(start)!;

@@ -62,7 +62,7 @@ public class CameraShotWindowTests(ITestOutputHelper output)
         foreach (var shot in shots)
             File.Delete(shot.Path);
         var shooter = new Shooter(shots);
-        LabWindow.Run(new LabOptions { WithCamera = true, SecondsAfterStop = 4f }, TouchScript.HoldUntilAfterLaunch(pressAt: 2.5f), shotsFolder: null, shooter.Watch);
+        LabWindow.Run(new LabOptions { WithCamera = true, SecondsAfterStop = 4f, ClockRate = FlowClock.Rate }, TouchScript.HoldUntilAfterLaunch(pressAt: 2.5f), shotsFolder: null, shooter.Watch);
 
         foreach (var shot in shots)
         {

@@ -32,7 +32,7 @@ public class CarLabWindowTests(ITestOutputHelper output)
         var path = Path.Combine(folder, "level1-ramp.png");
         File.Delete(path);
         var shot = new RampShot(path);
-        LabWindow.Run(new LabOptions { WithCamera = true }, TouchScript.HoldUntilAfterLaunch(0.2f), shotsFolder: null, shot.Watch);
+        LabWindow.Run(new LabOptions { WithCamera = true, ClockRate = FlowClock.Rate }, TouchScript.HoldUntilAfterLaunch(0.2f), shotsFolder: null, shot.Watch);
         output.WriteLine($"{path} (car at z {shot.CarZ:0.0})");
 
         Assert.True(File.Exists(path), "no picture was taken: the car never got down the ramp");
@@ -55,7 +55,7 @@ public class CarLabWindowTests(ITestOutputHelper output)
     {
         var folder = TempFolder.Create();
 
-        var result = LabWindow.Run(new LabOptions { LevelNumber = level }, TouchScript.Parse("down@0.5"), folder);
+        var result = LabWindow.Run(new LabOptions { LevelNumber = level, ClockRate = FlowClock.Rate }, TouchScript.Parse("down@0.5"), folder);
 
         output.WriteLine(result.Report());
         Assert.Empty(result.Errors);
