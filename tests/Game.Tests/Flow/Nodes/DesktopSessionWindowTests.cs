@@ -40,27 +40,21 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
             for (var run = 1; run <= 2; run++)
             {
                 WaitForEvent("vkq_pub_progress_levelloading", run, 60);
-                Pause(1.5);
+                FlowClock.Wait(1.5);
                 Shot(game, $"run{run}-home");
                 game.MouseDown(PadX, PadY);
-                Pause(3);
+                FlowClock.Wait(3);
                 Shot(game, $"run{run}-ramp");
                 WaitForEvent("vkq_pub_progress_result", run, 90);
                 game.MouseUp();
                 Shot(game, $"run{run}-stop");
-                // The settlement screen opens 3 s after the stop and counts its rows up before its button comes;
-                // the button is pressed again until the settlement ends, in case it came a little later.
-                Pause(12);
+                // The settlement screen opens 3 s after the stop and counts its rows up before its button comes.
+                FlowClock.Wait(12);
                 Shot(game, $"run{run}-settlement");
-                for (var press = 1; Events("vkq_pub_progress_finish").Count < run; press++)
-                {
-                    Assert.True(press <= 10, $"the settlement's button did not end run {run}");
-                    game.Click(SettlementButtonX, SettlementButtonY);
-                    WaitForEventOrNot("vkq_pub_progress_finish", run, 2);
-                }
+                game.PressUntil(SettlementButtonX, SettlementButtonY, () => Events("vkq_pub_progress_finish").Count >= run, $"the end of run {run}'s settlement");
             }
             WaitForEvent("vkq_pub_progress_levelloading", 3, 60);
-            Pause(1.5);
+            FlowClock.Wait(1.5);
             Shot(game, "after-two-runs");
             game.Close();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end after its window was closed");
@@ -75,7 +69,7 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
         using (var again = GameWindow.Start(dataHome, clockRate: FlowClock.Rate))
         {
             WaitForEvent("vkq_pub_progress_levelloading", 4, 60);
-            Pause(1.5);
+            FlowClock.Wait(1.5);
             Shot(again, "relaunch-home");
             var loading = Events("vkq_pub_progress_levelloading").Last();
             Assert.Equal(levelLeft, loading["level"]);
@@ -116,16 +110,6 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
 
     private void WaitForEvent(string name, int count, int seconds) => new GameEvents(DataFolder).WaitFor(name, count, seconds);
 
-    /// <summary>Waits up to <paramref name="seconds"/> for event <paramref name="name"/> number <paramref name="count"/>, without failing.</summary>
-    private void WaitForEventOrNot(string name, int count, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (Events(name).Count < count && DateTime.UtcNow < until)
-            Thread.Sleep(100);
-    }
-
-    /// <summary>Waits <paramref name="gameSeconds"/> of the game's faster clock.</summary>
-    private static void Pause(double gameSeconds) => Thread.Sleep(TimeSpan.FromSeconds(gameSeconds / FlowClock.Rate));
 
     private List<Dictionary<string, string>> Events(string? name) => new GameEvents(DataFolder).Named(name);
 }

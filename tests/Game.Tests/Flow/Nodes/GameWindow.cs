@@ -82,6 +82,29 @@ public sealed class GameWindow : IDisposable
         MouseUp();
     }
 
+    /// <summary>
+    /// Clicks (or, with <paramref name="tap"/>, taps) at a button until <paramref name="done"/> holds, waiting up
+    /// to 2 s after each press: a button that comes at the end of an animation may come a little later on a
+    /// busy machine, and a press before it comes hits nothing.
+    /// </summary>
+    public void PressUntil(int x, int y, Func<bool> done, string what, bool tap = false)
+    {
+        for (var press = 1; ; press++)
+        {
+            if (tap)
+                Tap(x, y);
+            else
+                Click(x, y);
+            var until = DateTime.UtcNow.AddSeconds(2);
+            while (!done() && DateTime.UtcNow < until)
+                Thread.Sleep(100);
+            if (done())
+                return;
+            if (press == 10)
+                throw new Xunit.Sdk.XunitException($"{press} presses at {x},{y} did not bring {what}");
+        }
+    }
+
     public void Shot(string path)
     {
         var start = new ProcessStartInfo("import", ["-window", Window, path]) { RedirectStandardError = true };

@@ -29,9 +29,10 @@ public sealed class SmallScreenWindowTests(ITestOutputHelper output) : IDisposab
     {
         var events = new GameEvents(Path.Combine(dataHome, "RampRider"));
         using var screen = VirtualScreen.Start(ScreenWidth, ScreenHeight);
-        using var game = GameWindow.Start(dataHome, screen.Display);
+        // The flow, not the clock, is under test: the game plays faster than real time.
+        using var game = GameWindow.Start(dataHome, screen.Display, FlowClock.Rate);
         events.WaitFor(ReportEventName.LevelLoadSuccess, 1, 60);
-        Thread.Sleep(1500);
+        FlowClock.Wait(1.5);
 
         var (x, y, width, height) = game.Geometry();
         Assert.True(x >= 0 && y >= 0 && x + width <= ScreenWidth && y + height <= ScreenHeight, $"the window at {x},{y} sized {width}x{height} does not fit the {ScreenWidth}x{ScreenHeight} screen");
@@ -52,17 +53,17 @@ public sealed class SmallScreenWindowTests(ITestOutputHelper output) : IDisposab
         events.WaitFor(ReportEventName.LevelEnd, 1, 90);
         game.MouseUp();
         // The settlement opens 3 s after the stop and counts its rows up before its button comes.
-        Thread.Sleep(12_000);
+        FlowClock.Wait(12);
         Shot(game, "settlement");
-        Tap(game, At(540, 1460));
-        events.WaitFor(ReportEventName.LevelEvaluate, 1, 30);
+        var (buttonX, buttonY) = At(540, 1460);
+        game.PressUntil(buttonX, buttonY, () => events.Named(ReportEventName.LevelEvaluate).Count > 0, "the settlement's end", tap: true);
         Thread.Sleep(1500);
         var finish = Assert.Single(events.Named(ReportEventName.LevelEvaluate));
         var coins = int.Parse(finish["sum_coin"], CultureInfo.InvariantCulture);
 
         // Home again, with the upgrade panels: each upgrade costs 100 at level 1.
         events.WaitFor(ReportEventName.LevelLoadSuccess, 2, 60);
-        Thread.Sleep(2500);
+        FlowClock.Wait(2.5);
         Shot(game, "home-upgrades");
         Assert.True(coins >= 300, $"the run left {coins} coins; the three upgrades need 300");
         float[] upgradeX = [200, 540, 880];

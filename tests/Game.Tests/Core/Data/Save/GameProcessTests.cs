@@ -91,7 +91,7 @@ public sealed class GameProcessTests : IDisposable
         {
             WaitForEvent("vkq_pub_progress_levelloading", 60);
             // The upgrade panel moves in before its buttons answer.
-            Thread.Sleep(2500);
+            FlowClock.Wait(2.5);
             game.Click(EngineButtonX, EngineButtonY);
             WaitForEvent("vkq_pri_progress_upgrade", 30);
             game.Kill();
@@ -104,13 +104,13 @@ public sealed class GameProcessTests : IDisposable
         using (var game = Launch())
         {
             WaitForEvent("vkq_pub_progress_levelloading", 60);
-            Thread.Sleep(1500);
+            FlowClock.Wait(1.5);
             game.MouseDown(PadX, PadY);
             WaitForEvent("vkq_pub_progress_result", 90);
             game.MouseUp();
             // The settlement opens 3 s after the stop and counts its rows up before its button comes.
-            Thread.Sleep(12_000);
-            game.Click(SettlementButtonX, SettlementButtonY);
+            FlowClock.Wait(12);
+            game.PressUntil(SettlementButtonX, SettlementButtonY, () => FindEvent("vkq_pub_progress_finish") is not null, "the settlement's end");
             finish = WaitForEvent("vkq_pub_progress_finish", 30);
             game.Kill();
         }
@@ -199,7 +199,8 @@ public sealed class GameProcessTests : IDisposable
     private GameWindow Launch()
     {
         launchedAfter = Events().Count;
-        return GameWindow.Start(dataHome);
+        // The flow, not the clock, is under test: the game plays faster than real time.
+        return GameWindow.Start(dataHome, clockRate: FlowClock.Rate);
     }
 
     /// <summary>Waits for the first attribution event named <paramref name="name"/> of the game launched last; answers its parameters.</summary>
@@ -208,13 +209,16 @@ public sealed class GameProcessTests : IDisposable
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            if (Events().Skip(launchedAfter).FirstOrDefault(e => e["name"] == name) is { } found)
+            if (FindEvent(name) is { } found)
                 return found;
             if (DateTime.UtcNow > until)
                 Assert.Fail($"no {name} from the game launched last within {seconds} s");
             Thread.Sleep(100);
         }
     }
+
+    /// <summary>The first attribution event named <paramref name="name"/> of the game launched last, or null.</summary>
+    private Dictionary<string, string>? FindEvent(string name) => Events().Skip(launchedAfter).FirstOrDefault(e => e["name"] == name);
 
     /// <summary>The attribution events in the file, in order, each as its parameters and its "name".</summary>
     private List<Dictionary<string, string>> Events()
