@@ -3,24 +3,34 @@ using Platform.Engine;
 
 namespace Platform.Content;
 
-/// <summary>What an <see cref="IContentChecked"/> component is told about the document it was read from, and how it reports a fault there.</summary>
+/// <summary>
+/// What an <see cref="IContentChecked"/> component is told about the document it was read from, and how it
+/// reports a fault there. One check serves a document's components in turn: it speaks for the component
+/// being checked only during its call.
+/// </summary>
 public sealed class ContentCheck
 {
     private readonly ContentReader reader;
-    private readonly string componentPath;
-    private readonly Component component;
     private readonly IReadOnlyList<SceneObject> roots;
     private readonly IReadOnlyList<(ComponentNode Node, Component Component)> components;
+    private string componentPath = "$";
+    private Component? component;
 
-    internal ContentCheck(ContentReader reader, string componentPath, Component component, IReadOnlyList<SceneObject> roots,
-        IReadOnlyList<(ComponentNode Node, Component Component)> components)
+    internal ContentCheck(ContentReader reader, IReadOnlyList<SceneObject> roots, IReadOnlyList<(ComponentNode Node, Component Component)> components)
     {
         this.reader = reader;
-        this.componentPath = componentPath;
-        this.component = component;
         this.roots = roots;
         this.components = components;
     }
+
+    /// <summary>Turns the check to the component at <paramref name="path"/>.</summary>
+    internal void Begin(string path, Component checkedComponent)
+    {
+        componentPath = path;
+        component = checkedComponent;
+    }
+
+    private Component Checked => component ?? throw new InvalidOperationException("a content check speaks for a component only while it is checked");
 
     /// <summary>The document, as "Assets/Game/...".</summary>
     public string AssetPath => reader.AssetPath;
@@ -65,7 +75,7 @@ public sealed class ContentCheck
     /// </summary>
     public void RequireAlone(string why)
     {
-        var type = component.GetType();
+        var type = Checked.GetType();
         foreach (var (node, made) in components)
         {
             if (made == component)
@@ -79,7 +89,7 @@ public sealed class ContentCheck
     public void RequireAloneOnObject(Type kind, string why)
     {
         ArgumentNullException.ThrowIfNull(kind);
-        foreach (var other in component.SceneObject.Components)
+        foreach (var other in Checked.SceneObject.Components)
         {
             if (other == component)
                 return;
@@ -92,8 +102,8 @@ public sealed class ContentCheck
     public void RequireOnObject(Type companion)
     {
         ArgumentNullException.ThrowIfNull(companion);
-        if (component.SceneObject.GetComponent(companion) is null)
-            throw Fault($"a {ContentReader.Name(component.GetType())} needs a {ContentReader.Name(companion)} on its object");
+        if (Checked.SceneObject.GetComponent(companion) is null)
+            throw Fault($"a {ContentReader.Name(Checked.GetType())} needs a {ContentReader.Name(companion)} on its object");
     }
 
     /// <summary>Whether an object of the document, active or not, carries a component of <paramref name="componentType"/>.</summary>

@@ -26,10 +26,11 @@ internal static class TreeBuilder
                 if (node.Fields is { } fields)
                     reader.Guard(() => reader.Populate(component, fields, JsonPaths.Member(node.JsonPath, "fields")));
             }
+            var check = new ContentCheck(reader, roots, made);
             foreach (var (node, component) in made)
             {
                 if (component is IContentChecked checkedComponent)
-                    reader.Guard(() => checkedComponent.CheckContent(new ContentCheck(reader, node.JsonPath, component, roots, made)));
+                    Check(reader, check, node.JsonPath, component, checkedComponent);
             }
             return roots;
         }
@@ -66,6 +67,16 @@ internal static class TreeBuilder
                 Log.Exception(exception, $"discarding the unfinished object {root.Name}");
             }
         }
+    }
+
+    // One check serves every component in turn; only while validating does a fault need catching (and a closure).
+    private static void Check(ContentReader reader, ContentCheck check, string componentPath, Component component, IContentChecked checkedComponent)
+    {
+        check.Begin(componentPath, component);
+        if (reader.IsCollecting)
+            reader.Guard(() => checkedComponent.CheckContent(check));
+        else
+            checkedComponent.CheckContent(check);
     }
 
     private static void Create(ContentReader reader, ObjectNode node, Transform? parent, string? parentPath, DocumentScope scope,
