@@ -19,9 +19,16 @@ public class FormSystemTests
     {
         using var world = new UiWorld();
         GameUIFormLogic? opened = null;
-        world.UiSystem!.OpenForm(CommonAForm.UniqueId, form => opened = form, "caller data");
+        List<string>? stepsAtCallback = null;
+        world.UiSystem!.OpenForm(CommonAForm.UniqueId, form =>
+        {
+            opened = form;
+            stepsAtCallback = [.. Element(form).Steps];
+        }, "caller data");
 
         Assert.NotNull(opened);
+        // The caller hears of the form once its open step has run with the caller's data.
+        Assert.Equal("open caller data visible True", stepsAtCallback![^1]);
         Assert.True(world.UiSystem.IsFormOpened(CommonAForm.UniqueId));
         Assert.Equal(["init OpenFormData", "depth 3000", "open caller data visible True"], Element(opened!).Steps);
         Assert.Equal(3000, opened!.SortingOrder);
@@ -293,15 +300,26 @@ public class FormSystemTests
         Assert.True(open.IsFaulted);
     }
 
-    [Fact]
-    public void The_black_mask_wait_lasts_its_real_seconds_without_a_black_form()
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(true, 0.25f)]
+    public void Both_black_mask_waits_last_their_real_seconds_without_a_black_form_whatever_the_time_scale(bool hide, float timeScale)
     {
         using var world = new UiWorld(frameSeconds: 0.1f);
-        var wait = world.InGame(() => UIUtility.ShowBlackMaskAsync(0.3f));
-        world.Host.RunFrames(2);
-        Assert.False(wait.IsCompleted);
-        world.Host.RunFrames(2);
-        Assert.True(wait.IsCompletedSuccessfully);
+        Platform.Engine.Time.TimeScale = timeScale;
+        try
+        {
+            var wait = world.InGame(() => hide ? UIUtility.HideBlackMaskAsync(0.3f) : UIUtility.ShowBlackMaskAsync(0.3f));
+            world.Host.RunFrames(2);
+            Assert.False(wait.IsCompleted);
+            world.Host.RunFrames(2);
+            Assert.True(wait.IsCompletedSuccessfully);
+        }
+        finally
+        {
+            Platform.Engine.Time.TimeScale = 1f;
+        }
     }
 
     [Fact]

@@ -189,6 +189,25 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void Closing_in_the_middle_of_a_waggle_stops_it_and_sets_every_button_straight()
+    {
+        using var world = new ScreenWorld();
+        world.Data.IncreaseCoin(1000);
+        world.Run(0.1f);
+        var form = world.Open<HomeForm>(HomeForm.UniqueId, Later);
+        var buttons = form.UpgradeButtons!;
+        // Half way through the first shake (button 0 starts at about 2 s and shakes for 0.6 s).
+        world.Run(2.3f);
+        Assert.NotEqual(Quaternion.Identity, buttons[0].Transform.Rotation);
+
+        world.Close(HomeForm.UniqueId);
+
+        Assert.All(buttons, b => Assert.Equal(Quaternion.Identity, b.Transform.Rotation));
+        world.Run(1f);
+        Assert.All(buttons, b => Assert.Equal(Quaternion.Identity, b.Transform.Rotation));
+    }
+
+    [Fact]
     public void The_close_animation_slides_the_panels_out_and_closes_when_they_are_gone()
     {
         using var world = new ScreenWorld();

@@ -42,6 +42,28 @@ public class OverlayFormTests
     }
 
     [Fact]
+    public void The_loading_percentage_starts_again_at_00_whenever_the_form_opens_again()
+    {
+        using var world = new ScreenWorld();
+        var form = world.Open<LoadingForm>(LoadingForm.UniqueId);
+        string Shown() => ScreenWorld.TextOf(form.progressText);
+        // As the level load leaves it: the count to 100 started, the form closed at once, the count run out.
+        form.UpdateProgress(80, 0.3f);
+        world.Run(0.32f);
+        form.UpdateProgress(100, 0.3f);
+        world.Close(LoadingForm.UniqueId);
+        world.Run(0.5f);
+        Assert.Equal("100%", Shown());
+
+        Assert.Same(form, world.Open<LoadingForm>(LoadingForm.UniqueId));
+
+        Assert.Equal("00%", Shown());
+        Assert.Equal(0, form.currentProgress);
+        form.UpdateProgress(20, 0.3f);
+        Assert.Equal(["00%", "11%"], world.Timeline(Shown, 0f, 0.1f).Select(r => r.Value));
+    }
+
+    [Fact]
     public void The_black_mask_fades_in_and_out_and_a_show_during_a_hide_keeps_the_mask()
     {
         using var world = new ScreenWorld();

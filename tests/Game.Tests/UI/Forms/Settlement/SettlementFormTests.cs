@@ -50,6 +50,48 @@ public class SettlementFormTests
         Assert.Equal("130M", form.distanceIndicatorText!.Text);
     }
 
+    /// <summary>
+    /// The rows come two real seconds apart after the count, and the button two real seconds after the bonus
+    /// row, whatever the time scale; only the count runs on scaled time.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, true, 3f, 5f, 7f)]
+    [InlineData(2f, true, 1.5f, 3.5f, 5.5f)]
+    [InlineData(2f, false, 1.5f, 3.5f, 5.5f)]
+    public void The_rows_come_two_real_seconds_apart_after_the_count_and_the_button_two_after_the_last(float timeScale, bool win, float reward, float bonus, float button)
+    {
+        using var world = new ScreenWorld();
+        Platform.Engine.Time.TimeScale = timeScale;
+        try
+        {
+            var form = world.Open<SettlementForm>(SettlementForm.UniqueId, Run(130, 100, win));
+            var opened = Platform.Engine.Time.UnscaledTimeSinceStart;
+            float? rewardAt = null, bonusAt = null, buttonAt = null;
+            var buttonObject = win ? form.nextMapRoot! : form.gainCoinButton!.SceneObject;
+            while (buttonAt is null && Platform.Engine.Time.UnscaledTimeSinceStart - opened < 10f)
+            {
+                world.Run(ScreenWorld.Frame);
+                var at = (float)(Platform.Engine.Time.UnscaledTimeSinceStart - opened);
+                if (form.rewardMovePanel!.SceneObject.ActiveSelf)
+                    rewardAt ??= at;
+                if (form.bonusMovePanel!.SceneObject.ActiveSelf)
+                    bonusAt ??= at;
+                if (buttonObject.ActiveSelf)
+                    buttonAt ??= at;
+            }
+
+            // The count's tween starts on the next tween pass and its end wakes the routine a frame later.
+            Assert.InRange(rewardAt!.Value, reward - 0.001f, reward + 3f * ScreenWorld.Frame + 0.001f);
+            Assert.InRange(bonusAt!.Value - rewardAt.Value, 2f - ScreenWorld.Frame - 0.001f, 2f + ScreenWorld.Frame + 0.001f);
+            Assert.InRange(buttonAt!.Value - bonusAt.Value, 2f - ScreenWorld.Frame - 0.001f, 2f + ScreenWorld.Frame + 0.001f);
+            Assert.InRange(buttonAt.Value, button - 0.001f, button + 4f * ScreenWorld.Frame + 0.001f);
+        }
+        finally
+        {
+            Platform.Engine.Time.TimeScale = 1f;
+        }
+    }
+
     [Fact]
     public void The_cup_turns_gold_in_the_frame_the_count_reaches_the_pass_distance_and_never_on_a_loss()
     {
@@ -93,7 +135,12 @@ public class SettlementFormTests
     {
         using var world = new ScreenWorld();
         var done = new List<float>();
-        var form = world.Open<SettlementForm>(SettlementForm.UniqueId, Run(80, 100, win: false, done: () => done.Add(world.Now)));
+        var openAtDone = false;
+        var form = world.Open<SettlementForm>(SettlementForm.UniqueId, Run(80, 100, win: false, done: () =>
+        {
+            done.Add(world.Now);
+            openAtDone = world.Ui.UiSystem!.IsFormOpened(SettlementForm.UniqueId);
+        }));
         world.Run(8.1f);
         var before = world.Data.CoinCount;
 
@@ -109,6 +156,7 @@ public class SettlementFormTests
         Assert.Equal(0.5f, done[0] - pressed, 0.06f);
         Assert.Equal(1.5f, form.gainCoinButton.Transform.LocalScale.X, 3);
         Assert.Equal(0f, form.rewardButtonClickEffect.RewardButtonCanvasGroup!.Alpha);
+        Assert.True(openAtDone);
         Assert.False(world.Ui.UiSystem!.IsFormOpened(SettlementForm.UniqueId));
         Assert.Equal(1, world.Data.Level);
     }
@@ -118,11 +166,18 @@ public class SettlementFormTests
     {
         using var world = new ScreenWorld();
         var done = 0;
-        var form = world.Open<SettlementForm>(SettlementForm.UniqueId, Run(130, 100, win: true, done: () => done++));
+        var openAtDone = false;
+        var form = world.Open<SettlementForm>(SettlementForm.UniqueId, Run(130, 100, win: true, done: () =>
+        {
+            done++;
+            openAtDone = world.Ui.UiSystem!.IsFormOpened(SettlementForm.UniqueId);
+        }));
         world.Run(8.1f);
 
         world.Tap(form.nextLevelButton!.GetComponent<Platform.UI.RectTransform>()!);
         Assert.Equal((1, 2, 150), (done, world.Data.Level, world.Data.CoinCount));
+        // The evaluation hears of the press while the form is still open; the form closes right after.
+        Assert.True(openAtDone);
         Assert.False(world.Ui.UiSystem!.IsFormOpened(SettlementForm.UniqueId));
 
         // Closed half way through a count, the count stops with it; the next opening counts its own run.
