@@ -14,9 +14,13 @@ namespace Platform.Rendering;
 /// <remarks>
 /// A surface counts as moved once a corner of its bounds lands more than <see cref="ShiftTolerancePixels"/>
 /// away on screen from where it was last drawn (for a shadow caster: on the shadow map), so float noise in a
-/// resting body does not redraw the frame, while a slow drift still does once it adds up. A frame redraws
-/// whole when a camera, the light, the target or the set of drawn things changes, when a shadow caster
-/// moves, while particles or trails live, and when a camera draws into a texture or copies one.
+/// resting body does not redraw the frame, while a slow drift still does once it adds up. A camera counts as
+/// moved on the same rule: once its view could shift a point in front of it by more than the tolerance (a
+/// camera that follows a resting body carries the body's float noise). A 2D list that changed redraws the
+/// regions of the commands that differ, when the list's commands are the same in kind and number; otherwise
+/// its camera's whole viewport. A frame redraws whole when a camera's lens, the light, the target or the set
+/// of drawn things changes, when a shadow caster moves, while particles or trails live, and when a camera
+/// draws into a texture or copies one.
 /// </remarks>
 public sealed class FrameReuse : IRenderBackend
 {
@@ -140,13 +144,13 @@ public sealed class FrameReuse : IRenderBackend
         {
             var now = frames[i];
             var was = drawn[i];
-            if (now.Setup != was.Setup || now.Particles.Count + now.Trails.Count + was.Particles.Count + was.Trails.Count > 0
+            if (!SameView(now.Setup, was.Setup) || now.Particles.Count + now.Trails.Count + was.Particles.Count + was.Trails.Count > 0
                 || !now.SameSteps(was) || !SameCasters(now, was))
                 return FrameReuseKind.DrawnWhole;
             partAllowed &= now.Setup.Target is null && now.Blits.Count == 0;
             if (!AddMoved(now.Setup, now.OpaqueStates, was.OpaqueStates) || !AddMoved(now.Setup, now.TransparentStates, was.TransparentStates))
                 return FrameReuseKind.DrawnWhole;
-            if (!now.SameUi(was))
+            if (!now.SameUi(was) && !AddChangedUi(now, was))
                 AddRegion(now.Setup.Viewport);
         }
         if (regions.Count == 0)
@@ -223,6 +227,84 @@ public sealed class FrameReuse : IRenderBackend
             area += regions[i].Width * regions[i].Height;
         return area / (whole.Width * whole.Height);
     }
+
+    /// <summary>
+    /// Whether a camera draws as it was drawn: everything but its view the same, and its view moved so little that
+    /// no point in front of its near plane lands more than <see cref="ShiftTolerancePixels"/> away. A turn of θ
+    /// radians moves a point at most θ × (1 + tan²(fov/2)) focal lengths, less than 2θ for lenses up to 90°, and a
+    /// shift of d metres at most d / near focal lengths; an orthographic or a wider lens is compared exactly.
+    /// </summary>
+    private static bool SameView(in CameraSetup now, in CameraSetup was)
+    {
+        if (now == was)
+            return true;
+        if ((now with { View = was.View, Position = was.Position }) != was)
+            return false;
+        var projection = now.Projection;
+        // A GL perspective lens: M34 is −1, M22 the cotangent of half the vertical field, M43 / (M33 − 1) the near plane.
+        if (projection.M34 != -1f || !(projection.M22 >= 1f))
+            return false;
+        var near = projection.M43 / (projection.M33 - 1f);
+        if (!(near > 0f))
+            return false;
+        var turn = MathF.Max(MathF.Max(Distance(now.View, was.View, 0), Distance(now.View, was.View, 1)), Distance(now.View, was.View, 2));
+        var focalPixels = now.Viewport.Height * 0.5f * projection.M22;
+        var shift = (Vector3.Distance(now.Position, was.Position) / near + 2f * turn) * focalPixels;
+        return shift <= ShiftTolerancePixels;
+
+        // How far one axis of the view's rotation moved: for a small turn, about its angle in radians.
+        static float Distance(in Matrix4x4 a, in Matrix4x4 b, int column)
+            => column switch
+            {
+                0 => new Vector3(a.M11 - b.M11, a.M21 - b.M21, a.M31 - b.M31).Length(),
+                1 => new Vector3(a.M12 - b.M12, a.M22 - b.M22, a.M32 - b.M32).Length(),
+                _ => new Vector3(a.M13 - b.M13, a.M23 - b.M23, a.M33 - b.M33).Length(),
+            };
+    }
+
+    /// <summary>
+    /// Adds the screen regions of the 2D commands that differ between two lists of the same commands in kind, order,
+    /// texture and clip (an image that moved or turned, a text that changed: where they were and are); false when the
+    /// lists differ in that shape, and the camera's whole viewport is to be redrawn.
+    /// </summary>
+    private bool AddChangedUi(CameraFrame now, CameraFrame was)
+    {
+        if (!now.SameUiShape(was))
+            return false;
+        var viewport = now.Setup.Viewport;
+        var a = now.Ui;
+        var b = was.Ui;
+        var scale = new Vector2(viewport.Width / a.Size.X, viewport.Height / a.Size.Y);
+        var texture = 0;
+        for (var i = 0; i < a.Commands.Count; i++)
+        {
+            var command = a.Commands[i];
+            var textureChanged = command.Texture is not null && now.UiTextureVersion(texture) != was.UiTextureVersion(texture++);
+            if (command.Kind == UiCommandKind.Triangles)
+            {
+                var after = a.Vertices.Slice(command.Start, command.Count);
+                var before = b.Vertices.Slice(b.Commands[i].Start, b.Commands[i].Count);
+                if (!textureChanged && after.SequenceEqual(before))
+                    continue;
+                AddUiRegion(UiGeometry.Bounds(after), viewport, scale, a.Size.Y);
+                AddUiRegion(UiGeometry.Bounds(before), viewport, scale, a.Size.Y);
+            }
+            else if (command.Kind == UiCommandKind.Text)
+            {
+                var after = a.Texts[command.Start];
+                var before = b.Texts[b.Commands[i].Start];
+                if (after == before)
+                    continue;
+                AddUiRegion(UiGeometry.TextBounds(after), viewport, scale, a.Size.Y);
+                AddUiRegion(UiGeometry.TextBounds(before), viewport, scale, a.Size.Y);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Adds a rectangle of 2D list pixels (top-left origin, y down) as the screen's target pixels it covers.</summary>
+    private void AddUiRegion(Rect list, Rect viewport, Vector2 scale, float listHeight)
+        => AddRegion(new Rect(viewport.X + list.X * scale.X, viewport.Y + (listHeight - list.Y - list.Height) * scale.Y, list.Width * scale.X, list.Height * scale.Y));
 
     /// <summary>Whether the shadow map would come out the same: the same casters, none moved by more than the tolerance on the map.</summary>
     private bool SameCasters(CameraFrame now, CameraFrame was)
@@ -314,6 +396,7 @@ public sealed class FrameReuse : IRenderBackend
         private readonly List<int> uiTextureVersions = new();
 
         public CameraSetup Setup { get; private set; }
+        public UiDrawList Ui => ui;
         public List<SurfaceState> CasterStates { get; } = new();
         public List<SurfaceState> OpaqueStates { get; } = new();
         public List<SurfaceState> TransparentStates { get; } = new();
@@ -402,6 +485,27 @@ public sealed class FrameReuse : IRenderBackend
                     return false;
             return true;
         }
+
+        /// <summary>Whether the two lists hold the same commands in kind, order, length, texture and clip, and the same texture versions count.</summary>
+        public bool SameUiShape(CameraFrame other)
+        {
+            var a = ui;
+            var b = other.ui;
+            if (a.Size != b.Size || a.Commands.Count != b.Commands.Count || a.Texts.Count != b.Texts.Count
+                || uiTextureVersions.Count != other.uiTextureVersions.Count || !(a.Size.X > 0f) || !(a.Size.Y > 0f))
+                return false;
+            for (var i = 0; i < a.Commands.Count; i++)
+            {
+                var x = a.Commands[i];
+                var y = b.Commands[i];
+                if (x.Kind != y.Kind || x.Count != y.Count || x.Texture != y.Texture || x.Gray != y.Gray || x.Clip != y.Clip)
+                    return false;
+            }
+            return true;
+        }
+
+        /// <summary>The version the <paramref name="index"/>-th textured command's texture had when recorded.</summary>
+        public int UiTextureVersion(int index) => uiTextureVersions[index];
 
         /// <summary>Draws the recorded camera again; with a <paramref name="region"/>, only the surfaces that reach into it.</summary>
         public void Replay(IRenderBackend backend, Rect? region, Span<Vector2> corners)

@@ -6,6 +6,61 @@ namespace Platform.Rendering;
 /// <summary>Turns images into triangles: simple quads, nine-slices and horizontal, vertical and radial fills.</summary>
 public static class UiGeometry
 {
+    /// <summary>Where a line <paramref name="width"/> wide starts across <paramref name="rect"/> under the alignment; a wider line spills past the rect.</summary>
+    public static float AlignX(UiTextAlignX align, Rect rect, float width) => align switch
+    {
+        UiTextAlignX.Center => rect.X + (rect.Width - width) * 0.5f,
+        UiTextAlignX.Right => rect.XMax - width,
+        _ => rect.X,
+    };
+
+    /// <summary>Where a block <paramref name="height"/> tall starts down <paramref name="rect"/> (y down) under the alignment.</summary>
+    public static float AlignY(UiTextAlignY align, Rect rect, float height) => align switch
+    {
+        UiTextAlignY.Middle => rect.Y + (rect.Height - height) * 0.5f,
+        UiTextAlignY.Bottom => rect.YMax - height,
+        _ => rect.Y,
+    };
+
+    /// <summary>The rectangle (draw-list pixels, y down) around <paramref name="vertices"/>; empty for none.</summary>
+    public static Rect Bounds(ReadOnlySpan<UiVertex> vertices)
+    {
+        if (vertices.IsEmpty)
+            return default;
+        var min = vertices[0].Position;
+        var max = min;
+        for (var i = 1; i < vertices.Length; i++)
+        {
+            min = Vector2.Min(min, vertices[i].Position);
+            max = Vector2.Max(max, vertices[i].Position);
+        }
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>
+    /// The rectangle (draw-list pixels, y down) a text run can paint: its rect and the text as the renderer places
+    /// it there (a text wider or taller than its rect spills over), widened by a quarter of the size for glyphs
+    /// that reach past their advance, then turned by the run's transform.
+    /// </summary>
+    public static Rect TextBounds(in UiTextRun run)
+    {
+        var font = Font.NeedsCjk(run.Text) && Font.Cjk is { } cjk ? cjk : run.Font;
+        var size = font.MeasureText(run.Text, run.Size, run.LineSpacing);
+        var rect = run.Rect;
+        var x = AlignX(run.AlignX, rect, size.X);
+        var y = AlignY(run.AlignY, rect, size.Y);
+        var margin = run.Size * 0.25f;
+        var min = Vector2.Min(new Vector2(rect.X, rect.Y), new Vector2(x, y)) - new Vector2(margin);
+        var max = Vector2.Max(new Vector2(rect.XMax, rect.YMax), new Vector2(x + size.X, y + size.Y)) + new Vector2(margin);
+        var a = Vector2.Transform(min, run.Transform);
+        var b = Vector2.Transform(new Vector2(max.X, min.Y), run.Transform);
+        var c = Vector2.Transform(new Vector2(min.X, max.Y), run.Transform);
+        var d = Vector2.Transform(max, run.Transform);
+        var low = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var high = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+    }
+
     /// <summary>Appends the triangles of <paramref name="image"/> to <paramref name="list"/>.</summary>
     public static void AppendImage(UiDrawList list, in UiImage image)
     {

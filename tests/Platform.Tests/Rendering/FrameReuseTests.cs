@@ -280,25 +280,76 @@ public class FrameReuseTests
     }
 
     [Fact]
-    public void A_canvas_that_draws_differently_redraws_its_camera_and_an_unchanged_one_does_not()
+    public void A_canvas_redraws_the_region_of_each_command_that_changed_and_its_whole_camera_when_its_commands_change()
     {
         using var stage = new Stage();
-        var canvas = new Label();
+        var canvas = new Card();
         stage.Camera.AddCanvas(canvas);
         stage.Frame();
         Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
 
+        // The card slides 40 list pixels: its region holds where it was and is, and not the label.
+        canvas.CardX = 60f;
+        Assert.Equal(FrameReuseKind.RedrawnInPart, stage.Frame());
+        var region = Assert.Single(stage.Reuse.LastRegions);
+        Assert.True(region.Contains(OnScreen(stage, new Vector2(21f, 101f))) && region.Contains(OnScreen(stage, new Vector2(139f, 219f))), $"{region} should hold the card's old and new place");
+        Assert.False(region.Contains(OnScreen(stage, new Vector2(300f, 30f))), $"{region} should leave the label out");
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+
+        // The label's text changes: the label's region alone.
         canvas.Text = "2";
+        Assert.Equal(FrameReuseKind.RedrawnInPart, stage.Frame());
+        region = Assert.Single(stage.Reuse.LastRegions);
+        Assert.True(region.Contains(OnScreen(stage, new Vector2(300f, 30f))) && !region.Contains(OnScreen(stage, new Vector2(100f, 160f))), $"{region}");
+
+        // A command more: the camera's whole viewport, here the whole screen.
+        canvas.Extra = true;
         Assert.Equal(FrameReuseKind.DrawnWhole, stage.Frame());
         Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
     }
 
-    private sealed class Label : ICanvasRenderer
+    /// <summary>A point of the camera's 2D list (pixels from the viewport's top left, y down) on the screen's target (bottom-left origin).</summary>
+    private static Vector2 OnScreen(Stage stage, Vector2 list)
     {
+        var viewport = stage.Camera.PixelRect;
+        return new Vector2(viewport.X + list.X, viewport.Y + viewport.Height - list.Y);
+    }
+
+    /// <summary>An image card and a label apart from it, and optionally one more rectangle.</summary>
+    private sealed class Card : ICanvasRenderer
+    {
+        public float CardX = 20f;
         public string Text = "1";
+        public bool Extra;
         public int SortingOrder => 0;
         public bool IsVisible => true;
-        public void Draw(UiDrawList list, Camera camera) => list.DrawText(Text, null, 40f, new Rect(10, 10, 200, 50), Color.White);
+
+        public void Draw(UiDrawList list, Camera camera)
+        {
+            list.DrawRect(new Rect(CardX, 100f, 80f, 120f), new Color(0.2f, 0.4f, 0.9f));
+            list.DrawText(Text, null, 40f, new Rect(260f, 10f, 100f, 50f), Color.White);
+            if (Extra)
+                list.DrawText("more", null, 40f, new Rect(260f, 300f, 100f, 50f), Color.White);
+        }
+    }
+
+    [Fact]
+    public void A_camera_that_moves_by_float_noise_shows_the_frame_again_until_the_drift_adds_up()
+    {
+        using var stage = new Stage();
+        stage.Frame();
+        var kinds = new List<FrameReuseKind>();
+        for (var i = 0; i < 100; i++)
+        {
+            // A micrometre a frame, as a camera that follows a resting body's noise: a fraction of a pixel at any depth.
+            stage.Camera.Transform.Position += new Vector3(1e-6f, 0f, 0f);
+            kinds.Add(stage.Frame());
+        }
+
+        Assert.All(kinds.Take(10), k => Assert.Equal(FrameReuseKind.ShownAgain, k));
+        var redraws = kinds.Count(k => k == FrameReuseKind.DrawnWhole);
+        Assert.InRange(redraws, 1, 5);
+        Assert.Equal(100 - redraws, kinds.Count(k => k == FrameReuseKind.ShownAgain));
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public class FrameReuseWindowTests
     {
         public MeshRenderer Bar = null!;
         public Camera Camera = null!;
+        public string Text = "88";
+        public float Turn;
 
         public static Yard Build()
         {
@@ -66,7 +68,8 @@ public class FrameReuseWindowTests
             list.PushClip(new Rect(x - 40f, y - 60f, 80f, 120f));
             list.DrawRect(new Rect(x - 200f, y - 8f, 400f, 16f), new Color(1f, 0.9f, 0.2f, 0.7f));
             list.PopClip();
-            list.DrawText("88", null, 40f, new Rect(x - 20f, y - 25f, 80f, 50f), Color.White);
+            list.DrawText(yard.Text, null, 40f, new Rect(x - 20f, y - 25f, 80f, 50f), Color.White,
+                transform: Matrix3x2.CreateRotation(yard.Turn * MathX.Deg2Rad, new Vector2(x, y)));
         }
     }
 
@@ -90,36 +93,14 @@ public class FrameReuseWindowTests
     [InlineData(true, 0.5f)]
     public void A_frame_shown_again_or_redrawn_in_a_part_looks_as_the_same_frame_drawn_whole(bool hdr, float renderScale)
     {
-        Script? script = null;
         FrameReuse? reuse = null;
         Yard? yard = null;
-        var changes = new Dictionary<int, Action>
+        var frames = Play(hdr, renderScale, 8 + RaylibRenderBackend.RepresentFrames, (r, y) => (reuse, yard) = (r, y), new Dictionary<int, Action>
         {
             [6] = () => yard!.Bar.Transform.EulerAngles = new Vector3(0f, 0f, 35f),
             [7] = () => reuse!.Enabled = false,
             [8] = () => reuse!.Enabled = true,
-        };
-        using (var host = new DesktopHost(new HostOptions
-        {
-            StartScene = null,
-            DataFolder = TempFolder.Create(),
-            Configure = world =>
-            {
-                RenderPipelineSettings.ResetActive();
-                RenderPipelineSettings.Active.HDR = hdr;
-                RenderPipelineSettings.Active.RenderScale = renderScale;
-                var module = world.GetModule<RenderModule>()!;
-                var backend = (RaylibRenderBackend)module.Backend;
-                backend.CaptureFrames = true;
-                reuse = module.Reuse!;
-                script = world.AddModule(new Script(backend, reuse, changes));
-                yard = Yard.Build();
-            },
-        }))
-        {
-            host.Run(maxFrames: 8 + RaylibRenderBackend.RepresentFrames);
-        }
-        var frames = script!.Frames;
+        });
 
         // Frame 4 changed nothing: shown again, the same picture, left on the window without a copy or a swap.
         Assert.Equal(FrameReuseKind.ShownAgain, frames[4].Kind);
@@ -141,6 +122,58 @@ public class FrameReuseWindowTests
         Assert.Equal(frames[7].Presented, frames[lastWait - 1].Presented);
         Assert.Equal(frames[7].Presented + 1, frames[lastWait].Presented);
         Assert.Equal(frames[7].Pixels, frames[lastWait].Pixels);
+    }
+
+    // A text that changes and turns, as an upgrade card's label when the card waggles: only its region is drawn,
+    // and the picture equals the same frame drawn whole.
+    [WindowTheory]
+    [InlineData("8", 0f)]
+    [InlineData("888", 0f)]
+    [InlineData("88", 12f)]
+    public void A_2d_command_that_changes_redraws_its_region_and_looks_as_the_frame_drawn_whole(string text, float turn)
+    {
+        FrameReuse? reuse = null;
+        Yard? yard = null;
+        var frames = Play(hdr: true, renderScale: 1f, frames: 7, (r, y) => (reuse, yard) = (r, y), new Dictionary<int, Action>
+        {
+            [5] = () => (yard!.Text, yard.Turn) = (text, turn),
+            [6] = () => reuse!.Enabled = false,
+        });
+
+        var part = frames[5];
+        Assert.Equal(FrameReuseKind.RedrawnInPart, part.Kind);
+        var region = Assert.Single(part.Regions);
+        Assert.True(region.Width * region.Height < 0.05f * 540 * 960, $"region {region}");
+        Assert.True(Differing(frames[4].Pixels, part.Pixels) > 20, "the text should change the picture");
+        Assert.Equal(FrameReuseKind.DrawnWhole, frames[6].Kind);
+        Assert.Equal(0, Differing(frames[6].Pixels, part.Pixels));
+    }
+
+    /// <summary>Runs the yard in a window for <paramref name="frames"/> frames, making each change before its frame, and answers what each frame did and showed.</summary>
+    private static Dictionary<int, (FrameReuseKind Kind, Color32[] Pixels, IReadOnlyList<Rect> Regions, int Presented)> Play(
+        bool hdr, float renderScale, int frames, Action<FrameReuse, Yard> built, Dictionary<int, Action> changes)
+    {
+        Script? script = null;
+        using (var host = new DesktopHost(new HostOptions
+        {
+            StartScene = null,
+            DataFolder = TempFolder.Create(),
+            Configure = world =>
+            {
+                RenderPipelineSettings.ResetActive();
+                RenderPipelineSettings.Active.HDR = hdr;
+                RenderPipelineSettings.Active.RenderScale = renderScale;
+                var module = world.GetModule<RenderModule>()!;
+                var backend = (RaylibRenderBackend)module.Backend;
+                backend.CaptureFrames = true;
+                script = world.AddModule(new Script(backend, module.Reuse!, changes));
+                built(module.Reuse!, Yard.Build());
+            },
+        }))
+        {
+            host.Run(maxFrames: frames);
+        }
+        return script!.Frames;
     }
 
     private static int Differing(Color32[] a, Color32[] b)

@@ -8,24 +8,6 @@ namespace Platform.Tests.UI;
 /// <summary>A window's renderer shows an unchanged frame again without drawing; UI particles in flight must keep every frame drawn.</summary>
 public class UIParticleFrameReuseTests
 {
-    /// <summary>A backend that keeps its last frame, as the window's does, and draws nothing.</summary>
-    private sealed class KeepingBackend : IRenderBackend, IFrameReuse
-    {
-        public string Name => "keeping";
-        public Rect? RedrawRegion { get; set; }
-        public bool CanRedrawRegion => true;
-        public bool PresentLastFrame() => true;
-        public void BeginFrame(in FrameSetup frame) { }
-        public void BeginCamera(in CameraSetup camera, IReadOnlyList<MeshRenderer> shadowCasters) { }
-        public void Blit(RenderTexture source) { }
-        public void DrawOpaques(IReadOnlyList<MeshRenderer> renderers) { }
-        public void DrawTransparents(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<ParticleSystem> particles, IReadOnlyList<TrailRenderer> trails) { }
-        public void DrawUi(UiDrawList list) { }
-        public void EndCamera() { }
-        public void EndFrame() => RedrawRegion = null;
-        public void Dispose() { }
-    }
-
     [Fact]
     public void Every_frame_is_drawn_while_a_burst_flies_and_the_still_screen_is_shown_again_once_its_last_particle_dies()
     {

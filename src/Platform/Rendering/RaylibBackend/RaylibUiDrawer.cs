@@ -116,12 +116,7 @@ internal sealed class RaylibUiDrawer : IDisposable
         LoadFallbackGlyphs(font, run.Text);
         var size = source.MeasureText(run.Text, run.Size, run.LineSpacing);
         var rect = run.Rect;
-        var y = run.AlignY switch
-        {
-            UiTextAlignY.Middle => rect.Y + (rect.Height - size.Y) * 0.5f,
-            UiTextAlignY.Bottom => rect.YMax - size.Y,
-            _ => rect.Y,
-        };
+        var y = UiGeometry.AlignY(run.AlignY, rect, size.Y);
         var m = run.Transform;
         var transformed = !m.IsIdentity;
         if (transformed)
@@ -141,12 +136,7 @@ internal sealed class RaylibUiDrawer : IDisposable
                 continue;
             var line = text.AsSpan(lineStart, i - lineStart);
             var width = LineWidth(source, line, run.Size);
-            var x = run.AlignX switch
-            {
-                UiTextAlignX.Center => rect.X + (rect.Width - width) * 0.5f,
-                UiTextAlignX.Right => rect.XMax - width,
-                _ => rect.X,
-            };
+            var x = UiGeometry.AlignX(run.AlignX, rect, width);
             foreach (var rune in line.EnumerateRunes())
             {
                 if (rune.Value > ' ')
