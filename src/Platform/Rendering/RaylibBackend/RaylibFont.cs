@@ -117,11 +117,13 @@ internal sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         }
     }
 
-    /// <summary>The bytes of a font file; of a collection, its first face.</summary>
+    /// <summary>The bytes of a font file (of a collection, its first face), checked before the native loader may read them.</summary>
     internal static byte[] LoadFile(string path)
     {
         var bytes = File.ReadAllBytes(path);
-        return FontCollection.IsCollection(bytes) ? FontCollection.ExtractFace(bytes) : bytes;
+        var face = FontCollection.IsCollection(bytes) ? FontCollection.ExtractFace(bytes) : bytes;
+        FontFileCheck.Check(face);
+        return face;
     }
 
     private void UseBuiltIn()
