@@ -10,7 +10,7 @@ using Platform.Services;
 // interleaved rounds, the frames per second of the held runs, the share of frames longer than 17 and 20 ms,
 // the processor time per frame, and the bytes allocated per frame in each phase and the collections, for the
 // first visit of a process apart from the visits after it.
-// Usage: PlayBench [--game NAME=PATH]... [--levels 0,1,2] [--rounds R] [--visits V]
+// Usage: PlayBench [--game NAME=PATH]... [--levels 0,1,2] [--rounds R] [--visits V] [--keep-logs DIR]
 //   PATH is a published game's program (dotnet publish src/Game -c Release -o bin/Game gives bin/Game/Game).
 if (DisplayProbe.FindProblem() is { } problem)
 {
@@ -21,6 +21,7 @@ var games = new List<(string Name, string Path)>();
 var levels = new List<int>();
 var rounds = 3;
 var visits = 2;
+string? keepLogs = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -34,6 +35,9 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             break;
         case "--visits":
             visits = Math.Max(1, int.Parse(args[i + 1], CultureInfo.InvariantCulture));
+            break;
+        case "--keep-logs":
+            keepLogs = Directory.CreateDirectory(args[i + 1]).FullName;
             break;
         case "--rounds":
             rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -64,7 +68,7 @@ for (var round = 1; round <= rounds; round++)
     {
         foreach (var (name, path) in games)
         {
-            var session = Session.Play(path, level, visits);
+            var session = Session.Play(path, level, visits, keepLogs is null ? null : Path.Combine(keepLogs, $"{name}-level{level}-round{round}.tsv"));
             if (!sessions.TryGetValue((name, level), out var list))
                 sessions[(name, level)] = list = new();
             list.Add(session);

@@ -65,8 +65,11 @@ public sealed class Session
                 yield return (frames[i], (frames[i + 1].StartMicroseconds - frames[i].StartMicroseconds) / 1000.0);
     }
 
-    /// <summary>Plays <paramref name="visits"/> visits with the game at <paramref name="program"/> from a save at quality level <paramref name="qualityLevel"/>.</summary>
-    public static Session Play(string program, int qualityLevel, int visits)
+    /// <summary>
+    /// Plays <paramref name="visits"/> visits with the game at <paramref name="program"/> from a save at quality
+    /// level <paramref name="qualityLevel"/>; the game's frame log is copied to <paramref name="keepLog"/> when given.
+    /// </summary>
+    public static Session Play(string program, int qualityLevel, int visits, string? keepLog = null)
     {
         var dataHome = Path.Combine(Path.GetTempPath(), "ramprider-play", Guid.NewGuid().ToString("N"));
         var dataFolder = Path.Combine(dataHome, "RampRider");
@@ -112,6 +115,8 @@ public sealed class Session
         }
         finally
         {
+            if (keepLog is not null && File.Exists(frameLog))
+                File.Copy(frameLog, keepLog, overwrite: true);
             Directory.Delete(dataHome, recursive: true);
         }
     }

@@ -29,6 +29,8 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
     private static readonly string[] FreePhases = [PlayPhase.Ramp, PlayPhase.Flight, PlayPhase.RollOut, PlayPhase.Settlement];
 
+    private static readonly string[] RunPhases = [.. FreePhases, PlayPhase.Stop, Press];
+
     private readonly string dataFolder = TempFolder.Create();
 
     public void Dispose() => Directory.Delete(dataFolder, recursive: true);
@@ -43,7 +45,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         // The runtime's own work on this thread now and then (a method compiled on the spot as a loop
         // changes tier) can fall into any one visit; what the game allocates, it allocates in every visit.
         Visit? fewest = null;
-        for (var visit = 0; visit < 3 && (fewest is null || !fewest.IsClean(FreePhases, MostShareOfFramesThatAllocate)); visit++)
+        for (var visit = 0; visit < 3 && (fewest is null || !fewest.IsClean()); visit++)
         {
             var measured = PlayVisit(host);
             output.WriteLine($"visit {visit + 2}: {measured}");
@@ -53,7 +55,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         foreach (var phase in FreePhases)
             Assert.True(fewest!.ShareAllocating(phase) <= MostShareOfFramesThatAllocate,
                 $"{fewest.Allocating(phase)} of the {fewest.Frames(phase)} frames of the {phase} allocated ({fewest.Bytes(phase)} bytes); {fewest}");
-        foreach (var phase in (string[])[.. FreePhases, PlayPhase.Stop, Press])
+        foreach (var phase in RunPhases)
             Assert.True(fewest!.Most(phase) <= MostBytesInAFrameOfARun, $"a frame of the {phase} allocated {fewest.Most(phase)} bytes; {fewest}");
         Assert.True(fewest!.Frames(PlayPhase.Flight) > 0 && fewest.Frames(PlayPhase.RollOut) > 0 && fewest.Frames(PlayPhase.Settlement) > 0,
             $"the visit missed a phase: {fewest}");
@@ -124,16 +126,31 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
         public long Most(string phase) => phases.GetValueOrDefault(phase).Most;
 
-        public bool IsClean(string[] free, double share) => free.All(p => ShareAllocating(p) <= share && Most(p) <= MostBytesInAFrameOfARun);
+        public bool IsClean() => FreePhases.All(p => ShareAllocating(p) <= MostShareOfFramesThatAllocate) && RunPhases.All(p => Most(p) <= MostBytesInAFrameOfARun);
 
-        /// <summary>For each phase, the figures of whichever of the two visits had fewer frames that allocated in it.</summary>
+        /// <summary>
+        /// For each phase, the fewer frames that allocated and the fewer bytes in its worst frame of the two visits:
+        /// a one-off (a list that grows past the most it ever held, a method compiled on the spot) falls into one
+        /// visit, while what the game allocates on its path it allocates in every visit.
+        /// </summary>
         public Visit Fewest(Visit other)
         {
             var fewest = new Visit();
             foreach (var phase in phases.Keys.Union(other.phases.Keys))
-                fewest.phases[phase] = phases.ContainsKey(phase) && (!other.phases.ContainsKey(phase) || ShareAllocating(phase) <= other.ShareAllocating(phase)) ? phases[phase] : other.phases[phase];
+            {
+                if (!phases.TryGetValue(phase, out var a) || !other.phases.TryGetValue(phase, out var b))
+                {
+                    fewest.phases[phase] = phases.ContainsKey(phase) ? phases[phase] : other.phases[phase];
+                    continue;
+                }
+                var fewer = ShareOf(a) <= ShareOf(b) ? a : b;
+                fewest.phases[phase] = (fewer.Frames, fewer.Allocating, fewer.Bytes, Math.Min(a.Most, b.Most));
+            }
             return fewest;
         }
+
+        private static double ShareOf((int Frames, int Allocating, long Bytes, long Most) figures)
+            => figures.Frames == 0 ? 0 : (double)figures.Allocating / figures.Frames;
 
         public override string ToString()
             => string.Join(", ", phases.Select(p => $"{p.Key} {p.Value.Bytes} bytes in {p.Value.Frames} frames, {p.Value.Allocating} of them allocating (most {p.Value.Most})"));
