@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Platform.Content;
 using Platform.Engine;
 
 namespace Platform.Rendering;
@@ -45,10 +46,24 @@ public sealed class Font
     /// <summary>The game's font: a bold sans found on the system, else the built-in font.</summary>
     public static Font Default => defaultFont ??= FromFirstExisting("default", SystemFonts.BoldSansCandidates) ?? BuiltIn;
 
-    /// <summary>A font with CJK glyphs found on the system, or null when none is installed.</summary>
+    /// <summary>
+    /// The font the game ships for the characters its texts use that its Latin font lacks (the CJK of the debug
+    /// console), under the asset root; tools/FontCutter cuts it.
+    /// </summary>
+    public const string ShippedCjkAsset = "Font/DroidSansFallback-Cut.ttf";
+
+    /// <summary>
+    /// A font with CJK glyphs: the one the game ships (<see cref="ShippedCjkAsset"/>), else one found on the
+    /// system; null when there is neither.
+    /// </summary>
     public static Font? Cjk => CjkFont.Value;
 
-    private static readonly Lazy<Font?> CjkFont = new(() => FromFirstExisting("cjk", SystemFonts.CjkCandidates));
+    private static readonly Lazy<Font?> CjkFont = new(() => FromFirstExisting("cjk", CjkCandidates(ShippedContentRoot())));
+
+    /// <summary>Where the CJK font is looked for, best first: the shipped one under <paramref name="contentRoot"/> (when there is one), then the system's.</summary>
+    internal static IReadOnlyList<string> CjkCandidates(string? contentRoot)
+        => contentRoot is null ? SystemFonts.CjkCandidates
+            : [System.IO.Path.Combine(contentRoot, ContentPaths.AssetRootName, ShippedCjkAsset), .. SystemFonts.CjkCandidates];
 
     /// <summary>A font file. A missing file is logged once and draws with the built-in font.</summary>
     public static Font FromFile(string path)
@@ -106,7 +121,7 @@ public sealed class Font
     }
 
     /// <summary>
-    /// The loaded font that draws a character this one lacks: the default font, else the system's CJK font,
+    /// The loaded font that draws a character this one lacks: the default font, else the CJK font,
     /// whichever has a glyph for it; null when neither is loaded with one.
     /// </summary>
     public Font? FallbackFor(Rune rune)
@@ -121,12 +136,24 @@ public sealed class Font
 
     internal static bool IsWide(Rune rune) => rune.Value is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFF60 or >= 0x20000;
 
+    private static string? ShippedContentRoot()
+    {
+        try
+        {
+            return ContentPaths.FindContentRoot();
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
+    }
+
     private static Font? FromFirstExisting(string role, IReadOnlyList<string> candidates)
     {
         foreach (var path in candidates)
             if (File.Exists(path))
                 return new Font(System.IO.Path.GetFileNameWithoutExtension(path), path);
-        Log.Info($"no {role} system font found (looked at {string.Join(", ", candidates)})");
+        Log.Info($"no {role} font found (looked at {string.Join(", ", candidates)})");
         return null;
     }
 

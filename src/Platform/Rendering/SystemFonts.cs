@@ -15,7 +15,7 @@ public static class SystemFonts
         "C:/Windows/Fonts/arialbd.ttf",
     ];
 
-    /// <summary>Fonts with CJK glyphs, best first; a collection (.ttc) draws its first face.</summary>
+    /// <summary>Fonts with CJK glyphs, best first, for when the game's own is missing; a collection (.ttc) draws its first face.</summary>
     public static readonly IReadOnlyList<string> CjkCandidates =
     [
         "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc",

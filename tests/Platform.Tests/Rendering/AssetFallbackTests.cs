@@ -58,6 +58,18 @@ public class AssetFallbackTests
     }
 
     [Fact]
+    public void The_cjk_font_is_the_one_the_game_ships_and_a_system_one_only_without_it()
+    {
+        var root = Platform.Content.ContentPaths.FindContentRoot();
+        var shipped = Path.Combine(root, "Assets", "Game", "Font", "DroidSansFallback-Cut.ttf");
+
+        Assert.True(File.Exists(shipped), $"{shipped} is not in the content");
+        Assert.Equal(shipped, Font.Cjk?.Path);
+        Assert.Equal(shipped, Font.CjkCandidates(root)[0]);
+        Assert.Equal(SystemFonts.CjkCandidates, Font.CjkCandidates(contentRoot: null));
+    }
+
+    [Fact]
     public void Texture_pixels_must_match_the_size()
     {
         Assert.Throws<ArgumentException>(() => Texture2D.FromPixels("x", 2, 2, new Color32[3]));

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Input;
@@ -112,9 +113,12 @@ public class DebugConsoleWindowTests
             Assert.True(Lit(0, prefix), "the line's number is not drawn");
             Assert.True(Lit(prefix + cjk + gap, prefix + cjk + gap + rest), "the gloss after the name is not drawn");
             Assert.True(Lit(prefix + cjk + gap + rest * 0.8f, prefix + cjk + gap + rest), "the end of the gloss is not drawn");
-            // The name's own characters need a CJK font, which a machine may lack (the gloss then says what the action does).
-            if (Font.Cjk is not null)
-                Assert.True(Lit(prefix, prefix + cjk), "the name's CJK characters are not drawn");
+            // The name's own characters come from the CJK font the game ships, whatever fonts the system has.
+            var shipped = Path.Combine(ContentPaths.FindContentRoot(), ContentPaths.AssetRootName, Font.ShippedCjkAsset);
+            Assert.Equal(shipped, Font.Cjk?.Path);
+            foreach (var rune in name.EnumerateRunes())
+                Assert.Same(Font.Cjk, font.FallbackFor(rune));
+            Assert.True(Lit(prefix, prefix + cjk), "the name's CJK characters are not drawn");
         }
     }
 }
