@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Engine;
 using Platform.Framework;
 
@@ -7,12 +8,13 @@ namespace Game.Entity;
 /// The entity object of the game's entities. Templates carry their <see cref="GameEntityLogic"/> on their
 /// root object, so no logic type comes with a show: the first show of an instance finds the logic there and
 /// initialises it with the show's user data; later shows of the pooled instance reuse it without a new init.
+/// A template without one fails its first show, naming the file and its root object.
 /// </summary>
 public sealed class GameEntity : FrameworkEntity
 {
     private GameEntityLogic? entityLogic;
 
-    /// <summary>The logic found at the first show, or null when the template has none.</summary>
+    /// <summary>The logic found at the first show; null before it.</summary>
     public GameEntityLogic? EntityLogic => entityLogic;
 
     public override void OnInit(int entityId, string entityAssetName, EntityGroup entityGroup, bool isNewInstance, object? userData)
@@ -26,10 +28,9 @@ public sealed class GameEntity : FrameworkEntity
         var showInfo = (EntityShowInfo)userData!;
         if (!isNewInstance)
             return;
-        entityLogic = SceneObject.GetComponent<GameEntityLogic>();
+        entityLogic = SceneObject.GetComponent<GameEntityLogic>()
+            ?? throw new ContentException(ContentPaths.ToDisplay(ContentPaths.ToRelative(entityAssetName)), "$.objects[0]", $"the entity's root object has no {nameof(GameEntityLogic)}");
         Logic = entityLogic;
-        if (entityLogic is null)
-            return;
         try
         {
             InitLogic(entityLogic, showInfo.UserData);

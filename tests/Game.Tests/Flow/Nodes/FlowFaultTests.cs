@@ -112,11 +112,18 @@ public sealed class FlowFaultTests : IDisposable
         Assert.Contains(expected, panel.Text);
     }
 
-    [Fact]
-    public void A_damaged_end_flag_stops_the_evaluation_on_the_panel_with_the_file_and_is_logged_once()
+    [Theory]
+    [InlineData("objects not an array", "$.objects: expected")]
+    [InlineData("root without its logic", "$.objects[0]: the entity's root object has no GameEntityLogic")]
+    public void A_damaged_end_flag_stops_the_evaluation_on_the_panel_with_the_file_and_is_logged_once(string damage, string place)
     {
         var flag = Path.Combine(contentRoot, ContentPaths.AssetRootName, "Entity/EndFlag/EndFlag.template.json");
-        File.WriteAllText(flag, File.ReadAllText(flag).Replace("\"objects\"", "\"objects\": 3, \"x\"", StringComparison.Ordinal));
+        var template = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(flag))!;
+        if (damage == "objects not an array")
+            template["objects"] = 3;
+        else
+            template["objects"]![0]!["components"] = new System.Text.Json.Nodes.JsonArray();
+        File.WriteAllText(flag, template.ToJsonString());
         using var session = new GameSession(Boot());
         session.WaitForTouch();
 
@@ -125,7 +132,7 @@ public sealed class FlowFaultTests : IDisposable
 
         var panel = FlowFaultPanel.Current!;
         Assert.StartsWith("The game stopped while evaluating the run.", panel.Text);
-        Assert.Contains("Assets/Game/Entity/EndFlag/EndFlag.template.json: $.objects: ", panel.Text);
+        Assert.Contains("Assets/Game/Entity/EndFlag/EndFlag.template.json: " + place, panel.Text);
         Assert.IsType<LevelEvaluationNode>(GameProcedure.RunningNode);
         var error = Assert.Single(session.Host.Log, e => e.Level == LogLevel.Error);
         Assert.StartsWith("evaluating the run: ", error.Message);
