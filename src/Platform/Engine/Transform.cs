@@ -24,6 +24,12 @@ public sealed class Transform : Component
     /// <summary>Grows whenever any transform changes parent.</summary>
     internal static long HierarchyVersion;
 
+    /// <summary>
+    /// The <see cref="PoseVersion"/> at which this transform's world pose last changed (it or a parent moved):
+    /// physics compares it with the one it last read instead of reading the pose of every body each step.
+    /// </summary>
+    internal long PoseStamp;
+
     public Transform? Parent => parent;
 
     public IReadOnlyList<Transform> Children => children;
@@ -232,7 +238,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        PoseVersion++;
+        PoseStamp = ++PoseVersion;
         // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
         if (worldDirty)
             return;

@@ -35,6 +35,9 @@ public abstract class Collider : Behaviour
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal Vector3 BuiltScale = Vector3.One;
 
+    /// <summary>The pose stamps of the collider's and its body's transforms when its placement was last compared, and that body.</summary>
+    internal (long Own, long Body, PhysicsBody? Of) PlacementSeen = (-1, -1, null);
+
     /// <summary>The fixed step in which the collider was last tested against triggers.</summary>
     internal int TriggerScanStep = -1;
 

@@ -78,6 +78,9 @@ internal sealed class PhysicsBody
     /// <summary>The pose version when this body last compared its transform.</summary>
     public long SeenPoseVersion { get; set; } = -1;
 
+    /// <summary>The transform's <see cref="Transform.PoseStamp"/> when its pose was last read; -1 before the first read.</summary>
+    private long seenPoseStamp = -1;
+
     /// <summary>True for a non-kinematic rigid body: the only kind that collision and trigger events require.</summary>
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
@@ -134,6 +137,10 @@ internal sealed class PhysicsBody
     public bool FollowTransform()
     {
         SeenPoseVersion = Transform.PoseVersion;
+        // A transform whose world pose has not changed since it was last read cannot have been moved.
+        if (Transform.PoseStamp == seenPoseStamp)
+            return false;
+        seenPoseStamp = Transform.PoseStamp;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         if (position == LastPosition && rotation == LastRotation)
@@ -163,6 +170,7 @@ internal sealed class PhysicsBody
         LastPosition = Transform.Position;
         LastRotation = Transform.Rotation;
         SeenPoseVersion = Transform.PoseVersion;
+        seenPoseStamp = Transform.PoseStamp;
     }
 
     public void AddShape(RigidBodyShape shape) => JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -434,6 +434,11 @@ public sealed class PhysicsWorld : EngineModule
     private void FollowPlacement(Collider collider)
     {
         var body = collider.Body!;
+        // Neither transform's world pose changed since the last look: the placement cannot have changed.
+        var seen = (collider.Transform.PoseStamp, body.Transform.PoseStamp, body);
+        if (!collider.GeometryDirty && collider.PlacementSeen == seen)
+            return;
+        collider.PlacementSeen = seen;
         Placement(collider, body, out var position, out var rotation, out var scale);
         var moved = Vector3.DistanceSquared(position, collider.BuiltPosition) > 1e-10f
             || MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) < 1f - 1e-7f

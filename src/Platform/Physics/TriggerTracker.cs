@@ -1,13 +1,16 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Platform.Physics;
 
 /// <summary>
 /// Jitter has no triggers: trigger shapes stay in its tree but the collision filter keeps them from pushing.
-/// After each step this tracker tests the colliders of bodies that moved (and colliders that just changed)
-/// against the tree, and reports enter, stay and exit per pair of colliders. A pair needs a trigger on one side
-/// and a non-kinematic body on one side; pairs where nothing moved keep their state.
+/// After each step this tracker tests the colliders of bodies that moved (and colliders that just changed):
+/// a trigger against the tree, any other collider against the world's few triggers alone (a pair needs a
+/// trigger on one side, and a tree query per moving shape costs far more than a look at each trigger's box),
+/// and reports enter, stay and exit per pair of colliders. A pair needs a trigger on one side and a
+/// non-kinematic body on one side; pairs where nothing moved keep their state.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -17,6 +20,7 @@ internal sealed class TriggerTracker
     private readonly Stack<TriggerPair> pool = new();
     private readonly List<(ContactEventKind Kind, Collider A, Collider B)> pending = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<Collider> triggers = new();
 
     public TriggerTracker(PhysicsWorld world)
     {
@@ -29,6 +33,10 @@ internal sealed class TriggerTracker
     public void Update(int step)
     {
         var colliders = world.Colliders;
+        triggers.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Body is not null && colliders[i].IsTrigger)
+                triggers.Add(colliders[i]);
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -95,9 +103,16 @@ internal sealed class TriggerTracker
         foreach (var shape in collider.Shapes)
         {
             candidates.Clear();
-            var sink = new ProxySink(candidates);
             var box = shape.WorldBoundingBox;
-            world.Jitter.DynamicTree.Query(ref sink, box);
+            if (collider.IsTrigger)
+            {
+                var sink = new ProxySink(candidates);
+                world.Jitter.DynamicTree.Query(ref sink, box);
+            }
+            else
+            {
+                AddTriggerShapesAround(box);
+            }
             for (var i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not RigidBodyShape otherShape || otherShape is not IColliderShape { Owner: var other })
@@ -113,6 +128,23 @@ internal sealed class TriggerTracker
             }
         }
         candidates.Clear();
+    }
+
+    // The shapes of the world's triggers whose boxes meet box: what a tree query would answer that can pair with a collider that is no trigger.
+    private void AddTriggerShapesAround(in JBoundingBox box)
+    {
+        for (var t = 0; t < triggers.Count; t++)
+        {
+            var shapes = triggers[t].Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var other = shapes[s].WorldBoundingBox;
+                if (box.Min.X <= other.Max.X && box.Max.X >= other.Min.X
+                    && box.Min.Y <= other.Max.Y && box.Max.Y >= other.Min.Y
+                    && box.Min.Z <= other.Max.Z && box.Max.Z >= other.Min.Z)
+                    candidates.Add(shapes[s]);
+            }
+        }
     }
 
     private bool Eligible(Collider a, Collider b)
