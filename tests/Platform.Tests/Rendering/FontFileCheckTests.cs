@@ -5,11 +5,12 @@ namespace Platform.Tests.Rendering;
 /// <summary>The check a font file passes before the native font loader reads it.</summary>
 public class FontFileCheckTests
 {
-    /// <summary>The shipped font and the machine's TrueType and OpenType fonts (the first face of a collection).</summary>
+    /// <summary>The shipped fonts and the machine's TrueType and OpenType fonts (the first face of a collection).</summary>
     public static TheoryData<string> SoundFonts()
     {
-        var fonts = new TheoryData<string> { FontDamage.ShippedFont };
-        foreach (var root in (string[])["/usr/share/fonts", "/System/Library/Fonts", "C:/Windows/Fonts"])
+        var fonts = new TheoryData<string>();
+        var shipped = Path.GetDirectoryName(FontDamage.ShippedFont)!;
+        foreach (var root in (string[])[shipped, "/usr/share/fonts", "/System/Library/Fonts", "C:/Windows/Fonts"])
         {
             if (!Directory.Exists(root))
                 continue;
