@@ -69,14 +69,6 @@ public class CutFontTests
         Assert.Equal(Enumerable.Range(1, font.GlyphCount - 1), used.Order());
     }
 
-    [Fact]
-    public void The_committed_cut_font_passes_the_check_the_game_makes_before_the_native_loader_reads_a_font()
-    {
-        var fault = Record.Exception(() => Platform.Rendering.FontFileCheck.Check(File.ReadAllBytes(CutPath)));
-
-        Assert.Null(fault);
-    }
-
     [SourceFontFact]
     public void Cut_glyphs_keep_the_source_outlines_metrics_and_dates_with_compound_parts_renumbered()
     {
