@@ -46,7 +46,7 @@ public static class Program
                 AfterStartScene = world =>
                 {
                     LabRun.StartUp();
-                    SceneDocuments.LoadStartSceneFile(world, contentRoot, UiSceneFile);
+                    StartSceneLoader.LoadStartSceneFile(world, contentRoot, UiSceneFile);
                     GameStartUtility.AddUIGroups(world.Find("UI")!.GetComponent<CustomUIComponent>()!);
                     director = new SceneObject("ScreenDirector").AddComponent<Director>();
                     director.Store = AssetStore.Of(world);

@@ -71,12 +71,12 @@ public abstract class GameHost : IDisposable
             PhysicsLayerSettings.ApplyFrom(ContentRoot, world.GetModule<PhysicsWorld>()!);
             Options.Configure?.Invoke(world);
             if (Options.StartSceneFile is not null)
-                SceneDocuments.LoadStartSceneFile(world, ContentRoot, Options.StartSceneFile);
+                StartSceneLoader.LoadStartSceneFile(world, ContentRoot, Options.StartSceneFile);
             else if (Options.StartScene is not null)
             {
                 if (TakePreloadedStore() is { } preloaded && world.GetModule<AssetStore>() is null && preloaded.ContentRoot == Path.GetFullPath(ContentRoot))
                     world.AddModule(preloaded);
-                SceneDocuments.LoadStartScene(world, ContentRoot, Options.StartScene);
+                StartSceneLoader.LoadStartScene(world, ContentRoot, Options.StartScene);
             }
             Options.AfterStartScene?.Invoke(world);
         }

@@ -66,7 +66,7 @@ internal sealed class StartupPreload
         try
         {
             var result = new AssetStore(contentRoot ?? ContentPaths.FindContentRoot());
-            result.LoadDocument(SceneDocuments.StartScenePath(sceneName));
+            result.LoadDocument(StartSceneLoader.StartScenePath(sceneName));
             return result;
         }
         catch (Exception)

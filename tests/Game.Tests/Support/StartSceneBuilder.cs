@@ -133,7 +133,7 @@ public sealed class StartSceneBuilder
     public void LoadInto(Platform.Engine.World world, string contentRoot)
         => WithFile(file =>
         {
-            SceneDocuments.LoadStartSceneFile(world, contentRoot, file);
+            StartSceneLoader.LoadStartSceneFile(world, contentRoot, file);
             return true;
         });
 

@@ -48,7 +48,7 @@ public class ScreenLabUiSceneTests
             AfterStartScene = world =>
             {
                 LabRun.StartUp();
-                SceneDocuments.LoadStartSceneFile(world, contentRoot, UiScene);
+                StartSceneLoader.LoadStartSceneFile(world, contentRoot, UiScene);
             },
         });
         host.Boot();

@@ -3,7 +3,7 @@ using Platform.Engine;
 namespace Platform.Content;
 
 /// <summary>How hosts load the start scene.</summary>
-public static class SceneDocuments
+public static class StartSceneLoader
 {
     /// <summary>
     /// Gives <paramref name="world"/> an asset store over <paramref name="contentRoot"/> and loads
