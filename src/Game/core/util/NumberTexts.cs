@@ -3,20 +3,23 @@ using System.Globalization;
 namespace Game.Utility;
 
 /// <summary>
-/// The texts of whole numbers with a fixed suffix ("42MPH", "120M", "35"), written once for every number
+/// The texts of whole numbers with a fixed prefix and suffix ("42MPH", "120M", "X 3"), written once for every number
 /// from 0 up to the instance's count when it is made: the HUD and the settlement show a new number nearly
 /// every frame, and none of those frames makes a string. A number past the count is written each time.
 /// </summary>
 public sealed class NumberTexts
 {
+    private readonly string prefix;
     private readonly string suffix;
     private readonly string[] texts;
 
-    /// <summary>Texts of the numbers 0 to <paramref name="count"/> − 1 followed by <paramref name="suffix"/>.</summary>
-    public NumberTexts(string suffix, int count)
+    /// <summary>Texts of the numbers 0 to <paramref name="count"/> − 1 between <paramref name="prefix"/> and <paramref name="suffix"/>.</summary>
+    public NumberTexts(string suffix, int count, string prefix = "")
     {
         ArgumentNullException.ThrowIfNull(suffix);
+        ArgumentNullException.ThrowIfNull(prefix);
         ArgumentOutOfRangeException.ThrowIfNegative(count);
+        this.prefix = prefix;
         this.suffix = suffix;
         texts = new string[count];
         for (var i = 0; i < count; i++)
@@ -29,8 +32,8 @@ public sealed class NumberTexts
     /// <summary>Whole metres below 4096 ("120M").</summary>
     public static NumberTexts Metres { get; } = new("M", 4096);
 
-    /// <summary>The text of <paramref name="value"/> followed by the suffix.</summary>
+    /// <summary>The text of <paramref name="value"/> between the prefix and the suffix.</summary>
     public string Of(long value) => value >= 0 && value < texts.Length ? texts[value] : Write(value);
 
-    private string Write(long value) => value.ToString(CultureInfo.InvariantCulture) + suffix;
+    private string Write(long value) => prefix + value.ToString(CultureInfo.InvariantCulture) + suffix;
 }

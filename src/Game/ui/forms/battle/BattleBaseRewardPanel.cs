@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Game.Common;
 using Game.Utility;
 using Platform.Engine;
@@ -30,7 +29,11 @@ public sealed class BattleBaseRewardPanel : Behaviour
     public RaceRewardType RewardType => rewardType;
     public RewardPanelAnimPeriod PanelAnim => panelAnim;
 
-    public static string TimesText(int times) => string.Format(CultureInfo.InvariantCulture, "X {0}", times);
+    private static readonly NumberTexts Times = new("", 100, prefix: "X ");
+
+    private static readonly WaitForRealSeconds StayWait = new(StaySeconds);
+
+    public static string TimesText(int times) => Times.Of(times);
 
     /// <summary>Whether the multiplier shows for this type: flips and rolls only.</summary>
     public static bool ShowsTimes(RaceRewardType type) => type is RaceRewardType.ForwardRolling or RaceRewardType.BackwardRolling or RaceRewardType.LeftOrRightRolling;
@@ -50,7 +53,7 @@ public sealed class BattleBaseRewardPanel : Behaviour
         if (titleText is not null)
             titleText.Text = RaceRewardTable.GetRewardUiTextByType(p.rewardType) ?? "";
         if (goldText is not null)
-            goldText.Text = p.rewardGold.ToString(CultureInfo.InvariantCulture);
+            goldText.Text = NumberTexts.Plain.Of(p.rewardGold);
         if (rewardTimesText is not null)
         {
             rewardTimesText.Text = TimesText(p.rewardTimes);
@@ -75,7 +78,7 @@ public sealed class BattleBaseRewardPanel : Behaviour
 
     private IEnumerator Stay()
     {
-        yield return new WaitForRealSeconds(StaySeconds);
+        yield return StayWait;
         stayCoroutine = null;
         panelAnim = RewardPanelAnimPeriod.MoveOut;
         movePanel?.MoveIn(2, () =>

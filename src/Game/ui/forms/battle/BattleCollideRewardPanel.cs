@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Game.Utility;
 using Platform.Engine;
 using Platform.Tween;
 using Platform.UI;
@@ -21,7 +21,7 @@ public sealed class BattleCollideRewardPanel : Behaviour
     {
         var root = rootTransform ?? throw new InvalidOperationException($"{SceneObject.Path}: the popup has no root rectangle");
         if (goldText is not null)
-            goldText.Text = rewardGold.ToString(CultureInfo.InvariantCulture);
+            goldText.Text = NumberTexts.Plain.Of(rewardGold);
         Tweens.Kill(root);
         // The point is in the parent's local space; the rise drives the same space.
         root.LocalPosition = new Vector3(localPosition.X, localPosition.Y, 0f);

@@ -24,6 +24,8 @@ public sealed class SettlementForm : GameUIFormLogic
     public const float RowSeconds = 2f;
     public const float CoinCountSeconds = 1f;
 
+    private static readonly WaitForRealSeconds RowWait = new(RowSeconds);
+
     /// <summary>What the evaluation hands the screen.</summary>
     public sealed class OpenParameter
     {
@@ -161,7 +163,7 @@ public sealed class SettlementForm : GameUIFormLogic
             panel.SceneObject.SetActive(true);
             panel.MoveIn(1, () => Tweens.To(() => 0f, v => SetText(text, NumberTexts.Plain.Of(MathX.FloorToInt(v))), coins, CoinCountSeconds).SetTarget(text));
         }
-        yield return new WaitForRealSeconds(RowSeconds);
+        yield return RowWait;
     }
 
     private void ShowDistance(float v)
