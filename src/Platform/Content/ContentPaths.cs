@@ -14,12 +14,15 @@ public static class ContentPaths
     /// folder above the program's (a build inside the source tree, started from anywhere). Where none holds
     /// it, a <see cref="ContentException"/> names the folders looked in.
     /// </summary>
-    public static string FindContentRoot()
+    public static string FindContentRoot() => FindContentRoot(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+
+    /// <summary>As <see cref="FindContentRoot()"/>, for a program in <paramref name="programFolder"/> started in <paramref name="working"/>.</summary>
+    internal static string FindContentRoot(string programFolder, string working)
     {
-        var program = Path.GetFullPath(AppContext.BaseDirectory);
+        var program = Path.GetFullPath(programFolder);
         if (HoldsAssetRoot(program))
             return Path.TrimEndingDirectorySeparator(program);
-        var working = Directory.GetCurrentDirectory();
+        working = Path.GetFullPath(working);
         return FindAbove(working) ?? FindAbove(program)
             ?? throw new ContentException(AssetRootName, null, $"no such folder beside the program or above it ({Path.TrimEndingDirectorySeparator(program)}), nor in the working folder or above it ({working})");
     }

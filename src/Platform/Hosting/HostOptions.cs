@@ -3,7 +3,7 @@ namespace Platform.Hosting;
 /// <summary>How a host boots the game.</summary>
 public sealed class HostOptions
 {
-    /// <summary>The folder that holds Assets/Game; by default the one <see cref="Platform.Content.ContentPaths.FindContentRoot"/> finds.</summary>
+    /// <summary>The folder that holds Assets/Game; by default the one <see cref="Platform.Content.ContentPaths.FindContentRoot()"/> finds.</summary>
     public string? ContentRoot { get; init; }
 
     /// <summary>The persistent data folder; by default the platform's per-user data folder on the desktop, and a temporary folder that the headless host deletes when disposed.</summary>

@@ -17,17 +17,8 @@ public class ContentPathsTests
         var tree = workingTreeHoldsAssets ? ContentFolder.Empty().Root : TempFolder.Create();
         var working = Path.Combine(tree, below);
         Directory.CreateDirectory(working);
-        var before = Directory.GetCurrentDirectory();
-        string found;
-        try
-        {
-            Directory.SetCurrentDirectory(working);
-            found = ContentPaths.FindContentRoot();
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(before);
-        }
+        // The process's own working folder stays as it is: tests running beside this one find their content through it.
+        var found = ContentPaths.FindContentRoot(AppContext.BaseDirectory, working);
 
         if (workingTreeHoldsAssets)
         {
