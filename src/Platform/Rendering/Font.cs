@@ -43,8 +43,11 @@ public sealed class Font
     /// <summary>The renderer's own font (ASCII only).</summary>
     public static Font BuiltIn { get; } = new("built-in", null);
 
-    /// <summary>The game's font: a bold sans found on the system, else the built-in font.</summary>
-    public static Font Default => defaultFont ??= FromFirstExisting("default", SystemFonts.BoldSansCandidates) ?? BuiltIn;
+    /// <summary>The game's font: the bold sans it ships (<see cref="ShippedLatinAsset"/>), else one found on the system, else the built-in font.</summary>
+    public static Font Default => defaultFont ??= FromFirstExisting("default", Candidates(ShippedContentRoot(), ShippedLatinAsset, SystemFonts.BoldSansCandidates)) ?? BuiltIn;
+
+    /// <summary>The bold sans the game ships for its texts, under the asset root.</summary>
+    public const string ShippedLatinAsset = "Font/DejaVuSans-Bold.ttf";
 
     /// <summary>
     /// The font the game ships for the characters its texts use that its Latin font lacks (the CJK of the debug
@@ -61,9 +64,11 @@ public sealed class Font
     private static readonly Lazy<Font?> CjkFont = new(() => FromFirstExisting("cjk", CjkCandidates(ShippedContentRoot())));
 
     /// <summary>Where the CJK font is looked for, best first: the shipped one under <paramref name="contentRoot"/> (when there is one), then the system's.</summary>
-    internal static IReadOnlyList<string> CjkCandidates(string? contentRoot)
-        => contentRoot is null ? SystemFonts.CjkCandidates
-            : [System.IO.Path.Combine(contentRoot, ContentPaths.AssetRootName, ShippedCjkAsset), .. SystemFonts.CjkCandidates];
+    internal static IReadOnlyList<string> CjkCandidates(string? contentRoot) => Candidates(contentRoot, ShippedCjkAsset, SystemFonts.CjkCandidates);
+
+    /// <summary>The shipped <paramref name="asset"/> under <paramref name="contentRoot"/> (when there is one), then <paramref name="system"/>'s files.</summary>
+    internal static IReadOnlyList<string> Candidates(string? contentRoot, string asset, IReadOnlyList<string> system)
+        => contentRoot is null ? system : [System.IO.Path.Combine(contentRoot, ContentPaths.AssetRootName, asset), .. system];
 
     /// <summary>A font file. A missing file is logged once and draws with the built-in font.</summary>
     public static Font FromFile(string path)

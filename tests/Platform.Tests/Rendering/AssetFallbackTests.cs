@@ -48,13 +48,14 @@ public class AssetFallbackTests
     }
 
     [Fact]
-    public void The_default_font_is_a_system_bold_sans_when_one_is_installed()
+    public void The_default_font_is_the_bold_sans_the_game_ships_and_a_system_one_only_without_it()
     {
-        var installed = SystemFonts.BoldSansCandidates.FirstOrDefault(File.Exists);
-        if (installed is null)
-            Assert.Same(Font.BuiltIn, Font.Default);
-        else
-            Assert.Equal(installed, Font.Default.Path);
+        var root = Platform.Content.ContentPaths.FindContentRoot();
+        var shipped = Path.Combine(root, "Assets", "Game", "Font", "DejaVuSans-Bold.ttf");
+
+        Assert.True(File.Exists(shipped), $"{shipped} is not in the content");
+        Assert.Equal(shipped, Font.Default.Path);
+        Assert.Equal(SystemFonts.BoldSansCandidates, Font.Candidates(contentRoot: null, Font.ShippedLatinAsset, SystemFonts.BoldSansCandidates));
     }
 
     [Fact]

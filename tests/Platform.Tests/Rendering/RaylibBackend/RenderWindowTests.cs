@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Content;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
@@ -198,7 +199,7 @@ public class RenderWindowTests
     }
 
     [WindowFact]
-    public void A_screenshot_of_the_demo_scene_shows_lit_shadowed_geometry_and_a_line_of_text_in_the_system_font()
+    public void A_screenshot_of_the_demo_scene_shows_lit_shadowed_geometry_and_a_line_of_text_in_the_shipped_font()
     {
         var (scene, shots, folder) = Run(("demo", () => { }));
         var shot = Assert.Single(shots);
@@ -206,8 +207,7 @@ public class RenderWindowTests
         SavePng(shot, path);
         Assert.True(new FileInfo(path).Length > 1000);
 
-        if (SystemFonts.BoldSansCandidates.Any(File.Exists))
-            Assert.Equal(Font.Default.Path, SystemFonts.BoldSansCandidates.First(File.Exists));
+        Assert.Equal(Path.Combine(ContentPaths.FindContentRoot(), "Assets", "Game", Font.ShippedLatinAsset), Font.Default.Path);
         // The bands are dark; the captions' glyphs are white strokes with gaps between them.
         var (bright, dark, transitions) = Strokes(shot, scene.Band);
         Assert.True(bright > 1500 && bright < dark, $"caption pixels: {bright} bright, {dark} dark ({path})");
