@@ -18,6 +18,11 @@ public static class Program
     public static int Main(string[] args)
     {
         var dataFolder = Application.DefaultDataFolder();
+        if (MakeDataFolder(dataFolder) is { } reason)
+        {
+            Say($"{Application.ProductName} cannot start: its data folder {dataFolder} cannot be made ({reason})");
+            return 1;
+        }
         using var folderLock = LockDataFolder(dataFolder);
         if (folderLock is null)
             return 1;
@@ -46,6 +51,20 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    // The folder the game keeps its progress in; without it there is nothing to play for. Null when it is there.
+    private static string? MakeDataFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return exception.Message;
+        }
     }
 
     // One game per data folder: a second one would overwrite the first one's progress. Null when another game holds it.

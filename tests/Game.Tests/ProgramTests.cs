@@ -51,6 +51,20 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal($"RampRider cannot start: Assets/Game: no such folder beside the program or above it ({program}), nor in the working folder or above it ({elsewhere})", line);
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_line_and_exit_1()
+    {
+        // The data folder's parent is a file.
+        var file = Path.Combine(dataHome, "not-a-folder");
+        File.WriteAllText(file, "");
+
+        var run = Run(ProgramPath("Game"), null, TimeSpan.FromSeconds(30), environment: new() { ["XDG_DATA_HOME"] = file });
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Lines);
+        Assert.StartsWith($"RampRider cannot start: its data folder {Path.Combine(file, "RampRider")} cannot be made (", line);
+    }
+
     [WindowFact]
     public void A_start_scene_with_text_that_does_not_decode_ends_the_program_with_the_one_message()
     {
