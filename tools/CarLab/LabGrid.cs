@@ -3,17 +3,25 @@ using System.Text;
 
 namespace CarLab;
 
-/// <summary>Stop distances of one script over a square of engine and boost levels, each the mean over a few seeds.</summary>
+/// <summary>Stop distances over a square of engine and boost levels, each the mean over a few seeds and a set of scripts.</summary>
 public sealed class LabGrid
 {
-    private LabGrid(int level, int[] upgrades, int seeds, TouchScript script, float?[,] distances, int[,] finishes)
+    /// <summary>
+    /// The set a grid plays when it is given none: a press at 0.5 s or at 1 s, let go every half second from 0.5 s to
+    /// 4 s after the launch, or never; how long the finger stays down in the air is the player's choice the upgrades answer.
+    /// </summary>
+    public static IReadOnlyList<TouchScript> PlayScripts { get; } = MakePlayScripts();
+
+    private LabGrid(int level, int[] upgrades, int seeds, IReadOnlyList<TouchScript> scripts, float?[,] distances, int[,] finishes, int[,] past, int[,] runs)
     {
         Level = level;
         Upgrades = upgrades;
         Seeds = seeds;
-        Script = script;
+        Scripts = scripts;
         Distances = distances;
         Finishes = finishes;
+        Past = past;
+        Runs = runs;
     }
 
     public int Level { get; }
@@ -22,53 +30,73 @@ public sealed class LabGrid
 
     private int Max => Upgrades.Count;
     public int Seeds { get; }
-    public TouchScript Script { get; }
+    public IReadOnlyList<TouchScript> Scripts { get; }
 
     /// <summary>Mean stop distance (shown units) at [row, column] of <see cref="Upgrades"/>; null when a run did not stop.</summary>
     public float?[,] Distances { get; }
 
-    /// <summary>How many of the seeds stopped inside the finish area, at [row, column].</summary>
+    /// <summary>How many of the runs stopped inside the finish area, at [row, column].</summary>
     public int[,] Finishes { get; }
 
-    /// <summary>Runs every engine and boost level from 1 to <paramref name="max"/> with <paramref name="seeds"/> seeds each.</summary>
-    public static LabGrid Measure(int level, int max, int seeds, TouchScript script)
-        => Measure(level, Enumerable.Range(1, max).ToArray(), seeds, script);
+    /// <summary>How many runs at [row, column] ran the whole way to the finish area and were lost there: they stopped past it or beside it.</summary>
+    public int[,] Past { get; }
 
-    /// <summary>Runs every pair of the <paramref name="upgrades"/> levels as engine and boost level, with <paramref name="seeds"/> seeds each.</summary>
-    public static LabGrid Measure(int level, int[] upgrades, int seeds, TouchScript script)
+    /// <summary>How many runs each cell played: seeds times scripts.</summary>
+    public int[,] Runs { get; }
+
+    /// <summary>Runs every pair of the <paramref name="upgrades"/> levels as engine and boost level, with <paramref name="seeds"/> seeds of each script.</summary>
+    public static LabGrid Measure(int level, int[] upgrades, int seeds, IReadOnlyList<TouchScript> scripts)
     {
         var n = upgrades.Length;
         var distances = new float?[n, n];
         var finishes = new int[n, n];
+        var past = new int[n, n];
+        var runs = new int[n, n];
         for (var row = 0; row < n; row++)
             for (var column = 0; column < n; column++)
             {
                 var sum = 0f;
                 var stopped = true;
-                for (var seed = 1; seed <= seeds; seed++)
-                {
-                    using var run = new LabRun(new LabOptions
+                foreach (var script in scripts)
+                    for (var seed = 1; seed <= seeds; seed++)
                     {
-                        LevelNumber = level,
-                        EngineLevel = upgrades[row],
-                        BoostLevel = upgrades[column],
-                        Seed = seed,
-                        RecordSamples = false,
-                        SecondsAfterStop = 0f,
-                    }, script);
-                    var result = run.RunToEnd();
-                    if (result.StopDistance is not { } stop)
-                    {
-                        stopped = false;
-                        continue;
+                        using var run = new LabRun(new LabOptions
+                        {
+                            LevelNumber = level,
+                            EngineLevel = upgrades[row],
+                            BoostLevel = upgrades[column],
+                            Seed = seed,
+                            RecordSamples = false,
+                            SecondsAfterStop = 0f,
+                        }, script);
+                        var result = run.RunToEnd();
+                        if (result.StopDistance is not { } stop)
+                        {
+                            stopped = false;
+                            continue;
+                        }
+                        sum += stop;
+                        runs[row, column]++;
+                        if (result.StopInFinishArea)
+                            finishes[row, column]++;
+                        else if (result.StopProgress >= 1f)
+                            past[row, column]++;
                     }
-                    sum += stop;
-                    if (result.StopInFinishArea)
-                        finishes[row, column]++;
-                }
-                distances[row, column] = stopped ? sum / seeds : null;
+                distances[row, column] = stopped ? sum / runs[row, column] : null;
             }
-        return new LabGrid(level, upgrades, seeds, script, distances, finishes);
+        return new LabGrid(level, upgrades, seeds, scripts, distances, finishes, past, runs);
+    }
+
+    private static TouchScript[] MakePlayScripts()
+    {
+        var scripts = new List<TouchScript>();
+        foreach (var press in new[] { "0.5", "1" })
+        {
+            for (var release = 1; release <= 8; release++)
+                scripts.Add(TouchScript.Parse(string.Create(CultureInfo.InvariantCulture, $"down@{press},up@L+{release * 0.5f}")));
+            scripts.Add(TouchScript.Parse($"down@{press}"));
+        }
+        return scripts.ToArray();
     }
 
     /// <summary>Mean stop distance over the boost levels in row <paramref name="row"/> (runs that did not stop left out).</summary>
@@ -90,12 +118,17 @@ public sealed class LabGrid
         return count == 0 ? float.NaN : sum / count;
     }
 
-    /// <summary>A markdown table: engine levels down, boost levels across; a star marks a cell in which a run stopped in the finish area.</summary>
+    /// <summary>
+    /// A markdown table: engine levels down, boost levels across, each cell the mean stop distance and how many of its
+    /// runs stopped in the finish area (and, after a slash, how many ran the whole way and were lost past or beside it);
+    /// a last row and column of means.
+    /// </summary>
     public string ToMarkdown()
     {
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine(c, $"Level {Level}, script {Script}, mean stop distance over seeds 1-{Seeds} (* = a run stopped in the finish area)");
+        var scripts = Scripts.Count == 1 ? $"script {Scripts[0]}" : $"{Scripts.Count} scripts";
+        text.AppendLine(c, $"Level {Level}, {scripts}, mean stop distance over seeds 1-{Seeds} of each (in brackets: runs of {Runs[0, 0]} that stopped in the finish area / that were lost past it or beside it)");
         text.AppendLine();
         text.Append("| engine \\ boost |");
         foreach (var boost in Upgrades)
@@ -111,8 +144,7 @@ public sealed class LabGrid
             for (var column = 0; column < Max; column++)
             {
                 var cell = Distances[row, column] is { } d ? d.ToString("0.0", c) : "no stop";
-                var star = Finishes[row, column] > 0 ? "*" : "";
-                text.Append(c, $" {cell}{star} |");
+                text.Append(c, $" {cell} ({Finishes[row, column]}/{Past[row, column]}) |");
             }
             text.AppendLine(c, $" {EngineMean(row):0.0} |");
         }

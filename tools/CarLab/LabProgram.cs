@@ -10,11 +10,12 @@ namespace CarLab;
 public static class LabProgram
 {
     public const string Usage =
-        "usage: CarLab [--level N] [--engine N] [--boost N] [--seed N] [--script STEPS] [--window [--shots DIR]] [--grid [--max N] [--seeds N]] [--phases] [--tricks]\n"
+        "usage: CarLab [--level N] [--engine N] [--boost N] [--seed N] [--script STEPS] [--window [--shots DIR]] [--grid [--min N] [--max N] [--seeds N]] [--phases] [--tricks [--fresh]]\n"
         + "  STEPS: down@S, up@S, skip@S separated by commas; S is seconds after the load, or L+S after the launch\n"
-        + "  --tricks: a table of the flips and rolls a set of scripted runs was paid for\n"
+        + "  --tricks: a table of the flips and rolls a set of scripted runs was paid for; --fresh: a fresh car's, on the level of --level\n"
         + "  --phases: also print the car's components after each change of them\n"
-        + "  default script: down@0.5,up@L+2 (hold down the ramp and 2 s into the flight)";
+        + "  default script: down@0.5,up@L+2 (hold down the ramp and 2 s into the flight); a grid without --script plays\n"
+        + "  a set of 18: a press at 0.5 or 1 s, let go every half second from L+0.5 to L+4, or never";
 
     public static int Execute(string[] args)
     {
@@ -36,12 +37,13 @@ public static class LabProgram
         }
         if (parsed.Tricks)
         {
-            Console.Write(LabTricks.Measure().ToMarkdown());
+            Console.Write((parsed.Fresh ? LabTricks.Measure([parsed.Level], [1]) : LabTricks.Measure()).ToMarkdown());
             return 0;
         }
         if (parsed.Grid)
         {
-            Console.Write(LabGrid.Measure(parsed.Level, parsed.GridMax, parsed.GridSeeds, parsed.Script).ToMarkdown());
+            var upgrades = Enumerable.Range(parsed.GridMin, Math.Max(1, parsed.GridMax - parsed.GridMin + 1)).ToArray();
+            Console.Write(LabGrid.Measure(parsed.Level, upgrades, parsed.GridSeeds, parsed.ScriptGiven ? [parsed.Script] : LabGrid.PlayScripts).ToMarkdown());
             return 0;
         }
         var options = new LabOptions { LevelNumber = parsed.Level, EngineLevel = parsed.Engine, BoostLevel = parsed.Boost, Seed = parsed.Seed };
@@ -80,14 +82,19 @@ public sealed class LabArguments
     public int Boost { get; private set; } = 1;
     public int Seed { get; private set; } = 1;
     public TouchScript Script { get; private set; } = TouchScript.HoldUntilAfterLaunch();
+
+    /// <summary>Whether --script was given (a grid plays <see cref="LabGrid.PlayScripts"/> without it).</summary>
+    public bool ScriptGiven { get; private set; }
     public bool Window { get; private set; }
     public string? ShotsFolder { get; private set; }
     public bool Grid { get; private set; }
+    public int GridMin { get; private set; } = 1;
     public int GridMax { get; private set; } = 5;
     public int GridSeeds { get; private set; } = 3;
     public bool Help { get; private set; }
     public bool Phases { get; private set; }
     public bool Tricks { get; private set; }
+    public bool Fresh { get; private set; }
 
     /// <summary>Reads the arguments; an unknown option or a bad value is refused with a message that names it.</summary>
     public static LabArguments Parse(IReadOnlyList<string> args)
@@ -102,14 +109,16 @@ public sealed class LabArguments
                 case "--engine": parsed.Engine = Number(args, ref i, 1, 99); break;
                 case "--boost": parsed.Boost = Number(args, ref i, 1, 99); break;
                 case "--seed": parsed.Seed = Number(args, ref i, int.MinValue, int.MaxValue); break;
-                case "--script": parsed.Script = TouchScript.Parse(Value(args, ref i)); break;
+                case "--script": parsed.Script = TouchScript.Parse(Value(args, ref i)); parsed.ScriptGiven = true; break;
                 case "--window": parsed.Window = true; break;
                 case "--shots": parsed.ShotsFolder = Value(args, ref i); break;
                 case "--grid": parsed.Grid = true; break;
+                case "--min": parsed.GridMin = Number(args, ref i, 1, 30); break;
                 case "--max": parsed.GridMax = Number(args, ref i, 1, 30); break;
                 case "--seeds": parsed.GridSeeds = Number(args, ref i, 1, 20); break;
                 case "--phases": parsed.Phases = true; break;
                 case "--tricks": parsed.Tricks = true; break;
+                case "--fresh": parsed.Fresh = true; break;
                 case "--help" or "-h": parsed.Help = true; break;
                 default: throw new FormatException($"unknown argument '{arg}'");
             }

@@ -12,6 +12,7 @@ public sealed class LabTricks
     [
         "down@0.5",
         "down@0.2",
+        "down@0.5,up@L+0.5",
         "down@0.5,up@L+1",
         "down@0.5,up@L+1.5,down@L+1.8",
         "down@0.5,up@4,down@5",
@@ -22,9 +23,10 @@ public sealed class LabTricks
     /// <summary>Engine and boost levels each script runs at (the same level for both).</summary>
     public static readonly int[] UpgradeLevels = [1, 5, 10, 15];
 
-    private LabTricks(IReadOnlyList<int> levels, IReadOnlyList<Row> rows)
+    private LabTricks(IReadOnlyList<int> levels, IReadOnlyList<int> upgrades, IReadOnlyList<Row> rows)
     {
         Levels = levels;
+        Upgrades = upgrades;
         Rows = rows;
     }
 
@@ -33,6 +35,9 @@ public sealed class LabTricks
 
     /// <summary>The levels every script was played on: the Level table's.</summary>
     public IReadOnlyList<int> Levels { get; }
+
+    /// <summary>The engine and boost levels (the same for both) every script was played at.</summary>
+    public IReadOnlyList<int> Upgrades { get; }
 
     /// <summary>One row per script of <see cref="Scripts"/>, in order.</summary>
     public IReadOnlyList<Row> Rows { get; }
@@ -44,15 +49,17 @@ public sealed class LabTricks
     public int BarrelRolls => Rows.Sum(r => r.BarrelRolls);
 
     /// <summary>Plays every script on every level of the Level table at every upgrade level and counts the trick rewards paid.</summary>
-    public static LabTricks Measure()
+    public static LabTricks Measure() => Measure(LabLevels.Read(), UpgradeLevels);
+
+    /// <summary>Plays every script on each of <paramref name="levels"/> at each of <paramref name="upgrades"/> and counts the trick rewards paid.</summary>
+    public static LabTricks Measure(IReadOnlyList<int> levels, IReadOnlyList<int> upgrades)
     {
-        var levels = LabLevels.Read();
         var rows = new List<Row>();
         foreach (var script in Scripts)
         {
             int forward = 0, backward = 0, rolls = 0;
             foreach (var level in levels)
-                foreach (var upgrade in UpgradeLevels)
+                foreach (var upgrade in upgrades)
                 {
                     using var run = new LabRun(new LabOptions
                     {
@@ -69,7 +76,7 @@ public sealed class LabTricks
                 }
             rows.Add(new Row(script, forward, backward, rolls));
         }
-        return new LabTricks(levels, rows);
+        return new LabTricks(levels, upgrades, rows);
     }
 
     /// <summary>A markdown table: one row per script and a last row of the sums.</summary>
@@ -77,7 +84,8 @@ public sealed class LabTricks
     {
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine(c, $"Tricks paid over levels {LabLevels.Names(Levels)} at engine and boost levels {string.Join(", ", UpgradeLevels)} (runs per script: {UpgradeLevels.Length * Levels.Count})");
+        var upgrades = Upgrades.Count == 1 ? $"engine and boost level {Upgrades[0]}" : $"engine and boost levels {string.Join(", ", Upgrades)}";
+        text.AppendLine(c, $"Tricks paid over level{(Levels.Count > 1 ? "s" : "")} {LabLevels.Names(Levels)} at {upgrades} (runs per script: {Upgrades.Count * Levels.Count})");
         text.AppendLine();
         text.AppendLine("| script | forward flips | backward flips | barrel rolls |");
         text.AppendLine("|---|---:|---:|---:|");

@@ -23,12 +23,12 @@ public class CameraViewTests(ITestOutputHelper output)
     [Theory]
     [InlineData(1, "a wait on the deck", "")]
     [InlineData(1, "a held run", "down@0.5")]
-    [InlineData(1, "a crawl launch that loops back", "down@0.5,up@7.5,down@8.1,up@9.4")]
+    [InlineData(1, "a crawl launch that loops back", "down@0.5,up@7.25,down@7.55,up@9")]
     [InlineData(1, "a skip on the ramp", "down@0.5,skip@4")]
     [InlineData(1, "a skip in the air", "down@0.5,skip@L+1")]
     [InlineData(2, "a wait on the deck", "")]
     [InlineData(2, "a held run", "down@0.5")]
-    [InlineData(2, "a crawl launch that loops back", "down@0.5,up@8.5,down@8.8,up@10.1")]
+    [InlineData(2, "a crawl launch that loops back", "down@0.5,up@8.5,down@9.1,up@10.55")]
     [InlineData(2, "a skip on the ramp", "down@0.5,skip@4")]
     [InlineData(2, "a skip in the air", "down@0.5,skip@L+1")]
     public void No_scenery_fills_the_picture_and_the_car_stays_in_it_in_every_frame(int level, string what, string script)
@@ -45,7 +45,11 @@ public class CameraViewTests(ITestOutputHelper output)
         var result = run.Result();
         Assert.Empty(result.Errors);
         if (what == "a crawl launch that loops back")
+        {
             AssertLoopsBack(result);
+            // The car came down at the foot of the apron, where a shot from straight behind looks at the apron from inside the ramp.
+            Assert.Contains(frames, f => f.Swung);
+        }
         var faults = frames.Select(Fault).Where(f => f is not null).ToList();
         var worst = frames.MaxBy(f => f.WorstShare)!;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

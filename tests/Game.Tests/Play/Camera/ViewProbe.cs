@@ -82,6 +82,9 @@ public sealed class ViewProbe
         /// <summary>Whether a ray from the camera reaches the car's centre or a corner before any box.</summary>
         public bool CarSeen { get; init; }
 
+        /// <summary>Whether the shot on screen had to turn about the car to see it past a solid surface.</summary>
+        public bool Swung { get; init; }
+
         /// <summary>A banner seen with none of its poles' tops in the picture, or null.</summary>
         public string? LoneBanner { get; init; }
 
@@ -182,6 +185,7 @@ public sealed class ViewProbe
             CarInFront = inFront,
             CarSeen = CarSeen(at),
             LoneBanner = LoneBanner(camera),
+            Swung = run.Camera.Entity.Brain.ActiveVirtualCamera is { AvoidTurn: not 0f },
         };
     }
 

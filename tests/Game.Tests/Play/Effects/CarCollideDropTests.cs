@@ -129,7 +129,8 @@ public class CarCollideDropTests
     [InlineData(1, 2, 1000f, 0)]
     public void The_count_bounds_and_the_least_speed_limit_what_one_hit_tears_off(int min, int max, float minSpeed, int mostPerHit)
     {
-        using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
+        // Let go a second into the flight: the car comes down among the first obstacles and hits them hard.
+        using var run = new LabRun(new LabOptions(), TouchScript.Parse("down@0.5,up@L+1"));
         var broken = run.Car.CarSetting.BrokenParameters;
         CarSettingTests.Set(broken, "dropPartMinCountByCollide", min);
         CarSettingTests.Set(broken, "dropPartMaxCountByCollide", max);

@@ -154,8 +154,8 @@ public class CarRunPhaseTests
     [Theory]
     // At 20 a second, a tank of 20 lasts one second of thrust, less than the flight.
     [InlineData(20f, "down@0.5", LabPhase.Flight)]
-    // Ten seconds of thrust, held through the whole run, outlast even a flight the thrust stretches: the car still jets after the landing whenever a wheel is up.
-    [InlineData(200f, "down@0.5", LabPhase.Landed)]
+    // Twenty seconds of thrust, held through the whole run, outlast even a flight the thrust stretches: the car still jets after the landing whenever a wheel is up.
+    [InlineData(400f, "down@0.5", LabPhase.Landed)]
     public void Nitro_running_out_removes_only_the_nitro_engine_once_in_the_phase_it_runs_out(float tank, string script, LabPhase phase)
     {
         using var run = new LabRun(new LabOptions(), TouchScript.Parse(script));
@@ -177,8 +177,9 @@ public class CarRunPhaseTests
     public void A_first_hit_on_an_obstacle_in_the_air_frees_the_car_without_landing_it_and_the_road_lands_it_later()
     {
         using var run = new LabRun(new LabOptions(), TouchScript.HoldUntilAfterLaunch());
-        var start = run.CollideDetectStartZ;
-        Assert.True(run.RunUntil(() => run.Phase == LabPhase.Flight && run.Car.Rigidbody.Position.Z > start + 2f, 30f), "the car never flew into the crash zone");
+        // Inside the crash zone and past the apron below the lip: a hit there meets the car over the road.
+        var past = MathF.Max(run.CollideDetectStartZ, 0f) + 8f;
+        Assert.True(run.RunUntil(() => run.Phase == LabPhase.Flight && run.Car.Rigidbody.Position.Z > past, 30f), "the car never flew into the crash zone");
         // A crate in the air just ahead of the car, well above the road.
         var crate = new Platform.Engine.SceneObject("Crate") { Layer = Game.Utility.GameLayer.InteractiveObstacle };
         var body = run.Car.Rigidbody;

@@ -149,14 +149,36 @@ public class CarLabTests
     [InlineData(2)]
     public void Engine_and_boost_upgrades_each_add_stop_distance_on_average(int level)
     {
-        // Crashes through the obstacles scatter single runs, so the means are over rows and columns of seeded runs.
-        var grid = LabGrid.Measure(level, [1, 3, 5], seeds: 3, TouchScript.Parse("down@0.5"));
+        // Crashes through the obstacles scatter single runs, so the means are over rows and columns of the grid's
+        // set of scripts (a press, let go at every half second of the flight or never).
+        var grid = LabGrid.Measure(level, [1, 3, 5], seeds: 1, LabGrid.PlayScripts);
 
         for (var i = 1; i < grid.Upgrades.Count; i++)
         {
             Assert.True(grid.EngineMean(i) > grid.EngineMean(i - 1), grid.ToMarkdown());
             Assert.True(grid.BoostMean(i) > grid.BoostMean(i - 1), grid.ToMarkdown());
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void At_the_highest_upgrade_levels_no_run_is_lost_past_or_beside_the_finish_area(int level)
+    {
+        var grid = LabGrid.Measure(level, [15], seeds: 1, [.. LabGrid.PlayScripts, TouchScript.Parse("down@0.5,up@L+6"), TouchScript.Parse("down@1,up@L+8")]);
+
+        Assert.NotNull(grid.Distances[0, 0]);
+        Assert.True(grid.Past[0, 0] == 0, grid.ToMarkdown());
+        Assert.True(grid.Finishes[0, 0] > 0, grid.ToMarkdown());
+    }
+
+    [Fact]
+    public void A_fresh_car_on_level_1_that_lets_go_half_a_second_into_the_flight_is_paid_a_backward_flip()
+    {
+        var result = Run(new LabOptions { RecordSamples = false }, TouchScript.Parse("down@0.5,up@L+0.5"));
+
+        Assert.Equal(LabPhase.Stopped, result.FinalPhase);
+        Assert.True(result.TrickCount(Game.Common.RaceRewardType.BackwardRolling) >= 1, result.Report());
     }
 
     [Theory]
