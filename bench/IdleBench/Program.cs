@@ -46,8 +46,8 @@ try
 
     Console.WriteLine($"The home screen{(still ? ", time stopped" : "")}, {rounds} interleaved rounds of {seconds:0.#} s per screen, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}");
     Console.WriteLine();
-    Console.WriteLine("| home screen | frame reuse | cores busy | frames per second | shown again | redrawn in part | drawn whole | a card waggling |");
-    Console.WriteLine("|---|---|---|---|---|---|---|---|");
+    Console.WriteLine("| home screen | frame reuse | cores busy | frames per second | shown again | redrawn in part | drawn whole | a card waggling | quality level |");
+    Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
 
     Require(() => GameProcedure.RunningNode is WaitGameStartNode, 30, "the first home screen");
     Measure("fresh start");
@@ -114,7 +114,7 @@ try
                 var wall = (clock.Elapsed - wallStart).TotalSeconds;
                 var cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds / wall;
                 results.Add((screen, on, cores));
-                Console.WriteLine($"| {screen} | {(on ? "on" : "off")} | {cores:0.00} | {frames / wall:0} | {reuse.FramesShownAgain - again} | {reuse.FramesRedrawnInPart - part} | {reuse.FramesDrawnWhole - whole} | {(frames == 0 ? 0 : 100.0 * waggling / frames):0} % of frames |");
+                Console.WriteLine($"| {screen} | {(on ? "on" : "off")} | {cores:0.00} | {frames / wall:0} | {reuse.FramesShownAgain - again} | {reuse.FramesRedrawnInPart - part} | {reuse.FramesDrawnWhole - whole} | {(frames == 0 ? 0 : 100.0 * waggling / frames):0} % of frames | {Game.Quality.QualitySystem.Get()?.CurrentQualityLevel} |");
             }
         }
         reuse.Enabled = true;
