@@ -36,15 +36,37 @@ public sealed partial class CarSetting
         /// <summary>Greatest ramp down-force of one wheel, at zero compression, newtons.</summary>
         public float MaxSuppressDownForceOnAccelerationRamp => maxSuppressDownForceOnAccelerationRamp;
 
+        /// <summary>
+        /// Top ramp speed, metres per second. From 5 m/s: slower, the car needs 20 s and more to reach the jump, and
+        /// at 1.5 m/s it never does. At most 100 m/s, far above what the ramp's length lets the car reach.
+        /// </summary>
+        public static readonly SettingRange MaxForwardSpeedRange = new(5f, 100f);
+
+        /// <summary>
+        /// Drive force of a wheel, newtons. The drive grows with the spring's compression: weaker than 1000 N, on soft
+        /// or short springs the car never reaches the jump. At most 50000 N, where the car meets its top speed at
+        /// once; from about 2e8 N it may never leave the start.
+        /// </summary>
+        public static readonly SettingRange EngineMaxForceRange = new(1000f, 50000f);
+
+        /// <summary>Seconds for the power to rise to full: at most 10 s; from about 150 s the car never reaches the jump.</summary>
+        public static readonly SettingRange EngineForceReachMaxDurationRange = new(0f, 10f);
+
+        /// <summary>
+        /// Ramp down-force of a wheel, newtons: at most 60000 N. It presses the springs down and the body onto the
+        /// ramp: from about 500000 N the car never moves, and on wheels of 0.1 m 60000 N already holds it.
+        /// </summary>
+        public static readonly SettingRange MaxSuppressDownForceRange = new(0f, 60000f);
+
         private static AnimationCurve DefaultEngineForceCurve() => AnimationCurve.Linear(0f, 1f, 1f, 0f);
 
         internal void Mend(SettingValueMender m)
         {
-            maxForwardSpeed = m.AtLeast(maxForwardSpeed, 0f, Group, nameof(maxForwardSpeed));
-            engineMaxForce = m.AtLeast(engineMaxForce, 0f, Group, nameof(engineMaxForce));
-            engineForceReachMaxDuration = m.AtLeast(engineForceReachMaxDuration, 0f, Group, nameof(engineForceReachMaxDuration));
+            maxForwardSpeed = m.Within(maxForwardSpeed, MaxForwardSpeedRange, Group, nameof(maxForwardSpeed));
+            engineMaxForce = m.Within(engineMaxForce, EngineMaxForceRange, Group, nameof(engineMaxForce));
+            engineForceReachMaxDuration = m.Within(engineForceReachMaxDuration, EngineForceReachMaxDurationRange, Group, nameof(engineForceReachMaxDuration));
             engineForceCurve = m.Curve(engineForceCurve, DefaultEngineForceCurve, Group, nameof(engineForceCurve));
-            maxSuppressDownForceOnAccelerationRamp = m.AtLeast(maxSuppressDownForceOnAccelerationRamp, 0f, Group, nameof(maxSuppressDownForceOnAccelerationRamp));
+            maxSuppressDownForceOnAccelerationRamp = m.Within(maxSuppressDownForceOnAccelerationRamp, MaxSuppressDownForceRange, Group, nameof(maxSuppressDownForceOnAccelerationRamp));
         }
     }
 }

@@ -30,12 +30,24 @@ public sealed partial class CarSetting
         /// <summary>Speed cap once the car has landed, metres per second.</summary>
         public float MaxSpeedAfterLandGround => maxSpeedAfterLandGround;
 
+        /// <summary>Spin cap, radians per second: at most 1000, far above the body's own cap on its spin.</summary>
+        public static readonly SettingRange MaxAngularSpeedRange = new(0f, 1000f);
+
+        /// <summary>Cap on the spin's change per fixed step, radians per second: at most 1000, as the spin cap.</summary>
+        public static readonly SettingRange MaxAngularSpeedDeltaRange = new(0f, 1000f);
+
+        /// <summary>Spin damping, per second: at most 100, where the spin is gone within a frame.</summary>
+        public static readonly SettingRange AngularVelocityDampSpeedRange = new(0f, 100f);
+
+        /// <summary>Speed cap after landing, metres per second: at most 1000, far above any speed the car reaches.</summary>
+        public static readonly SettingRange MaxSpeedAfterLandGroundRange = new(0f, 1000f);
+
         internal void Mend(SettingValueMender m)
         {
-            maxAngularSpeed = m.AtLeast(maxAngularSpeed, 0f, Group, nameof(maxAngularSpeed));
-            maxAngularSpeedDelta = m.AtLeast(maxAngularSpeedDelta, 0f, Group, nameof(maxAngularSpeedDelta));
-            angularVelocityDampSpeed = m.AtLeast(angularVelocityDampSpeed, 0f, Group, nameof(angularVelocityDampSpeed));
-            maxSpeedAfterLandGround = m.AtLeast(maxSpeedAfterLandGround, 0f, Group, nameof(maxSpeedAfterLandGround));
+            maxAngularSpeed = m.Within(maxAngularSpeed, MaxAngularSpeedRange, Group, nameof(maxAngularSpeed));
+            maxAngularSpeedDelta = m.Within(maxAngularSpeedDelta, MaxAngularSpeedDeltaRange, Group, nameof(maxAngularSpeedDelta));
+            angularVelocityDampSpeed = m.Within(angularVelocityDampSpeed, AngularVelocityDampSpeedRange, Group, nameof(angularVelocityDampSpeed));
+            maxSpeedAfterLandGround = m.Within(maxSpeedAfterLandGround, MaxSpeedAfterLandGroundRange, Group, nameof(maxSpeedAfterLandGround));
         }
     }
 }

@@ -30,12 +30,27 @@ public sealed partial class CarSetting
         /// <summary>Thrust along the car's forward axis, metres per second squared.</summary>
         public float AccelerationApply => accelerationApply;
 
+        /// <summary>Fuel at the launch: at most 10000, far more than a flight burns.</summary>
+        public static readonly SettingRange InitialAmountRange = new(0f, 10000f);
+
+        /// <summary>Fuel burnt per second: at most 10000, where a tank of 100 is gone in one step.</summary>
+        public static readonly SettingRange ConsumeAmountPerSecondRange = new(0f, 10000f);
+
+        /// <summary>Seconds of burning after each jetting step: at most 10, longer than a flight lasts.</summary>
+        public static readonly SettingRange MinSecondsConsumeRange = new(0f, 10f);
+
+        /// <summary>
+        /// Nitro thrust, metres per second squared: at most 30, three times gravity. Stronger, the car climbs so high
+        /// that it floats down for half a minute and more, and from about 30000 it never comes down.
+        /// </summary>
+        public static readonly SettingRange AccelerationApplyRange = new(0f, 30f);
+
         internal void Mend(SettingValueMender m)
         {
-            initialAmount = m.AtLeast(initialAmount, 0f, Group, nameof(initialAmount));
-            consumeAmountPerSecond = m.AtLeast(consumeAmountPerSecond, 0f, Group, nameof(consumeAmountPerSecond));
-            minSecondsConsume = m.AtLeast(minSecondsConsume, 0f, Group, nameof(minSecondsConsume));
-            accelerationApply = m.AtLeast(accelerationApply, 0f, Group, nameof(accelerationApply));
+            initialAmount = m.Within(initialAmount, InitialAmountRange, Group, nameof(initialAmount));
+            consumeAmountPerSecond = m.Within(consumeAmountPerSecond, ConsumeAmountPerSecondRange, Group, nameof(consumeAmountPerSecond));
+            minSecondsConsume = m.Within(minSecondsConsume, MinSecondsConsumeRange, Group, nameof(minSecondsConsume));
+            accelerationApply = m.Within(accelerationApply, AccelerationApplyRange, Group, nameof(accelerationApply));
         }
     }
 }

@@ -15,9 +15,12 @@ public sealed partial class CarSetting
         /// <summary>Offset along world x from the stopped car to the point above which the end flag stands, metres.</summary>
         public float EndFlagDistance => endFlagDistance;
 
+        /// <summary>End flag offset, metres: at most 50, so that the flag stands in view of the stopped car.</summary>
+        public static readonly SettingRange EndFlagDistanceRange = new(0f, 50f);
+
         internal void Mend(SettingValueMender m)
         {
-            endFlagDistance = m.AtLeast(endFlagDistance, 0f, Group, nameof(endFlagDistance));
+            endFlagDistance = m.Within(endFlagDistance, EndFlagDistanceRange, Group, nameof(endFlagDistance));
         }
     }
 }

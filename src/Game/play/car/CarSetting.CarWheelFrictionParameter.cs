@@ -44,17 +44,49 @@ public sealed partial class CarSetting
         /// <summary>Speed at or below which a car on all four wheels is pinned in place, metres per second.</summary>
         public float FixedPositionMaxSpeed => fixedPositionMaxSpeed;
 
+        /// <summary>
+        /// Rolling brake of a wheel, newtons. From 3000 N: weaker, a fast car rolls on after landing for half a minute,
+        /// on stiff springs for good, and at 500 N it may never stop. At most 50000 N: from about 1e6 N the brake throws
+        /// the car about on landing and it may never come to rest.
+        /// </summary>
+        public static readonly SettingRange MaxForwardBrakeForceRange = new(3000f, 50000f);
+
+        /// <summary>
+        /// Speed at which the brake reaches full force, metres per second: at most 100 m/s. The brake works on the
+        /// speed's share of it, so a larger one leaves a slow car next to no brake: at 1000 m/s it rolls on for over half a minute.
+        /// </summary>
+        public static readonly SettingRange MaxForwardBrakeForceCorrespondSpeedRange = new(0f, 100f);
+
+        /// <summary>
+        /// Side friction of a wheel, newtons. From 3000 N: weaker, the car slides on after landing for half a minute,
+        /// and at 400 N for good. At most 50000 N: from about 700000 N the car never comes to rest after landing.
+        /// </summary>
+        public static readonly SettingRange MaxSideFrictionRange = new(3000f, 50000f);
+
+        /// <summary>
+        /// Side speed at which the side friction reaches full force, metres per second: at most 15 m/s. A larger one
+        /// leaves a slow slide next to no friction: at 20 m/s a fast car without recoil slid on for good, and from
+        /// about 150 m/s every car does.
+        /// </summary>
+        public static readonly SettingRange MaxSideFrictionCorrespondSpeedRange = new(0f, 15f);
+
+        /// <summary>
+        /// Speed under which a car on four wheels is pinned, metres per second: at most 0.05 m/s. The engine's first
+        /// steps from rest must outrun the pin: with a slow power rise 0.1 m/s already holds the car at the start for good.
+        /// </summary>
+        public static readonly SettingRange FixedPositionMaxSpeedRange = new(0f, 0.05f);
+
         private static AnimationCurve Rising() => AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
         internal void Mend(SettingValueMender m)
         {
-            maxForwardBrakeForce = m.AtLeast(maxForwardBrakeForce, 0f, Group, nameof(maxForwardBrakeForce));
-            maxForwardBrakeForceCorrespondSpeed = m.AtLeast(maxForwardBrakeForceCorrespondSpeed, 0f, Group, nameof(maxForwardBrakeForceCorrespondSpeed));
+            maxForwardBrakeForce = m.Within(maxForwardBrakeForce, MaxForwardBrakeForceRange, Group, nameof(maxForwardBrakeForce));
+            maxForwardBrakeForceCorrespondSpeed = m.Within(maxForwardBrakeForceCorrespondSpeed, MaxForwardBrakeForceCorrespondSpeedRange, Group, nameof(maxForwardBrakeForceCorrespondSpeed));
             forwardBrakeForceCurve = m.Curve(forwardBrakeForceCurve, Rising, Group, nameof(forwardBrakeForceCurve));
-            maxSideFriction = m.AtLeast(maxSideFriction, 0f, Group, nameof(maxSideFriction));
-            maxSideFrictionCorrespondSpeed = m.AtLeast(maxSideFrictionCorrespondSpeed, 0f, Group, nameof(maxSideFrictionCorrespondSpeed));
+            maxSideFriction = m.Within(maxSideFriction, MaxSideFrictionRange, Group, nameof(maxSideFriction));
+            maxSideFrictionCorrespondSpeed = m.Within(maxSideFrictionCorrespondSpeed, MaxSideFrictionCorrespondSpeedRange, Group, nameof(maxSideFrictionCorrespondSpeed));
             sideFrictionForceCurve = m.Curve(sideFrictionForceCurve, Rising, Group, nameof(sideFrictionForceCurve));
-            fixedPositionMaxSpeed = m.AtLeast(fixedPositionMaxSpeed, 0f, Group, nameof(fixedPositionMaxSpeed));
+            fixedPositionMaxSpeed = m.Within(fixedPositionMaxSpeed, FixedPositionMaxSpeedRange, Group, nameof(fixedPositionMaxSpeed));
         }
     }
 }

@@ -43,8 +43,9 @@ public sealed partial class CarSetting
     public CarBrokenParameters BrokenParameters => brokenParameters ??= new CarBrokenParameters();
 
     /// <summary>
-    /// Brings every value to its editor minimum where it is lower or not finite, one log line per value.
-    /// Running it again changes nothing. Answers how many values were changed.
+    /// Brings every value into the range in which a held run still launches and comes to rest (each group's
+    /// ranges say why they end where they do), one log line per value. Running it again changes nothing.
+    /// Answers how many values were changed.
     /// </summary>
     public int MendValues(string assetName = "CarSetting")
     {

@@ -4,9 +4,9 @@ using Platform.Engine;
 namespace Game.Car;
 
 /// <summary>
-/// Brings loaded tuning values back to the range the editor allows, or to the range the physics can carry: a
-/// number below its minimum, or one that is not finite, becomes the minimum, one above its maximum becomes the
-/// maximum, and each such change writes one log line naming the value.
+/// Brings loaded tuning values back into the range in which the car still plays (each value's range says why it
+/// ends where it does): a number below its minimum, or one that is not finite, becomes the minimum, one above its
+/// maximum becomes the maximum, and each such change writes one log line naming the value.
 /// </summary>
 public sealed class SettingValueMender
 {
@@ -37,6 +37,10 @@ public sealed class SettingValueMender
         ReportAbove(group, field, Text(value), Text(maximum));
         return maximum;
     }
+
+    /// <summary>Like <see cref="Within(float, float, float, string, string)"/>, held to <paramref name="range"/>.</summary>
+    public float Within(float value, SettingRange range, string group, string field)
+        => Within(value, range.Least, range.Largest, group, field);
 
     public int Within(int value, int minimum, int maximum, string group, string field)
     {
@@ -95,7 +99,7 @@ public sealed class SettingValueMender
     private void ReportAbove(string group, string field, string value, string maximum)
     {
         MendedCount++;
-        Log.Warning($"{assetName}: {group}.{field} = {value} is above the largest value the physics can carry, {maximum}; using {maximum}");
+        Log.Warning($"{assetName}: {group}.{field} = {value} is above its largest value {maximum}; using {maximum}");
     }
 
     private void Report(string group, string field, string value, string minimum)

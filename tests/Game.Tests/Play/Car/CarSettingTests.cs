@@ -65,9 +65,9 @@ public class CarSettingTests
         Assert.Equal(5, log.Entries.Count);
         Assert.All(log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
         Assert.Contains(log.Entries, e => e.Message.Contains("engineParameter.maxForwardSpeed"));
-        Assert.Equal(0f, s.EngineParameter.MAXForwardSpeed);
+        Assert.Equal(CarSetting.CarEngineParameter.MaxForwardSpeedRange.Least, s.EngineParameter.MAXForwardSpeed);
         Assert.Equal(0f, s.No2Parameters.InitialAmount);
-        Assert.Equal(0f, s.AirParameters.MAXDownSpeed);
+        Assert.Equal(CarSetting.CarInAirParameters.MaxDownSpeedRange.Least, s.AirParameters.MAXDownSpeed);
         Assert.Equal(2, s.BrokenParameters.DropPartMaxCountByCollide);
         Assert.Equal(1f, s.BrokenParameters.DropPartMaxDistanceToCollisionCenter);
         Assert.Equal(1f, s.WheelFrictionParameter.SideFrictionForceCurve.Evaluate(1f));
@@ -105,8 +105,8 @@ public class CarSettingTests
         Assert.Equal(4, log.Entries.Count);
         Assert.Equal(0.1f, suspension.SpringMaxLength);
         Assert.Equal(0f, suspension.DamperBumpForce);
-        Assert.Equal(0.1f, wheel.Radius);
-        Assert.Equal(1, wheel.RaycastCount);
+        Assert.Equal(Wheel.RadiusRange.Least, wheel.Radius);
+        Assert.Equal(Wheel.LeastRaycastCount, wheel.RaycastCount);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Game.Utility;
 using Platform.Content;
 
 namespace Game.Car.Wheels;
@@ -37,21 +38,43 @@ public sealed class Wheel
         set => raycastLayerMask = value;
     }
 
-    /// <summary>The largest wheel radius the rays stay sensible with, metres.</summary>
-    public const float LargestRadius = 10f;
+    /// <summary>
+    /// The layers the levels build their ground from: the ramp and the ground on the default layer, the road (and
+    /// pieces of the ramp) on the road layer. A ray mask must hold both, or the wheels never touch the ramp or the road.
+    /// </summary>
+    public const int GroundLayers = GameLayerMask.Default | GameLayerMask.Road;
+
+    /// <summary>Wheel weight, kilograms: from the editor's minimum of 1 to 1000, heavier than any car body it would hang under.</summary>
+    public static readonly SettingRange MassRange = new(1f, 1000f);
+
+    /// <summary>
+    /// Wheel radius, metres. From 0.25 m: on wheels of 0.1 m the car never leaves the start once the spring's
+    /// length or force, or the ramp down-force, is near an end of its range. At most 1 m: from about 1.8 m the car
+    /// never comes to rest after landing, and from 4 m it never leaves the start.
+    /// </summary>
+    public static readonly SettingRange RadiusRange = new(0.25f, 1f);
+
+    /// <summary>
+    /// The smallest ray buffer, 7: a third of the buffer, rounded up, is cast as rays across the wheel's circle from
+    /// its forward axis on, and with fewer than three rays every ray lies level with the wheel's centre and none reaches the ground.
+    /// </summary>
+    public const int LeastRaycastCount = 7;
 
     /// <summary>The largest ray buffer: a third of it is cast every step, and it is allocated when the wheel wakes.</summary>
     public const int LargestRaycastCount = 300;
 
+    /// <summary>The deepest skin as a share of the radius: the ground may sink at most half way into the wheel at rest.</summary>
+    public const float LargestSkinShare = 0.5f;
+
     /// <summary>
-    /// Brings each number to its editor minimum where it is lower or not finite, and to the largest value the
-    /// physics can carry where it is higher (the skin at most the radius).
+    /// Brings each number into the range in which a held run still launches and comes to rest (the skin at most
+    /// half the radius), one log line per change.
     /// </summary>
     public void MendValues(SettingValueMender m)
     {
-        mass = m.AtLeast(mass, 1f, Group, nameof(mass));
-        radius = m.Within(radius, 0.1f, LargestRadius, Group, nameof(radius));
-        raycastCount = m.Within(raycastCount, 1, LargestRaycastCount, Group, nameof(raycastCount));
-        raycastSkinLength = m.Within(raycastSkinLength, 0f, radius, Group, nameof(raycastSkinLength));
+        mass = m.Within(mass, MassRange, Group, nameof(mass));
+        radius = m.Within(radius, RadiusRange, Group, nameof(radius));
+        raycastCount = m.Within(raycastCount, LeastRaycastCount, LargestRaycastCount, Group, nameof(raycastCount));
+        raycastSkinLength = m.Within(raycastSkinLength, 0f, LargestSkinShare * radius, Group, nameof(raycastSkinLength));
     }
 }

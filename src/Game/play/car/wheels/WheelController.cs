@@ -81,8 +81,9 @@ public sealed class WheelController : Behaviour, IContentChecked
     }
 
     /// <summary>
-    /// Refuses a wheel read from a document without the body it holds up or without its records: it would
-    /// fail in every fixed step of the visit. The load fails once, naming the file and the field.
+    /// Refuses a wheel read from a document without the body it holds up or without its records, which would
+    /// fail in every fixed step of the visit, or with a ray mask that misses a ground layer, which would leave the
+    /// car on the ramp for good. The load fails once, naming the file and the field.
     /// </summary>
     public void CheckContent(ContentCheck check)
     {
@@ -92,6 +93,10 @@ public sealed class WheelController : Behaviour, IContentChecked
             throw check.Fault(nameof(wheel), "a wheel needs its wheel record (mass, radius, rays)");
         if (suspension?.suspensionSetting is null)
             throw check.Fault(nameof(suspension), "a wheel needs its suspension with a suspensionSetting asset");
+        // No range mends a mask: one without a ground layer leaves the car on the ramp, or falling, without a word.
+        if ((wheel.RaycastLayerMask & Wheel.GroundLayers) != Wheel.GroundLayers)
+            throw check.Fault(nameof(wheel), FormattableString.Invariant(
+                $"raycastLayerMask {wheel.RaycastLayerMask} leaves out a ground layer: the wheels' rays must hit the layers {Wheel.GroundLayers} (default and road) to touch the ramp and the road"));
     }
 
     protected override void Awake()
