@@ -74,8 +74,12 @@ public sealed class CarEntity : GameEntityLogic
 
     public TrailRenderer RightTrailFx => Required(rightTrailFx, nameof(rightTrailFx));
 
-    /// <summary>The lightest car body, kg: lighter, the wheels' forces push it further in one step than the springs can follow.</summary>
-    public const float LightestMass = 1f;
+    /// <summary>
+    /// The car body's mass, kg: much lighter (10 kg), the wheels' forces throw it about and a run never comes to rest,
+    /// and at 1 kg it falls through the ramp; much heavier (5,000 kg), the engine cannot move it off the deck. A held
+    /// run plays from about 50 to 3,000 kg; the range keeps a margin inside that.
+    /// </summary>
+    public static readonly SettingRange MassRange = new(100f, 2500f);
 
     /// <summary>The least radius of gyration about any axis, metres: the inertia must stay large enough to invert.</summary>
     public const float LeastRadiusOfGyration = 0.1f;
@@ -110,7 +114,7 @@ public sealed class CarEntity : GameEntityLogic
     /// <summary>Brings the body's mass and inertia into the range the physics can carry, one log line each.</summary>
     private static void MendBody(Rigidbody body, SettingValueMender mender)
     {
-        var mass = mender.AtLeast(body.Mass, LightestMass, "rigidbody", "mass");
+        var mass = mender.Within(body.Mass, MassRange, "rigidbody", "mass");
         if (mass != body.Mass)
             body.Mass = mass;
         var least = mass * LeastRadiusOfGyration * LeastRadiusOfGyration;

@@ -193,6 +193,9 @@ public class CarLabDamagedCarTests
         Counts("setting", "brokenParameters.dropPartMaxCountByCollide", 1, CarSetting.CarBrokenParameters.LargestDropPartCount);
         Both("setting", "brokenParameters.dropPartMaxDistanceToCollisionCenter", CarSetting.CarBrokenParameters.DropPartMaxDistanceToCollisionCenterRange);
 
+        // A body's mass below zero is refused by the body itself as the template loads.
+        rows.Add("body", "Mass", 1e-6, CarEntity.MassRange.Least);
+        rows.Add("body", "Mass", 2147483648d, CarEntity.MassRange.Largest);
         Both("wheel", "mass", Wheel.MassRange);
         Both("wheel", "radius", Wheel.RadiusRange);
         Counts("wheel", "raycastCount", Wheel.LeastRaycastCount, Wheel.LargestRaycastCount);
@@ -218,13 +221,14 @@ public class CarLabDamagedCarTests
             {
                 "suspension" => Value(car.AllWheelControllers[0].Suspension.SuspensionSetting, field),
                 "setting" => Value(Value(car.CarSetting, Group(field)), Name(field)),
+                "body" => car.Rigidbody.Mass,
                 _ => Value(car.AllWheelControllers[0].Wheel, field),
             };
             Assert.Equal(bound, Convert.ToDouble(held, System.Globalization.CultureInfo.InvariantCulture), 4);
             // One line per file that holds the value: the suspension asset is one for all four wheels.
             var logged = target == "wheel" ? 4 : 1;
             var warnings = Warnings(run);
-            Assert.Equal(logged, warnings.Count(w => w.Contains(Name(field), StringComparison.Ordinal)));
+            Assert.Equal(logged, warnings.Count(w => w.Contains(Name(field), StringComparison.OrdinalIgnoreCase)));
             Assert.Equal(logged, warnings.Count);
             InRange(car);
         }
@@ -272,7 +276,7 @@ public class CarLabDamagedCarTests
     private static void InRange(CarEntity car)
     {
         var body = car.Rigidbody;
-        Assert.InRange(body.Mass, CarEntity.LightestMass, float.MaxValue);
+        Assert.InRange(body.Mass, CarEntity.MassRange.Least, CarEntity.MassRange.Largest);
         var least = body.Mass * CarEntity.LeastRadiusOfGyration * CarEntity.LeastRadiusOfGyration;
         Assert.True(body.InertiaTensor.X >= least && body.InertiaTensor.Y >= least && body.InertiaTensor.Z >= least, $"inertia {body.InertiaTensor}");
         foreach (var wheel in car.AllWheelControllers)
