@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace LevelMaker;
 
 /// <summary>
-/// One member of a level file (tools/LevelMaker/Levels/&lt;Scene&gt;.json), read with errors that name the
-/// file and the member's path.
+/// One member of a level file (tools/LevelMaker/Levels/&lt;Scene&gt;.json) or of the camera file, read with
+/// errors that name the file and the member's path.
 /// </summary>
 public readonly struct LevelFile
 {

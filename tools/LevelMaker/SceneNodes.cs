@@ -27,7 +27,12 @@ public static class SceneNodes
         return node;
     }
 
-    public static JsonTree Component(string type, JsonTree fields) => new JsonTree().Add("type", type).Add("fields", fields);
+    /// <summary>A component of <paramref name="type"/>; without <paramref name="fields"/> it keeps its defaults.</summary>
+    public static JsonTree Component(string type, JsonTree? fields = null)
+    {
+        var component = new JsonTree().Add("type", type);
+        return fields is null ? component : component.Add("fields", fields);
+    }
 
     public static JsonTree BoxCollider(Num[] size, Num? friction = null, bool trigger = false)
     {

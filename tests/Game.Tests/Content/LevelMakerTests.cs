@@ -20,27 +20,79 @@ public class LevelMakerTests
     }
 
     [Fact]
-    public void Check_fails_on_a_stale_scene_and_writing_mends_it()
+    public void Committed_camera_template_is_what_the_level_maker_makes_from_the_camera_file()
+    {
+        var made = LevelMaker.Program.MakeCamera(LevelMaker.Program.CameraFile, File.ReadAllText(Path.Combine(Root, LevelMaker.Program.CameraFile)));
+
+        var committed = File.ReadAllText(Path.Combine(Root, LevelMaker.Program.CameraTemplate));
+        Assert.True(committed == made, "GameCamera.template.json is stale: run the level maker");
+    }
+
+    [Theory]
+    [InlineData(LevelMaker.Program.SceneFolder + "/Level1.scene.json")]
+    [InlineData(LevelMaker.Program.CameraTemplate)]
+    public void Check_fails_on_a_stale_file_and_writing_mends_it(string target)
     {
         var root = Directory.CreateTempSubdirectory("levelmaker-");
         try
         {
-            Directory.CreateDirectory(Path.Combine(root.FullName, LevelMaker.Program.LevelFolder));
+            foreach (var input in new[] { LevelMaker.Program.LevelFolder + "/Level1.json", LevelMaker.Program.CameraFile })
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root.FullName, input))!);
+                File.Copy(Path.Combine(Root, input), Path.Combine(root.FullName, input));
+            }
             Directory.CreateDirectory(Path.Combine(root.FullName, LevelMaker.Program.SceneFolder));
-            File.Copy(Path.Combine(Root, LevelMaker.Program.LevelFolder, "Level1.json"),
-                Path.Combine(root.FullName, LevelMaker.Program.LevelFolder, "Level1.json"));
-            var scene = Path.Combine(root.FullName, LevelMaker.Program.SceneFolder, "Level1.scene.json");
-            File.WriteAllText(scene, "{}\n");
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root.FullName, LevelMaker.Program.CameraTemplate))!);
+            Assert.Equal(0, LevelMaker.Program.Main([root.FullName]));
+            var stale = Path.Combine(root.FullName, target);
+            File.WriteAllText(stale, "{}\n");
 
             Assert.Equal(1, LevelMaker.Program.Main(["--check", root.FullName]));
-            Assert.Equal("{}\n", File.ReadAllText(scene));
+            Assert.Equal("{}\n", File.ReadAllText(stale));
             Assert.Equal(0, LevelMaker.Program.Main([root.FullName]));
+            Assert.Equal(File.ReadAllText(Path.Combine(Root, target)), File.ReadAllText(stale));
             Assert.Equal(0, LevelMaker.Program.Main(["--check", root.FullName]));
         }
         finally
         {
             root.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Check_without_the_camera_file_fails_and_writes_nothing()
+    {
+        var root = Directory.CreateTempSubdirectory("levelmaker-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, LevelMaker.Program.LevelFolder));
+            File.Copy(Path.Combine(Root, LevelMaker.Program.LevelFolder, "Level1.json"),
+                Path.Combine(root.FullName, LevelMaker.Program.LevelFolder, "Level1.json"));
+
+            Assert.Equal(2, LevelMaker.Program.Main(["--check", root.FullName]));
+            Assert.False(Directory.Exists(Path.Combine(root.FullName, "Assets")));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    // The shipped camera file, broken one member at a time: each is refused naming the file and the member.
+    [Theory]
+    [InlineData("\"fieldOfView\": 60", "\"fieldOfView\": \"wide\"", "$.lens.fieldOfView must be a number")]
+    [InlineData("\"offset\": [-3.5, 4, -7]", "\"offset\": [-3.5, 4]", "$.readySkewingBack.offset must hold three numbers")]
+    [InlineData("\"rotateSpeed\": 50", "\"rotate\": 50", "$.stopOnGround needs a member \"rotateSpeed\"")]
+    [InlineData("\"type\": \"AfterJumpDirectlyBack\"", "\"type\": \"AfterJumpSkewing\"", "$.afterJumpOut[1].type names the shot type \"AfterJumpSkewing\" a second time")]
+    [InlineData("\"type\": \"AfterJumpSkewing\"", "\"type\": \"LandOnGround\"", "$.afterJumpOut[0].type names the shot type \"LandOnGround\" a second time")]
+    public void A_broken_camera_file_names_the_file_and_the_member(string shipped, string broken, string expected)
+    {
+        var text = File.ReadAllText(Path.Combine(Root, LevelMaker.Program.CameraFile));
+        Assert.Contains(shipped, text);
+        LevelMaker.Program.MakeCamera("GameCamera.json", text);
+
+        var error = Assert.Throws<FormatException>(() => LevelMaker.Program.MakeCamera("GameCamera.json", text.Replace(shipped, broken)));
+        Assert.Equal("GameCamera.json: " + expected, error.Message);
     }
 
     [Theory]
