@@ -13,8 +13,9 @@ namespace Game.Car;
 /// <summary>
 /// Counts the coins of one run: the launch speed, the landing and stop distances (one coin per displayed unit,
 /// rounded down), 5, 10 or 15 for the first hit on each interactive obstacle, and the table's coins for every
-/// flip and barrel roll from the launch on. Each reward fires a popup event. Added when the run starts, made
-/// anew for every run; the evaluation reads <see cref="TotalReward"/> and <see cref="BonusGold"/>.
+/// flip and barrel roll from the launch on; only the first skip of the run sets the stop distance. Each reward
+/// fires a popup event. Added when the run starts, made anew for every run; the evaluation reads
+/// <see cref="TotalReward"/> and <see cref="BonusGold"/>.
 /// </summary>
 public sealed class CarRaceRewardHandler : SpecificEntityComponentBase<CarEntity>
 {
@@ -27,6 +28,8 @@ public sealed class CarRaceRewardHandler : SpecificEntityComponentBase<CarEntity
     private int rollingTotalReward;
     private readonly HashSet<SceneObject> rewardedObstacles;
     private bool shouldCalculateRollingReward;
+    // The skip button stays usable until the stop, so a run can be skipped more than once; the first ends it.
+    private bool skipped;
     private readonly CarTrickDetector tricks = new();
     private readonly EventHandler<GameEventArgs> onCarJumpOutRamp;
     private readonly EventHandler<GameEventArgs> onCarLandOnGround;
@@ -134,8 +137,9 @@ public sealed class CarRaceRewardHandler : SpecificEntityComponentBase<CarEntity
 
     private void OnSkipLevel(object? sender, GameEventArgs e)
     {
-        if (e is not OnSkipLevelEventArgs skip)
+        if (e is not OnSkipLevelEventArgs skip || skipped)
             return;
+        skipped = true;
         stopReward = MathX.FloorToInt(skip.VirtualDistanceFromJumpPoint);
         if (stopReward != 0)
             FireReward(RaceRewardType.StopDistance, stopReward, 1);

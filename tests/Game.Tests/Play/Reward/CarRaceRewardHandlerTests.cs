@@ -59,6 +59,24 @@ public class CarRaceRewardHandlerTests
     }
 
     [Theory]
+    // first skip, a later click → the stop reward and its popups: the run ended with the first skip
+    [InlineData(64.2f, 80f, 64, 1)]
+    [InlineData(64.2f, 10f, 64, 1)]
+    [InlineData(0.5f, 50f, 0, 0)]
+    public void Only_the_first_skip_of_a_run_sets_and_announces_the_stop_reward(float first, float later, int stop, int popups)
+    {
+        using var world = new RewardWorld();
+
+        world.Fire(Event(Kind.Skip, first));
+        world.Fire(Event(Kind.Skip, later));
+        world.Fire(Event(Kind.Skip, later));
+
+        Assert.Equal(stop, world.Handler.StopReward);
+        Assert.Equal(stop, world.Handler.TotalReward);
+        Assert.Equal(popups, world.Popups.Count);
+    }
+
+    [Theory]
     // total, bonus level → bonus: a tenth of the total times the level, rounded down only at the end (a
     // tenth rounded first, or whole-number division, gives 36, 24 and 0 for the last three)
     [InlineData(123, 1, 12)]
