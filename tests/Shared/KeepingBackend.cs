@@ -9,6 +9,7 @@ public sealed class KeepingBackend : IRenderBackend, IFrameReuse
     public string Name => "keeping";
     public Rect? RedrawRegion { get; set; }
     public bool CanRedrawRegion => true;
+    public bool CanRedrawRegionOf(RenderTexture texture) => true;
     public bool PresentLastFrame() => true;
     public void BeginFrame(in FrameSetup frame) { }
     public void BeginCamera(in CameraSetup camera, IReadOnlyList<MeshRenderer> shadowCasters) { }

@@ -18,9 +18,12 @@ namespace Platform.Rendering;
 /// moved on the same rule: once its view could shift a point in front of it by more than the tolerance (a
 /// camera that follows a resting body carries the body's float noise). A 2D list that changed redraws the
 /// regions of the commands that differ, when the list's commands are the same in kind and number; otherwise
-/// its camera's whole viewport. A frame redraws whole when a camera's lens, the light, the target or the set
-/// of drawn things changes, when a shadow caster moves, while particles or trails live, and when a camera
-/// draws into a texture or copies one.
+/// its camera's whole viewport. A camera that draws into a texture keeps its regions in the texture's
+/// pixels; a camera on the screen that copies that texture over its viewport redraws them where they land
+/// there, so a game view drawn small and copied under the UI is redrawn in parts as well. A frame redraws
+/// whole when a camera's lens, the light, the target or the set of drawn things changes, when a shadow caster
+/// moves, while particles or trails live, and when a changed texture is seen in a way a region cannot follow
+/// (shown by a 2D command, copied into another texture, not copied at all, or no longer held by the backend).
 /// </remarks>
 public sealed class FrameReuse : IRenderBackend
 {
@@ -49,6 +52,8 @@ public sealed class FrameReuse : IRenderBackend
     private readonly Vector2[] cornersBefore = new Vector2[8];
     private readonly Vector2[] cornersAfter = new Vector2[8];
     private readonly List<Rect> regions = new();
+    private readonly List<TextureRegions> textureRegions = new();
+    private int textureRegionCount;
     private Rect whole;
 
     public FrameReuse(IRenderBackend inner)
@@ -132,14 +137,17 @@ public sealed class FrameReuse : IRenderBackend
 
     private CameraFrame Current => current ?? throw new InvalidOperationException("a camera must begin before it draws");
 
-    /// <summary>Decides what this frame needs; for parts, <see cref="regions"/> holds them in the screen target's pixels.</summary>
+    /// <summary>
+    /// Decides what this frame needs; for parts, <see cref="regions"/> holds them in the screen target's pixels,
+    /// and <see cref="textureRegions"/> those of each texture a camera draws into that changed, in its pixels.
+    /// </summary>
     private FrameReuseKind Plan()
     {
         regions.Clear();
+        textureRegionCount = 0;
         if (!Enabled || !hasDrawn || frame != drawnFrame || frameCount != drawnCount)
             return FrameReuseKind.DrawnWhole;
         whole = new Rect(0, 0, frame.TargetWidth, frame.TargetHeight);
-        var partAllowed = true;
         for (var i = 0; i < frameCount; i++)
         {
             var now = frames[i];
@@ -147,27 +155,115 @@ public sealed class FrameReuse : IRenderBackend
             if (!SameView(now.Setup, was.Setup) || now.Particles.Count + now.Trails.Count + was.Particles.Count + was.Trails.Count > 0
                 || !now.SameSteps(was) || !SameCasters(now, was))
                 return FrameReuseKind.DrawnWhole;
-            partAllowed &= now.Setup.Target is null && now.Blits.Count == 0;
-            if (!AddMoved(now.Setup, now.OpaqueStates, was.OpaqueStates) || !AddMoved(now.Setup, now.TransparentStates, was.TransparentStates))
+            var (target, within) = RegionsOf(now.Setup);
+            if (!AddMoved(now.Setup, now.OpaqueStates, was.OpaqueStates, target, within)
+                || !AddMoved(now.Setup, now.TransparentStates, was.TransparentStates, target, within))
                 return FrameReuseKind.DrawnWhole;
-            if (!now.SameUi(was) && !AddChangedUi(now, was))
-                AddRegion(now.Setup.Viewport);
+            if (!now.SameUi(was) && !AddChangedUi(now, was, target, within))
+                AddRegion(target, within, now.Setup.Viewport);
         }
+        var texturesChanged = TexturesChanged();
+        if (texturesChanged && !AddCopiedRegions())
+            return DrawWhole();
         if (regions.Count == 0)
-            return FrameReuseKind.ShownAgain;
-        if (!partAllowed || !keeper.CanRedrawRegion || CoveredShare() > MaxRegionShare)
+            return texturesChanged ? DrawWhole() : FrameReuseKind.ShownAgain;
+        if (!keeper.CanRedrawRegion || CoveredShare() > MaxRegionShare)
+            return DrawWhole();
+        return FrameReuseKind.RedrawnInPart;
+
+        FrameReuseKind DrawWhole()
         {
             regions.Clear();
+            textureRegionCount = 0;
             return FrameReuseKind.DrawnWhole;
         }
-        return FrameReuseKind.RedrawnInPart;
+    }
+
+    /// <summary>
+    /// The region list for a camera's target and the rectangle it is cut to: the screen's, or the texture's,
+    /// whose list is made empty the first time one of its cameras asks this frame.
+    /// </summary>
+    private (List<Rect> Regions, Rect Within) RegionsOf(in CameraSetup setup)
+    {
+        if (setup.Target is not { } texture)
+            return (regions, whole);
+        var entry = RegionsOfTexture(texture);
+        if (entry is null)
+        {
+            if (textureRegionCount == textureRegions.Count)
+                textureRegions.Add(new TextureRegions());
+            entry = textureRegions[textureRegionCount++];
+            entry.Begin(texture, new Rect(0, 0, setup.TargetWidth, setup.TargetHeight));
+        }
+        return (entry.Regions, entry.Within);
+    }
+
+    /// <summary>This frame's regions of <paramref name="texture"/>, or null when no camera drew into it.</summary>
+    private TextureRegions? RegionsOfTexture(Texture? texture)
+    {
+        if (texture is not RenderTexture)
+            return null;
+        for (var i = 0; i < textureRegionCount; i++)
+            if (textureRegions[i].Texture == texture)
+                return textureRegions[i];
+        return null;
+    }
+
+    /// <summary>Whether a texture that cameras draw into has a region to redraw.</summary>
+    private bool TexturesChanged()
+    {
+        for (var i = 0; i < textureRegionCount; i++)
+            if (textureRegions[i].Regions.Count > 0)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Adds the changed regions of each texture where a screen camera's copy puts them (the texture stretched over
+    /// that camera's viewport); false when a changed texture is seen otherwise (a 2D command shows it, a camera that
+    /// draws into a texture copies it, nothing copies it) or the backend no longer holds it, and the frame is drawn whole.
+    /// </summary>
+    private bool AddCopiedRegions()
+    {
+        for (var t = 0; t < textureRegionCount; t++)
+            textureRegions[t].Copied = false;
+        for (var i = 0; i < frameCount; i++)
+        {
+            var camera = frames[i];
+            var commands = camera.Ui.Commands;
+            for (var c = 0; c < commands.Count; c++)
+                if (RegionsOfTexture(commands[c].Texture) is { Regions.Count: > 0 })
+                    return false;
+            for (var b = 0; b < camera.Blits.Count; b++)
+            {
+                if (RegionsOfTexture(camera.Blits[b]) is not { Regions.Count: > 0 } copied)
+                    continue;
+                if (camera.Setup.Target is not null)
+                    return false;
+                copied.Copied = true;
+                var viewport = camera.Setup.Viewport;
+                var scale = new Vector2(viewport.Width / copied.Within.Width, viewport.Height / copied.Within.Height);
+                for (var r = 0; r < copied.Regions.Count; r++)
+                {
+                    var part = copied.Regions[r];
+                    AddRegion(regions, whole, new Rect(viewport.X + part.X * scale.X, viewport.Y + part.Y * scale.Y, part.Width * scale.X, part.Height * scale.Y));
+                }
+            }
+        }
+        for (var t = 0; t < textureRegionCount; t++)
+        {
+            var entry = textureRegions[t];
+            if (entry.Regions.Count > 0 && (!entry.Copied || !keeper.CanRedrawRegionOf(entry.Texture!)))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>
     /// Adds where each surface that changed was and is to the regions; false when the lists no longer match
     /// one to one or a changed surface cannot be placed on screen (the frame redraws whole).
     /// </summary>
-    private bool AddMoved(in CameraSetup setup, List<SurfaceState> now, List<SurfaceState> was)
+    private bool AddMoved(in CameraSetup setup, List<SurfaceState> now, List<SurfaceState> was, List<Rect> target, Rect within)
     {
         if (now.Count != was.Count)
             return false;
@@ -187,36 +283,37 @@ public sealed class FrameReuse : IRenderBackend
             if (looksSame && ScreenFootprint.LargestShift(cornersBefore, cornersAfter) <= ShiftTolerancePixels)
                 continue;
             now[i] = after with { Moved = true };
-            AddRegion(ScreenFootprint.Union(ScreenFootprint.Around(cornersBefore), ScreenFootprint.Around(cornersAfter)));
+            AddRegion(target, within, ScreenFootprint.Union(ScreenFootprint.Around(cornersBefore), ScreenFootprint.Around(cornersAfter)));
         }
         return true;
     }
 
     /// <summary>
-    /// Adds a changed rectangle, in whole pixels with a margin, merged into any region it overlaps so that no
-    /// pixel is drawn twice; past <see cref="MaxRegions"/> the regions become the one rectangle around them all.
+    /// Adds a changed rectangle to a target's <paramref name="list"/>, in whole pixels with a margin and cut to
+    /// <paramref name="within"/>, merged into any region it overlaps so that no pixel is drawn twice; past
+    /// <see cref="MaxRegions"/> the regions become the one rectangle around them all.
     /// </summary>
-    private void AddRegion(Rect rect)
+    private static void AddRegion(List<Rect> list, Rect within, Rect rect)
     {
-        var pixels = ScreenFootprint.ToPixels(rect, RegionMarginPixels, whole);
+        var pixels = ScreenFootprint.ToPixels(rect, RegionMarginPixels, within);
         if (pixels.Width <= 0f)
             return;
-        for (var i = 0; i < regions.Count; i++)
+        for (var i = 0; i < list.Count; i++)
         {
-            if (regions[i].Intersect(pixels) is not { Width: > 0f, Height: > 0f })
+            if (list[i].Intersect(pixels) is not { Width: > 0f, Height: > 0f })
                 continue;
-            pixels = ScreenFootprint.Union(pixels, regions[i]);
-            regions.RemoveAt(i);
+            pixels = ScreenFootprint.Union(pixels, list[i]);
+            list.RemoveAt(i);
             i = -1;
         }
-        regions.Add(pixels);
-        if (regions.Count <= MaxRegions)
+        list.Add(pixels);
+        if (list.Count <= MaxRegions)
             return;
-        var all = regions[0];
-        for (var i = 1; i < regions.Count; i++)
-            all = ScreenFootprint.Union(all, regions[i]);
-        regions.Clear();
-        regions.Add(all);
+        var all = list[0];
+        for (var i = 1; i < list.Count; i++)
+            all = ScreenFootprint.Union(all, list[i]);
+        list.Clear();
+        list.Add(all);
     }
 
     /// <summary>The share of the screen's target that the regions cover.</summary>
@@ -267,7 +364,7 @@ public sealed class FrameReuse : IRenderBackend
     /// texture and clip (an image that moved or turned, a text that changed: where they were and are); false when the
     /// lists differ in that shape, and the camera's whole viewport is to be redrawn.
     /// </summary>
-    private bool AddChangedUi(CameraFrame now, CameraFrame was)
+    private bool AddChangedUi(CameraFrame now, CameraFrame was, List<Rect> target, Rect within)
     {
         if (!now.SameUiShape(was))
             return false;
@@ -286,8 +383,8 @@ public sealed class FrameReuse : IRenderBackend
                 var before = b.Vertices.Slice(b.Commands[i].Start, b.Commands[i].Count);
                 if (!textureChanged && after.SequenceEqual(before))
                     continue;
-                AddUiRegion(UiGeometry.Bounds(after), viewport, scale, a.Size.Y);
-                AddUiRegion(UiGeometry.Bounds(before), viewport, scale, a.Size.Y);
+                AddUiRegion(target, within, UiGeometry.Bounds(after), viewport, scale, a.Size.Y);
+                AddUiRegion(target, within, UiGeometry.Bounds(before), viewport, scale, a.Size.Y);
             }
             else if (command.Kind == UiCommandKind.Text)
             {
@@ -295,16 +392,16 @@ public sealed class FrameReuse : IRenderBackend
                 var before = b.Texts[b.Commands[i].Start];
                 if (after == before)
                     continue;
-                AddUiRegion(UiGeometry.TextBounds(after), viewport, scale, a.Size.Y);
-                AddUiRegion(UiGeometry.TextBounds(before), viewport, scale, a.Size.Y);
+                AddUiRegion(target, within, UiGeometry.TextBounds(after), viewport, scale, a.Size.Y);
+                AddUiRegion(target, within, UiGeometry.TextBounds(before), viewport, scale, a.Size.Y);
             }
         }
         return true;
     }
 
-    /// <summary>Adds a rectangle of 2D list pixels (top-left origin, y down) as the screen's target pixels it covers.</summary>
-    private void AddUiRegion(Rect list, Rect viewport, Vector2 scale, float listHeight)
-        => AddRegion(new Rect(viewport.X + list.X * scale.X, viewport.Y + (listHeight - list.Y - list.Height) * scale.Y, list.Width * scale.X, list.Height * scale.Y));
+    /// <summary>Adds a rectangle of 2D list pixels (top-left origin, y down) as the target pixels it covers.</summary>
+    private static void AddUiRegion(List<Rect> target, Rect within, Rect list, Rect viewport, Vector2 scale, float listHeight)
+        => AddRegion(target, within, new Rect(viewport.X + list.X * scale.X, viewport.Y + (listHeight - list.Y - list.Height) * scale.Y, list.Width * scale.X, list.Height * scale.Y));
 
     /// <summary>Whether the shadow map would come out the same: the same casters, none moved by more than the tolerance on the map.</summary>
     private bool SameCasters(CameraFrame now, CameraFrame was)
@@ -331,7 +428,10 @@ public sealed class FrameReuse : IRenderBackend
         return true;
     }
 
-    /// <summary>Draws the recorded frame: whole when <paramref name="parts"/> is empty, else each camera once per region.</summary>
+    /// <summary>
+    /// Draws the recorded frame: whole when <paramref name="parts"/> (the screen's regions) is empty; else each run of
+    /// cameras on one target once per region of that target, and the cameras of a texture that did not change not at all.
+    /// </summary>
     private void Replay(List<Rect> parts)
     {
         keeper.RedrawRegion = parts.Count > 0 ? parts[0] : null;
@@ -344,11 +444,20 @@ public sealed class FrameReuse : IRenderBackend
                     frames[i].Replay(inner, null, cornersAfter);
                 return;
             }
-            for (var r = 0; r < parts.Count; r++)
+            for (var start = 0; start < frameCount;)
             {
-                keeper.RedrawRegion = parts[r];
-                for (var i = 0; i < frameCount; i++)
-                    frames[i].Replay(inner, parts[r], cornersAfter);
+                var target = frames[start].Setup.Target;
+                var end = start + 1;
+                while (end < frameCount && frames[end].Setup.Target == target)
+                    end++;
+                var targetParts = target is null ? parts : RegionsOfTexture(target)?.Regions;
+                for (var r = 0; r < (targetParts?.Count ?? 0); r++)
+                {
+                    keeper.RedrawRegion = targetParts![r];
+                    for (var i = start; i < end; i++)
+                        frames[i].Replay(inner, targetParts[r], cornersAfter);
+                }
+                start = end;
             }
         }
         finally
@@ -380,6 +489,28 @@ public sealed class FrameReuse : IRenderBackend
     {
         for (var i = 0; i < frameCount; i++)
             drawn[i].TakeMoved(frames[i]);
+    }
+
+    /// <summary>The regions of one texture that cameras draw into, in its pixels (bottom-left origin), for one frame.</summary>
+    private sealed class TextureRegions
+    {
+        public RenderTexture? Texture { get; private set; }
+
+        /// <summary>The texture's whole rectangle, which its regions are cut to.</summary>
+        public Rect Within { get; private set; }
+
+        public List<Rect> Regions { get; } = new();
+
+        /// <summary>Whether a camera on the screen copies it this frame.</summary>
+        public bool Copied { get; set; }
+
+        public void Begin(RenderTexture texture, Rect within)
+        {
+            Texture = texture;
+            Within = within;
+            Regions.Clear();
+            Copied = false;
+        }
     }
 
     /// <summary>One camera's drawing in one frame, kept to replay it and to compare the next frame with.</summary>

@@ -15,8 +15,16 @@ public interface IFrameReuse
     bool CanRedrawRegion { get; }
 
     /// <summary>
-    /// The part of the screen's target (pixels, bottom-left origin) that the next frame redraws, everything
-    /// else kept from the last one; null redraws all. Read when the frame begins and cleared when it ends.
+    /// Whether <paramref name="texture"/> holds what the cameras drew into it last, so a camera may redraw a part of it
+    /// and keep the rest.
+    /// </summary>
+    bool CanRedrawRegionOf(RenderTexture texture);
+
+    /// <summary>
+    /// The part of a target (pixels, bottom-left origin) that the next frame redraws, everything else kept from
+    /// the last one; null redraws all. Set when the frame begins (a region of the screen's target: the frame
+    /// redraws in parts) and again before each camera begins (a region of that camera's target, the screen's or
+    /// a texture's); cleared when the frame ends.
     /// </summary>
     Rect? RedrawRegion { get; set; }
 }

@@ -16,11 +16,14 @@ public class FrameReuseTests
         public int ShownAgain;
         public bool CanShowAgain = true;
         public readonly List<Rect?> CameraRegions = new();
+        public readonly List<string> Cameras = new();
         public readonly List<string> Drawn = new();
+        public readonly HashSet<RenderTexture> Lost = new();
 
         public string Name => "keeping";
         public Rect? RedrawRegion { get; set; }
         public bool CanRedrawRegion => FramesBegun > 0;
+        public bool CanRedrawRegionOf(RenderTexture texture) => !Lost.Contains(texture);
 
         public bool PresentLastFrame()
         {
@@ -34,10 +37,15 @@ public class FrameReuseTests
         {
             FramesBegun++;
             CameraRegions.Clear();
+            Cameras.Clear();
             Drawn.Clear();
         }
 
-        public void BeginCamera(in CameraSetup camera, IReadOnlyList<MeshRenderer> shadowCasters) => CameraRegions.Add(RedrawRegion);
+        public void BeginCamera(in CameraSetup camera, IReadOnlyList<MeshRenderer> shadowCasters)
+        {
+            CameraRegions.Add(RedrawRegion);
+            Cameras.Add(camera.Camera.Name);
+        }
 
         public void Blit(RenderTexture source) { }
 
@@ -110,7 +118,44 @@ public class FrameReuseTests
             return new Vector2(point.X, point.Y);
         }
 
+        /// <summary>
+        /// Points the camera into a texture of <paramref name="width"/> × <paramref name="height"/> and adds a screen
+        /// camera that copies it over the screen, as a game view drawn small under the UI; answers the texture.
+        /// </summary>
+        public RenderTexture DrawIntoTexture(int width, int height)
+        {
+            var texture = new RenderTexture(width, height);
+            Camera.TargetTexture = texture;
+            ScreenCamera = new SceneObject("screen").AddComponent<Camera>();
+            ScreenCamera.CullingMask = 0;
+            ScreenCamera.AddRenderFeature(new TextureCopyFeature(texture));
+            return texture;
+        }
+
+        /// <summary>The camera on the screen that copies the texture, once <see cref="DrawIntoTexture"/> made it.</summary>
+        public Camera? ScreenCamera { get; private set; }
+
+        /// <summary>Where a world point lands on the camera's texture (pixels, bottom-left origin).</summary>
+        public Vector2 OnTexture(Vector3 world, RenderTexture texture)
+        {
+            var viewProjection = RenderMath.View(Camera.Transform.Position, Camera.Transform.Rotation)
+                * RenderMath.Perspective(Camera.FieldOfView, texture.Width / (float)texture.Height, Camera.NearClipPlane, Camera.FarClipPlane);
+            var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+            return new Vector2((clip.X / clip.W + 1f) * 0.5f * texture.Width, (clip.Y / clip.W + 1f) * 0.5f * texture.Height);
+        }
+
         public void Dispose() => Host.Dispose();
+    }
+
+    /// <summary>A canvas that shows a texture on a triangle.</summary>
+    private sealed class Shows(Texture texture) : ICanvasRenderer
+    {
+        public int SortingOrder => 0;
+        public bool IsVisible => true;
+
+        public void Draw(UiDrawList list, Camera camera)
+            => list.DrawTriangles([new(new Vector2(10f, 10f), Vector2.Zero, Color.White), new(new Vector2(90f, 10f), Vector2.UnitX, Color.White),
+                new(new Vector2(10f, 90f), Vector2.UnitY, Color.White)], texture);
     }
 
     [Theory]
@@ -350,6 +395,83 @@ public class FrameReuseTests
         var redraws = kinds.Count(k => k == FrameReuseKind.DrawnWhole);
         Assert.InRange(redraws, 1, 5);
         Assert.Equal(100 - redraws, kinds.Count(k => k == FrameReuseKind.ShownAgain));
+    }
+
+    // The game view drawn small into a texture that a screen camera copies under the UI: a box that turns is redrawn
+    // in the texture's region around it, and the screen in that region stretched to the screen, where the copy puts it.
+    [Theory]
+    [InlineData(405, 720)]
+    [InlineData(270, 480)]
+    [InlineData(1080, 1920)]
+    public void A_box_that_turns_in_a_copied_texture_redraws_its_region_of_the_texture_and_where_the_copy_puts_it(int width, int height)
+    {
+        using var stage = new Stage();
+        var texture = stage.DrawIntoTexture(width, height);
+        stage.Frame();
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+        stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, 20f);
+
+        Assert.Equal(FrameReuseKind.RedrawnInPart, stage.Frame());
+        Assert.Equal(["camera", "screen"], stage.Backend.Cameras);
+        Assert.Equal(["middle"], stage.Backend.Drawn);
+        var inTexture = stage.Backend.CameraRegions[0]!.Value;
+        var onScreen = Assert.Single(stage.Reuse.LastRegions);
+        Assert.Equal(onScreen, stage.Backend.CameraRegions[1]);
+        var centre = stage.OnTexture(stage.Middle.Transform.Position, texture);
+        Assert.True(inTexture.Contains(centre) && inTexture.XMax <= width && inTexture.YMax <= height, $"{inTexture} should hold {centre} inside {width}x{height}");
+        var scale = new Vector2(Screen.Width / (float)width, Screen.Height / (float)height);
+        // The screen's region is the texture's stretched, with a margin for the copy's filtering.
+        Assert.True(onScreen.Contains(centre * scale), $"{onScreen} should hold {centre * scale}");
+        Assert.InRange(onScreen.X, inTexture.X * scale.X - FrameReuse.RegionMarginPixels - 1f, inTexture.X * scale.X);
+        Assert.InRange(onScreen.XMax, inTexture.XMax * scale.X, inTexture.XMax * scale.X + FrameReuse.RegionMarginPixels + 1f);
+        Assert.InRange(onScreen.Y, inTexture.Y * scale.Y - FrameReuse.RegionMarginPixels - 1f, inTexture.Y * scale.Y);
+        Assert.True(onScreen.Width * onScreen.Height < 0.1f * Screen.Width * Screen.Height, $"{onScreen}");
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+    }
+
+    [Fact]
+    public void A_change_on_the_screen_over_a_copied_texture_leaves_the_texture_as_it_was()
+    {
+        using var stage = new Stage();
+        stage.DrawIntoTexture(405, 720);
+        var card = new Card();
+        stage.ScreenCamera!.AddCanvas(card);
+        stage.Frame();
+        card.Text = "2";
+
+        Assert.Equal(FrameReuseKind.RedrawnInPart, stage.Frame());
+        // The texture's camera does not draw; the screen redraws the label's region, copying the texture there again.
+        Assert.Equal(["screen"], stage.Backend.Cameras);
+        Assert.Single(stage.Reuse.LastRegions);
+        Assert.Empty(stage.Backend.Drawn);
+    }
+
+    public static TheoryData<string> TexturesSeenOtherwise => new()
+    {
+        "a 2D command shows it", "nothing copies it", "a camera drawing into another texture copies it", "the backend no longer holds it",
+    };
+
+    [Theory]
+    [MemberData(nameof(TexturesSeenOtherwise))]
+    public void A_texture_that_changed_where_a_region_cannot_follow_draws_the_whole_frame(string seen)
+    {
+        using var stage = new Stage();
+        var texture = stage.DrawIntoTexture(405, 720);
+        switch (seen)
+        {
+            case "a 2D command shows it": stage.ScreenCamera!.AddCanvas(new Shows(texture)); break;
+            case "nothing copies it": stage.ScreenCamera!.Enabled = false; break;
+            case "a camera drawing into another texture copies it": stage.ScreenCamera!.TargetTexture = new RenderTexture(64, 64); break;
+            case "the backend no longer holds it": stage.Backend.Lost.Add(texture); break;
+            default: throw new ArgumentException(seen);
+        }
+        stage.Frame();
+        Assert.Equal(FrameReuseKind.ShownAgain, stage.Frame());
+        stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, 20f);
+
+        Assert.Equal(FrameReuseKind.DrawnWhole, stage.Frame());
+        Assert.All(stage.Backend.CameraRegions, region => Assert.Null(region));
+        Assert.Empty(stage.Reuse.LastRegions);
     }
 
     [Fact]

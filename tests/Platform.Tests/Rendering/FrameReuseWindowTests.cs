@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Rendering.RaylibBackend;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
@@ -11,7 +12,8 @@ public class FrameReuseWindowTests
 {
     /// <summary>
     /// Lit boxes on a shadowed plane, a thin bar that turns when told to and casts no shadow, and a UI camera
-    /// whose canvas lays a see-through panel, a clipped strip and a line of text over the bar.
+    /// whose canvas lays a see-through panel, a clipped strip and a line of text over the bar. With a texture
+    /// size the camera draws into a texture of that size, which the UI camera copies over the screen first.
     /// </summary>
     private sealed class Yard
     {
@@ -19,8 +21,9 @@ public class FrameReuseWindowTests
         public Camera Camera = null!;
         public string Text = "88";
         public float Turn;
+        public Color Shade = new(0.2f, 0.9f, 0.3f, 0.3f);
 
-        public static Yard Build()
+        public static Yard Build((int Width, int Height)? texture = null)
         {
             var yard = new Yard();
             var camera = new SceneObject("camera").AddComponent<Camera>();
@@ -50,6 +53,12 @@ public class FrameReuseWindowTests
             ui.ClearFlags = CameraClearFlags.DepthOnly;
             ui.CullingMask = 0;
             ui.AddCanvas(new Overlay(yard));
+            if (texture is { } size)
+            {
+                var target = new RenderTexture(size.Width, size.Height, 32);
+                camera.TargetTexture = target;
+                ui.AddRenderFeature(new TextureCopyFeature(target));
+            }
             return yard;
         }
     }
@@ -62,14 +71,18 @@ public class FrameReuseWindowTests
         public void Draw(UiDrawList list, Camera camera)
         {
             var at = yard.Camera.WorldToScreenPoint(yard.Bar.Transform.Position);
-            var x = at.X;
-            var y = list.Size.Y - at.Y;
+            // Over the bar where the copy of a texture puts it.
+            var scale = list.Size / yard.Camera.TargetSize;
+            var x = at.X * scale.X;
+            var y = list.Size.Y - at.Y * scale.Y;
             list.DrawRect(new Rect(x - 90f, y - 30f, 180f, 60f), new Color(0.1f, 0.1f, 0.1f, 0.5f));
             list.PushClip(new Rect(x - 40f, y - 60f, 80f, 120f));
             list.DrawRect(new Rect(x - 200f, y - 8f, 400f, 16f), new Color(1f, 0.9f, 0.2f, 0.7f));
             list.PopClip();
             list.DrawText(yard.Text, null, 40f, new Rect(x - 20f, y - 25f, 80f, 50f), Color.White,
                 transform: Matrix3x2.CreateRotation(yard.Turn * MathX.Deg2Rad, new Vector2(x, y)));
+            // A see-through shade over the left boxes, away from the bar.
+            list.DrawRect(new Rect(0f, 0.4f * list.Size.Y, 0.3f * list.Size.X, 0.3f * list.Size.Y), yard.Shade);
         }
     }
 
@@ -149,9 +162,47 @@ public class FrameReuseWindowTests
         Assert.Equal(0, Differing(frames[6].Pixels, part.Pixels));
     }
 
+    // The game view drawn small into a texture and copied under the UI, as the lower quality levels draw it: the bar
+    // that turns is redrawn in its region of the texture and the screen where the copy puts it, and a shade that changes
+    // over other boxes in its region of the screen over the kept texture. Each picture equals the same frame drawn whole
+    // (or the frame of the same scene before): a region frame that lost the rest of the texture shows once the screen
+    // copies a part of the texture that the frame before did not redraw.
+    [WindowTheory]
+    [InlineData(405, 720, false, false)]
+    [InlineData(270, 480, false, false)]
+    [InlineData(405, 720, true, true)]
+    public void A_game_view_copied_from_a_texture_redrawn_in_parts_looks_as_the_frame_drawn_whole(int width, int height, bool hdr, bool shadows)
+    {
+        FrameReuse? reuse = null;
+        Yard? yard = null;
+        var frames = Play(hdr, renderScale: 1f, frames: 11, (r, y) => (reuse, yard) = (r, y), new Dictionary<int, Action>
+        {
+            [6] = () => yard!.Bar.Transform.EulerAngles = new Vector3(0f, 0f, 35f),
+            [7] = () => reuse!.Enabled = false,
+            [8] = () => (reuse!.Enabled, yard!.Bar.Transform.EulerAngles) = (true, Vector3.Zero),
+            [9] = () => yard!.Shade = new Color(0.9f, 0.2f, 0.3f, 0.3f),
+            [10] = () => reuse!.Enabled = false,
+        }, (width, height), shadows);
+
+        Assert.Equal(FrameReuseKind.ShownAgain, frames[4].Kind);
+        Assert.Equal(frames[3].Pixels, frames[4].Pixels);
+        foreach (var (part, same) in new[] { (6, 7), (8, 5), (9, 10) })
+        {
+            var drawn = frames[part];
+            Assert.Equal(FrameReuseKind.RedrawnInPart, drawn.Kind);
+            var region = Assert.Single(drawn.Regions);
+            Assert.True(region.Width * region.Height < 0.2f * 540 * 960, $"frame {part}: region {region}");
+            Assert.True(Differing(frames[part - 1].Pixels, drawn.Pixels) > 100, $"frame {part} should change the picture");
+            Assert.Equal(0, Differing(frames[same].Pixels, drawn.Pixels));
+        }
+        Assert.Equal(FrameReuseKind.DrawnWhole, frames[7].Kind);
+        Assert.Equal(FrameReuseKind.DrawnWhole, frames[10].Kind);
+    }
+
     /// <summary>Runs the yard in a window for <paramref name="frames"/> frames, making each change before its frame, and answers what each frame did and showed.</summary>
     private static Dictionary<int, (FrameReuseKind Kind, Color32[] Pixels, IReadOnlyList<Rect> Regions, int Presented)> Play(
-        bool hdr, float renderScale, int frames, Action<FrameReuse, Yard> built, Dictionary<int, Action> changes)
+        bool hdr, float renderScale, int frames, Action<FrameReuse, Yard> built, Dictionary<int, Action> changes,
+        (int Width, int Height)? texture = null, bool shadows = true)
     {
         Script? script = null;
         using (var host = new DesktopHost(new HostOptions
@@ -163,11 +214,12 @@ public class FrameReuseWindowTests
                 RenderPipelineSettings.ResetActive();
                 RenderPipelineSettings.Active.HDR = hdr;
                 RenderPipelineSettings.Active.RenderScale = renderScale;
+                RenderPipelineSettings.Active.MainLightShadows = shadows;
                 var module = world.GetModule<RenderModule>()!;
                 var backend = (RaylibRenderBackend)module.Backend;
                 backend.CaptureFrames = true;
                 script = world.AddModule(new Script(backend, module.Reuse!, changes));
-                built(module.Reuse!, Yard.Build());
+                built(module.Reuse!, Yard.Build(texture));
             },
         }))
         {

@@ -90,6 +90,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
 
     public bool CanRedrawRegion => screenTargetLive && screenTarget is not null;
 
+    public bool CanRedrawRegionOf(RenderTexture texture)
+        => texture is { IsDestroyed: false, Native: RaylibTarget { HoldsFrame: true } target } && target.IsFloat == texture.IsFloat(frame.Hdr);
+
     public void BeginFrame(in FrameSetup setup)
     {
         frame = setup;
@@ -123,7 +126,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IFrameReuse
 
         currentTarget = setup.Target is null ? ScreenTarget() : resources.TargetOf(setup.Target, frame.Hdr);
         Bind(currentTarget);
-        scissor.Limit(redrawingRegion && currentTarget == screenTarget ? RedrawRegion : null);
+        // In a frame of regions every camera's region is one of its own target: a texture's keeps the rest of the texture.
+        scissor.Limit(redrawingRegion ? RedrawRegion : null);
+        if (!redrawingRegion && currentTarget != screenTarget)
+            currentTarget.HoldsFrame = true;
         var vp = setup.Viewport;
         Rlgl.Viewport((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
         if (currentTarget == screenTarget && !screenTargetLive)

@@ -23,6 +23,9 @@ internal sealed unsafe class RaylibTarget : IDisposable
 
     public int DepthBits { get; }
 
+    /// <summary>Whether a camera has drawn into it whole, so it holds a frame a later one may redraw in parts.</summary>
+    public bool HoldsFrame { get; set; }
+
     /// <summary>Made for this version of the managed render texture (0 for the renderer's own targets).</summary>
     public int Version { get; init; }
 
