@@ -30,6 +30,15 @@ public sealed class Transform : Component
     /// </summary>
     internal long PoseStamp;
 
+    /// <summary>
+    /// Grows whenever the world pose of a transform with <see cref="Followers"/> changes: the poses a camera, a
+    /// wheel's mesh or a particle moves do not make physics look at every body and collider again.
+    /// </summary>
+    internal static long FollowedPoseVersion;
+
+    /// <summary>How many bodies and colliders follow this transform's pose (physics keeps the count).</summary>
+    internal int Followers;
+
     public Transform? Parent => parent;
 
     public IReadOnlyList<Transform> Children => children;
@@ -239,6 +248,10 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         PoseStamp = ++PoseVersion;
+        // A transform that became dirty since physics last read it marked its followed descendants then, and
+        // they stay dirty until read, so stopping below at a dirty one misses no followed move.
+        if (Followers != 0)
+            FollowedPoseVersion++;
         // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
         if (worldDirty)
             return;

@@ -17,6 +17,11 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost post;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private Aim[] aims = Array.Empty<Aim>();
+    private Castable[] castables = Array.Empty<Castable>();
+    private int castableCount;
+    private int castableMask;
+    private bool castableTriggers;
+    private bool castablesFiltered;
     private readonly SphereShape sphereProbe = new(1f);
     private readonly BoxShape boxProbe = new(1f);
     private int mask;
@@ -73,35 +78,57 @@ internal sealed class PhysicsQueries
             return;
         }
         SharedQueryBatches++;
+        castablesFiltered = false;
         for (var i = 0; i < commands.Length; i++)
             if (aims[i].CanHit)
                 CastAmongCandidates(commands[i], aims[i], out results[i]);
         candidates.Clear();
+        Array.Clear(castables, 0, castableCount);
+        castableCount = 0;
     }
 
     /// <summary>The nearest accepted hit among the gathered candidates, as the tree walk picks it: below the ray's length, and not at its start unless the command asks for the collider it starts in.</summary>
     private void CastAmongCandidates(in RaycastCommand command, Aim aim, out RaycastHit hit)
     {
         hit = default;
-        mask = command.LayerMask;
-        includeTriggers = command.HitTriggers;
+        if (!castablesFiltered || castableMask != command.LayerMask || castableTriggers != command.HitTriggers)
+            FilterCandidates(command.LayerMask, command.HitTriggers);
         var origin = PhysicsMath.ToJitter(command.From);
         var direction = PhysicsMath.ToJitter(aim.Unit);
-        IDynamicTreeProxy? nearest = null;
+        Collider? nearest = null;
         var nearestNormal = JVector.Zero;
         var nearestLambda = aim.MaxLambda;
-        foreach (var candidate in candidates)
+        for (var i = 0; i < castableCount; i++)
         {
-            if (!Accepts(candidate) || candidate is not IRayCastable shape
-                || !shape.RayCast(origin, direction, out var normal, out var lambda)
+            ref readonly var candidate = ref castables[i];
+            if (!candidate.Shape.RayCast(origin, direction, out var normal, out var lambda)
                 || !(lambda < nearestLambda) || !(lambda > 0f || (command.HitFromInside && lambda == 0f)))
                 continue;
-            nearest = candidate;
+            nearest = candidate.Owner;
             nearestNormal = normal;
             nearestLambda = lambda;
         }
         if (nearest is not null)
-            TryHit(command.From, aim.Unit, nearest, nearestNormal, nearestLambda, out hit);
+            hit = Hit(command.From, aim.Unit, nearest, nearestNormal, nearestLambda);
+    }
+
+    /// <summary>
+    /// Keeps, in the tree's order, the gathered candidates that rays of this mask may hit: the rays of a batch
+    /// mostly share their mask, so each candidate is looked at once per batch rather than once per ray.
+    /// </summary>
+    private void FilterCandidates(int layerMask, bool triggers)
+    {
+        mask = layerMask;
+        includeTriggers = triggers;
+        if (castables.Length < candidates.Count)
+            castables = new Castable[candidates.Count];
+        castableCount = 0;
+        foreach (var candidate in candidates)
+            if (Accepts(candidate) && candidate is IRayCastable shape)
+                castables[castableCount++] = new Castable(shape, ((IColliderShape)candidate).Owner);
+        castableMask = layerMask;
+        castableTriggers = triggers;
+        castablesFiltered = true;
     }
 
     /// <summary>
@@ -174,15 +201,23 @@ internal sealed class PhysicsQueries
         public bool CanHit => MaxLambda > 0f;
     }
 
+    /// <summary>A candidate that rays of the filtered mask may hit, with the collider it belongs to.</summary>
+    private readonly record struct Castable(IRayCastable Shape, Collider Owner);
+
     private static bool TryHit(Vector3 origin, Vector3 unit, IDynamicTreeProxy? proxy, JVector normal, float lambda, out RaycastHit hit)
     {
         hit = default;
         if (proxy is not IColliderShape { Owner: var collider })
             return false;
+        hit = Hit(origin, unit, collider, normal, lambda);
+        return true;
+    }
+
+    private static RaycastHit Hit(Vector3 origin, Vector3 unit, Collider collider, JVector normal, float lambda)
+    {
         var n = PhysicsMath.ToVector(normal);
         var nLength = n.Length();
-        hit = new RaycastHit(origin + unit * lambda, nLength > 0f ? n / nLength : -unit, lambda, collider);
-        return true;
+        return new RaycastHit(origin + unit * lambda, nLength > 0f ? n / nLength : -unit, lambda, collider);
     }
 
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool triggers)

@@ -133,8 +133,8 @@ public sealed class PhysicsWorld : EngineModule
 
     internal List<Arbiter> ArbiterScratch => arbiterScratch;
 
-    /// <summary>True when no transform, parent or collider changed since bodies last followed them.</summary>
-    internal bool IsSynced => !structureDirty && syncedPoseVersion == Transform.PoseVersion && syncedHierarchyVersion == Transform.HierarchyVersion;
+    /// <summary>True when no followed transform, parent or collider changed since bodies last followed them.</summary>
+    internal bool IsSynced => !structureDirty && syncedPoseVersion == Transform.FollowedPoseVersion && syncedHierarchyVersion == Transform.HierarchyVersion;
 
     /// <summary>Stops or restarts contacts between two layers (all pairs of the 32 layers collide at first).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -278,6 +278,7 @@ public sealed class PhysicsWorld : EngineModule
             return;
         collider.Simulation = this;
         collider.TriggerScanStep = -1;
+        collider.Transform.Followers++;
         colliders.Add(collider);
         structureDirty = true;
     }
@@ -285,7 +286,8 @@ public sealed class PhysicsWorld : EngineModule
     internal void RemoveCollider(Collider collider)
     {
         Detach(collider);
-        colliders.Remove(collider);
+        if (colliders.Remove(collider))
+            collider.Transform.Followers--;
         collider.Simulation = null;
     }
 
@@ -294,7 +296,7 @@ public sealed class PhysicsWorld : EngineModule
     /// <summary>Records that bodies and transforms agree as they are now.</summary>
     internal void MarkSynced()
     {
-        syncedPoseVersion = Transform.PoseVersion;
+        syncedPoseVersion = Transform.FollowedPoseVersion;
         syncedHierarchyVersion = Transform.HierarchyVersion;
     }
 
@@ -467,11 +469,13 @@ public sealed class PhysicsWorld : EngineModule
     {
         body.Index = bodies.Count;
         bodies.Add(body);
+        body.Transform.Followers++;
     }
 
     private void RemoveBody(PhysicsBody body)
     {
         body.Remove();
+        body.Transform.Followers--;
         var last = bodies[^1];
         bodies[body.Index] = last;
         last.Index = body.Index;

@@ -113,6 +113,42 @@ public class RaycastTests
         Assert.Same(wall.GetComponent<BoxCollider>(), hit.Collider);
     }
 
+    // Physics looks at its bodies and colliders again only when a transform one of them follows has moved;
+    // a move under a parent that moved before, with no read between, must still be seen.
+    [Fact]
+    public void Only_a_move_of_a_followed_transform_makes_physics_look_again_and_none_is_missed()
+    {
+        using var scene = Create();
+        var holder = new SceneObject("holder");
+        var middle = new SceneObject("middle");
+        middle.Transform.SetParent(holder.Transform);
+        var wall = scene.StaticBox("wall", new Vector3(0, 0, 5), Vector3.One);
+        wall.Transform.SetParent(middle.Transform);
+        var loose = new SceneObject("loose");
+        scene.Run();
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(scene.World.IsSynced);
+
+        loose.Transform.Position = new Vector3(7, 1, 2);
+        Assert.True(scene.World.IsSynced);
+
+        holder.Transform.Position = new Vector3(1, 0, 0);
+        Assert.False(scene.World.IsSynced);
+        holder.Transform.Position = new Vector3(2, 0, 0);
+        middle.Transform.LocalPosition = new Vector3(0, 0, 3);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Assert.True(Physics.Raycast(new Vector3(2, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Same(wall.GetComponent<BoxCollider>(), hit.Collider);
+        Near(7.5f, hit.Distance);
+
+        EngineObject.Destroy(wall);
+        scene.Run();
+        Assert.False(Physics.Raycast(new Vector3(2, 0, 0), Vector3.UnitZ, 100f));
+        Assert.True(scene.World.IsSynced);
+        holder.Transform.Position = new Vector3(4, 0, 0);
+        Assert.True(scene.World.IsSynced);
+    }
+
     [Fact]
     public void A_batch_casts_each_ray_and_an_empty_command_hits_nothing()
     {
@@ -136,10 +172,11 @@ public class RaycastTests
     }
 
     [Theory]
-    [InlineData(0.45f, true)]    // a wheel's rays among a few shapes: one tree query for the batch
-    [InlineData(0.45f, false)]   // the same among crates, where some batches meet more than it tests at once
-    [InlineData(6f, true)]       // rays spread wider than one wheel
-    public void A_batch_finds_exactly_what_each_ray_finds_alone(float radius, bool sparse)
+    [InlineData(0.45f, true, false)]    // a wheel's rays among a few shapes: one tree query for the batch
+    [InlineData(0.45f, false, false)]   // the same among crates, where some batches meet more than it tests at once
+    [InlineData(6f, true, false)]       // rays spread wider than one wheel
+    [InlineData(0.45f, true, true)]     // a wheel's rays, each with a mask and trigger choice of its own
+    public void A_batch_finds_exactly_what_each_ray_finds_alone(float radius, bool sparse, bool eachRayItsOwnMask)
     {
         using var scene = Create();
         Clutter(scene, sparse);
@@ -158,6 +195,11 @@ public class RaycastTests
             for (var i = 0; i < commands.Length; i++)
             {
                 var direction = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(axis, i * MathF.Tau / commands.Length));
+                if (eachRayItsOwnMask)
+                {
+                    mask = masks[random.Next(masks.Length)];
+                    triggers = random.Next(2) == 0;
+                }
                 commands[i] = new RaycastCommand(center - radius * direction, direction * 3f, 2f * radius, mask, triggers);
             }
             Physics.RaycastBatch(commands, results);

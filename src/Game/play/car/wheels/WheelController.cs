@@ -32,6 +32,7 @@ public sealed class WheelController : Behaviour, IContentChecked
     private RaycastCommand[] raycastCommandNativeArray = Array.Empty<RaycastCommand>();
     private RaycastHit[] raycastHitNativeArray = Array.Empty<RaycastHit>();
     private WheelRayHit[] rayResults = Array.Empty<WheelRayHit>();
+    private (float Sin, float Cos)[] rayTurns = Array.Empty<(float, float)>();
     private Quaternion upRotationOffset = Quaternion.Identity;
     private Vector3 wheelForward;
     private Vector3 wheelUp;
@@ -114,6 +115,9 @@ public sealed class WheelController : Behaviour, IContentChecked
         raycastCommandNativeArray = new RaycastCommand[wheel.RaycastCount];
         raycastHitNativeArray = new RaycastHit[wheel.RaycastCount];
         rayResults = new WheelRayHit[wheel.RaycastCount];
+        rayTurns = new (float, float)[WheelGroundMath.CastCount(wheel.RaycastCount)];
+        for (var i = 0; i < rayTurns.Length; i++)
+            rayTurns[i] = WheelGroundMath.RayTurn(i, rayTurns.Length);
         suspension.ResetToMaxLength();
         var body = ParentRigidbody;
         var bodyUp = Vector3.Transform(Vector3.UnitY, body.Rotation);
@@ -131,6 +135,7 @@ public sealed class WheelController : Behaviour, IContentChecked
         raycastCommandNativeArray = Array.Empty<RaycastCommand>();
         raycastHitNativeArray = Array.Empty<RaycastHit>();
         rayResults = Array.Empty<WheelRayHit>();
+        rayTurns = Array.Empty<(float, float)>();
     }
 
     protected override void FixedUpdate()
@@ -166,22 +171,24 @@ public sealed class WheelController : Behaviour, IContentChecked
 
     private void TryFindHitFromWheelCenter()
     {
-        var count = WheelGroundMath.CastCount(wheel.RaycastCount);
+        // Only the first third of the buffers is cast; the rest would answer nothing, so it is left out of the batch.
+        var count = rayTurns.Length;
         var radius = wheel.Radius;
+        var axis = WheelGroundMath.RightAxis(wheelRight);
         for (var i = 0; i < count; i++)
         {
-            var direction = WheelGroundMath.RayDirection(i, count, wheelForward, wheelRight);
+            var direction = WheelGroundMath.TurnedForward(wheelForward, axis, rayTurns[i]);
             // A ray that starts inside the ground reports it at distance 0, and the averaging skips it: passed
             // through, it would find a face hidden behind (the next piece of a bend, facing back) and stand the wheel on it.
             raycastCommandNativeArray[i] = new RaycastCommand(wheelPosition - radius * direction, direction, 2f * radius, wheel.RaycastLayerMask, hitTriggers: false, hitFromInside: true);
         }
-        Physics.RaycastBatch(raycastCommandNativeArray, raycastHitNativeArray);
-        for (var i = 0; i < rayResults.Length; i++)
+        Physics.RaycastBatch(raycastCommandNativeArray.AsSpan(0, count), raycastHitNativeArray.AsSpan(0, count));
+        for (var i = 0; i < count; i++)
         {
             ref readonly var hit = ref raycastHitNativeArray[i];
             rayResults[i] = hit.Collider is null ? default : new WheelRayHit(hit.Distance, hit.Point, hit.Normal);
         }
-        isGrounded = CalculateAverageHitPointAndNormal(rayResults, out groundPoint, out groundNormal);
+        isGrounded = CalculateAverageHitPointAndNormal(rayResults.AsSpan(0, count), out groundPoint, out groundNormal);
     }
 
     private bool CalculateAverageHitPointAndNormal(ReadOnlySpan<WheelRayHit> hits, out Vector3 point, out Vector3 normal)

@@ -17,11 +17,25 @@ public static class WheelGroundMath
     /// by index × 360 / count degrees about its right axis (a positive quarter turn takes forward to down).
     /// </summary>
     public static Vector3 RayDirection(int index, int castCount, Vector3 wheelForward, Vector3 wheelRight)
+        => TurnedForward(wheelForward, RightAxis(wheelRight), RayTurn(index, castCount));
+
+    /// <summary>
+    /// The sine and cosine of half of ray <paramref name="index"/>'s turn: the same for every step, so a wheel
+    /// keeps them and builds each step's turns from them and its right axis, as the axis-angle rotation would.
+    /// </summary>
+    public static (float Sin, float Cos) RayTurn(int index, int castCount)
     {
         var degrees = index * 360f / castCount;
-        var turn = Quaternion.CreateFromAxisAngle(SafeNormalize(wheelRight), degrees * MathX.Deg2Rad);
-        return Vector3.Transform(wheelForward, turn);
+        var angle = degrees * MathX.Deg2Rad;
+        return float.SinCos(angle * 0.5f);
     }
+
+    /// <summary>The wheel's right axis as a unit vector (zero for a degenerate one): the axis every ray turns about.</summary>
+    public static Vector3 RightAxis(Vector3 wheelRight) => SafeNormalize(wheelRight);
+
+    /// <summary>Forward turned about the unit <paramref name="axis"/> by the turn whose half-angle sine and cosine <paramref name="turn"/> holds.</summary>
+    public static Vector3 TurnedForward(Vector3 wheelForward, Vector3 axis, (float Sin, float Cos) turn)
+        => Vector3.Transform(wheelForward, new Quaternion(axis * turn.Sin, turn.Cos));
 
     /// <summary>
     /// Averages the valid hits, each weighted by how early on its 2r ray it lies (at least 0.1). A hit at

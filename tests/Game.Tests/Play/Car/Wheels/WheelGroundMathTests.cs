@@ -37,6 +37,33 @@ public class WheelGroundMathTests
         Assert.Equal(0f, quarter.Z, 5);
     }
 
+    // A wheel keeps each ray's half-angle sine and cosine and builds its turns from them: the directions must be
+    // the axis-angle rotation's to the bit, or every run would drift from the one the figures were taken on.
+    [Theory]
+    [InlineData(9, 0f, 0f, 1f, 1f, 0f, 0f)]
+    [InlineData(9, 0.31f, -0.2f, 0.93f, 0.95f, 0.05f, -0.3f)]
+    [InlineData(7, -0.7f, 0.1f, 0.7f, 0.6f, 0.3f, 0.6f)]
+    [InlineData(100, 0.02f, 0.99f, -0.1f, 2f, 0.5f, 0.1f)]
+    [InlineData(9, 0.5f, 0.5f, 0.5f, 0f, 0f, 0f)]
+    public void Kept_ray_turns_give_the_axis_angle_directions_to_the_bit(int castCount, float fx, float fy, float fz, float rx, float ry, float rz)
+    {
+        var forward = new Vector3(fx, fy, fz);
+        var right = new Vector3(rx, ry, rz);
+        var length = right.Length();
+        var axis = length > 1e-12f ? right / length : Vector3.Zero;
+        var kept = WheelGroundMath.RightAxis(right);
+        for (var i = 0; i < castCount; i++)
+        {
+            var expected = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(axis, i * 360f / castCount * (MathF.PI / 180f)));
+            var turned = WheelGroundMath.TurnedForward(forward, kept, WheelGroundMath.RayTurn(i, castCount));
+            Assert.Equal(Bits(expected), Bits(turned));
+            Assert.Equal(Bits(expected), Bits(WheelGroundMath.RayDirection(i, castCount, forward, right)));
+        }
+    }
+
+    private static (int, int, int) Bits(Vector3 v)
+        => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
     [Fact]
     public void Hits_are_weighted_by_how_early_they_lie_on_the_ray_and_invalid_ones_are_skipped()
     {
