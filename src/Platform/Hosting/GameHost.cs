@@ -49,7 +49,7 @@ public abstract class GameHost : IDisposable
         var dataFolder = Options.DataFolder ?? ProvideDataFolder();
         Directory.CreateDirectory(dataFolder);
         Application.Configure(dataFolder, string.IsNullOrWhiteSpace(Options.DeviceId) ? DeviceId.LoadOrCreate(dataFolder) : Options.DeviceId);
-        analyticsFile = new AnalyticsJsonLinesSink(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath));
+        analyticsFile = new AnalyticsJsonLinesSink(AnalyticsJsonLinesSink.PathIn(Application.PersistentDataPath), restoreDataFolder: DataFolder.Restore);
         AnalyticsOutput.Connect(Analytics, analyticsFile);
         Time.Reset();
         EngineRandom.InitState(Options.Seed);

@@ -13,7 +13,9 @@ namespace Platform.Services;
 /// appends what is pending every <see cref="FlushInterval"/> (sooner when much is waiting), so the frame
 /// never waits on the disk. <see cref="Flush"/> writes everything now (the host calls it on focus loss, and
 /// disposing does too), so no line is lost and a reader after a flush sees every call in order. A write
-/// that fails is logged once, on the game thread, and the file is then left alone for the rest of the run.
+/// that fails is said once, in one line on the game thread, and the file is then left alone for the rest of
+/// the run. A file or folder deleted while the game runs is made again on the game thread, after the data
+/// folder it lies in has been restored, and said once; the lines wait in memory until then.
 /// </summary>
 public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
 {
@@ -44,15 +46,24 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
     private MemoryStream writing = new();
     private FileStream? file;
     private volatile bool failed;
+    // The file or its folder was deleted; the writer leaves the disk alone until the game thread makes them again.
+    private volatile bool gone;
+    private readonly Func<bool>? restoreDataFolder;
     private volatile bool stopping;
     private Exception? unreportedFailure;
     private bool disposed;
     private long sequence;
 
-    /// <summary>A sink writing to <paramref name="path"/>; with <paramref name="writeInBackground"/> off nothing reaches the file until <see cref="Flush"/>.</summary>
-    public AnalyticsJsonLinesSink(string path, Func<DateTime>? utcNow = null, bool writeInBackground = true)
+    /// <summary>
+    /// A sink writing to <paramref name="path"/>; with <paramref name="writeInBackground"/> off nothing reaches
+    /// the file until <see cref="Flush"/>. <paramref name="restoreDataFolder"/> brings back the data folder the
+    /// file lies in, before the sink makes its own deleted folder again, and answers whether it had to (the host
+    /// passes <see cref="DataFolder.Restore"/>, which says so itself).
+    /// </summary>
+    public AnalyticsJsonLinesSink(string path, Func<DateTime>? utcNow = null, bool writeInBackground = true, Func<bool>? restoreDataFolder = null)
     {
         Path = path;
+        this.restoreDataFolder = restoreDataFolder;
         this.utcNow = utcNow ?? (static () => WallClock.UtcNow);
         writer = new Utf8JsonWriter(buffer, WriterOptions);
         if (!writeInBackground)
@@ -72,6 +83,8 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
 
     public void Receive(AnalyticsCall call)
     {
+        if (gone)
+            MakeAgain();
         ReportFailure();
         if (failed || disposed)
             return;
@@ -90,6 +103,8 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
     public void Flush()
     {
         WritePending();
+        if (gone && MakeAgain())
+            WritePending();
         ReportFailure();
     }
 
@@ -136,13 +151,23 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
     {
         lock (fileGate)
         {
-            lock (pendingGate)
-                (pending, writing) = (writing, pending);
-            if (writing.Length == 0 || failed)
+            if (gone || failed)
             {
-                writing.SetLength(0);
+                if (failed)
+                    lock (pendingGate)
+                        pending.SetLength(0);
                 return;
             }
+            if (IsGone())
+            {
+                CloseFile();
+                gone = true;
+                return;
+            }
+            lock (pendingGate)
+                (pending, writing) = (writing, pending);
+            if (writing.Length == 0)
+                return;
             try
             {
                 var stream = file ??= OpenFile();
@@ -159,11 +184,53 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
         }
     }
 
-    /// <summary>Logs a write failure once, from the thread that calls into the sink (the game's).</summary>
+    /// <summary>Says a write failure once, in one line, from the thread that calls into the sink (the game's).</summary>
     private void ReportFailure()
     {
         if (Interlocked.Exchange(ref unreportedFailure, null) is { } exception)
-            Log.Exception(exception, $"writing analytics to {Path}; no further calls go to the file this run");
+            Log.Error($"writing analytics to {Path} failed: {exception.Message.TrimEnd('.')}; no further calls go to the file this run");
+    }
+
+    /// <summary>
+    /// Whether the file the sink wrote to was deleted, or, before it is first opened, the folder its own folder
+    /// lies in: the writer thread makes only the sink's own folder, so a deleted data folder comes back whole.
+    /// </summary>
+    private bool IsGone()
+    {
+        if (file is not null)
+            return !File.Exists(Path);
+        var folder = System.IO.Path.GetDirectoryName(Path);
+        var parent = string.IsNullOrEmpty(folder) ? null : System.IO.Path.GetDirectoryName(folder);
+        return !string.IsNullOrEmpty(parent) && !Directory.Exists(parent);
+    }
+
+    /// <summary>On the game thread: restores the data folder, makes the file's folder again and says so once; answers whether the writer may go on.</summary>
+    private bool MakeAgain()
+    {
+        lock (fileGate)
+        {
+            if (!gone)
+                return true;
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            try
+            {
+                var said = restoreDataFolder?.Invoke() ?? false;
+                var folderGone = !string.IsNullOrEmpty(folder) && !Directory.Exists(folder);
+                if (folderGone)
+                    Directory.CreateDirectory(folder!);
+                if (!said)
+                    Log.Warning(folderGone
+                        ? $"the analytics folder {folder} was deleted while the game ran; it is made again"
+                        : $"the analytics file {Path} was deleted while the game ran; it is made again");
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                failed = true;
+                Volatile.Write(ref unreportedFailure, exception);
+            }
+            gone = false;
+            return !failed;
+        }
     }
 
     private FileStream OpenFile()
