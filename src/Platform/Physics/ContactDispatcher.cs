@@ -17,6 +17,9 @@ internal sealed class ContactDispatcher
     private readonly List<(ContactEventKind Kind, ContactPair Pair)> pending = new();
     private readonly List<ContactPair> retired = new();
     private readonly Collision record = new();
+    private ContactEventKind deliveryKind;
+    private ContactPair? deliveryPair;
+    private PhysicsBody? deliverySelf;
 
     /// <summary>Steps a touch may go without a contact and still count as one touch.</summary>
     public const int HoldSteps = 3;
@@ -161,11 +164,28 @@ internal sealed class ContactDispatcher
         pair.FirstB = firstIsA ? second : first;
     }
 
+    /// <summary>The record of the collision being delivered, filled by <see cref="FillRecord"/>.</summary>
+    public Collision Record => record;
+
     private void DeliverTo(ListenerInvoker listeners, ContactEventKind kind, ContactPair pair, PhysicsBody self)
     {
         var target = self.Owner;
         if (target.IsDestroyed || !target.ActiveInHierarchy)
             return;
+        deliveryKind = kind;
+        deliveryPair = pair;
+        deliverySelf = self;
+        listeners.Collision(target, kind, this);
+        deliveryPair = null;
+        deliverySelf = null;
+    }
+
+    /// <summary>Fills the record of the collision being delivered: called once, before its first listener.</summary>
+    public void FillRecord()
+    {
+        var kind = deliveryKind;
+        var pair = deliveryPair!;
+        var self = deliverySelf!;
         var other = pair.Other(self);
         var thisCollider = self == pair.A ? pair.FirstA! : pair.FirstB!;
         var otherCollider = self == pair.A ? pair.FirstB! : pair.FirstA!;
@@ -176,7 +196,6 @@ internal sealed class ContactDispatcher
         record.Fill(self.Rigidbody, thisCollider, otherCollider, other.Rigidbody, otherObject, relative);
         if (kind != ContactEventKind.Exit)
             AddContacts(pair, self);
-        listeners.Collision(target, kind, record);
     }
 
     /// <summary>

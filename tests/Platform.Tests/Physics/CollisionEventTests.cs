@@ -187,6 +187,50 @@ public class CollisionEventTests
         Assert.Contains(scene.Host.Log, entry => entry.Level == LogLevel.Error && entry.Message.Contains("listener fault"));
     }
 
+    // The record is filled just before an object's first listener of the call: behind components that do not
+    // listen, and afresh for each side of the touch.
+    [Fact]
+    public void Each_side_of_a_touch_hears_its_own_record_behind_components_that_do_not_listen()
+    {
+        using var scene = Create();
+        var floor = scene.Floor();
+        floor.AddComponent<Quiet>();
+        var floorStays = floor.AddComponent<StayOnly>();
+        var crate = scene.Body("crate", new Vector3(0, 0.6f, 0), Vector3.One, gravity: true);
+        var crateEvents = crate.SceneObject.AddComponent<Recorder>();
+        var crateNormals = new List<Vector3>();
+        crateEvents.OnStay = c =>
+        {
+            for (var i = 0; i < c.ContactCount; i++)
+                crateNormals.Add(c.GetContact(i).Normal);
+        };
+
+        scene.Run(20);
+
+        Assert.True(floorStays.Normals.Count > 0, "the floor's stay listener heard no contact points");
+        Assert.All(floorStays.Others, name => Assert.Equal("crate", name));
+        Assert.All(floorStays.Normals, n => Assert.True(n.Y < -0.99f, $"the crate pushes the floor down, normal {n}"));
+        Assert.True(crateNormals.Count > 0, "the crate's stay listener heard no contact points");
+        Assert.All(crateNormals, n => Assert.True(n.Y > 0.99f, $"the floor pushes the crate up, normal {n}"));
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+    }
+
+    private sealed class StayOnly : Behaviour, ICollisionStayListener
+    {
+        public readonly List<string> Others = new();
+        public readonly List<Vector3> Normals = new();
+
+        public void OnCollisionStay(Collision collision)
+        {
+            Others.Add(collision.OtherObject.Name);
+            for (var i = 0; i < collision.ContactCount; i++)
+                Normals.Add(collision.GetContact(i).Normal);
+        }
+    }
+
     [Fact]
     public void Ignored_layers_pass_through_each_other()
     {
