@@ -101,7 +101,7 @@ public sealed class DesktopSessionWindowTests(ITestOutputHelper output) : IDispo
     /// <summary>The save file, decoded with the device id the game keeps beside it.</summary>
     private JsonElement ReadSave()
     {
-        var key = System.Text.Encoding.UTF8.GetBytes(DeviceId.LoadOrCreate(DataFolder));
+        var key = System.Text.Encoding.UTF8.GetBytes(StoredDeviceId.Read(DataFolder));
         var bytes = File.ReadAllBytes(Path.Combine(DataFolder, "save.dat"));
         for (var i = 0; i < bytes.Length; i++)
             bytes[i] ^= key[i % key.Length];

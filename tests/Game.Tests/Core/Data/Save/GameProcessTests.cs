@@ -45,8 +45,9 @@ public sealed class GameProcessTests : IDisposable
         var seeded = File.ReadAllBytes(SavePath);
         var inUse = $"RampRider is already running with the data folder {DataFolder}; close that game first (only one game at a time can use a data folder)";
 
-        // This process holds the folder as a running game does.
-        using (DataFolderLock.Acquire(DataFolder))
+        // This process holds the folder's lock file as a running game does (the same exclusive open), and
+        // leaves its own host's lock out of it.
+        using (new FileStream(Path.Combine(DataFolder, DataFolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
         {
             var (exitCode, lines) = RunToEnd(display: null);
 
@@ -136,7 +137,7 @@ public sealed class GameProcessTests : IDisposable
     {
         Directory.CreateDirectory(DataFolder);
         var data = new PersistenceData { dataVersion = 1, coinCount = SeededCoins, sumObtainCoin = SeededCoins, gameLaunchTimes = SeededLaunches, loadGameTimes = 1, loadGameSuccessTimes = 1, lastLeaveGameUtcTime = 1_766_000_000 };
-        var key = Encoding.UTF8.GetBytes(DeviceId.LoadOrCreate(DataFolder));
+        var key = Encoding.UTF8.GetBytes(StoredDeviceId.Store(DataFolder));
         File.WriteAllBytes(SavePath, XorScrambler.Scramble(PersistenceDataJson.Write(data), key));
     }
 
@@ -154,8 +155,7 @@ public sealed class GameProcessTests : IDisposable
     /// <summary>The save as the next launch reads it: the save file, or the last good one where it is damaged.</summary>
     private JsonElement ReadSave()
     {
-        var key = Encoding.UTF8.GetBytes(DeviceId.LoadOrCreate(DataFolder));
-        var data = new SaveFile(SavePath, key, SaveFileWriter.Default).Read() ?? throw new Xunit.Sdk.XunitException($"no save in {DataFolder}");
+        var data = SaveOnDisk.Read(DataFolder);
         return JsonDocument.Parse(PersistenceDataJson.Write(data)).RootElement.Clone();
     }
 
