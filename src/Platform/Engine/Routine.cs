@@ -2,16 +2,16 @@ using System.Collections;
 
 namespace Platform.Engine;
 
-/// <summary>Wait of scaled seconds inside a routine.</summary>
+/// <summary>Wait of scaled seconds inside a routine; read as it is yielded, so one can be kept and yielded again.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
-/// <summary>Wait of real (unscaled) seconds inside a routine.</summary>
+/// <summary>Wait of real (unscaled) seconds inside a routine; read as it is yielded, so one can be kept and yielded again.</summary>
 public sealed class WaitForRealSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Wait, checked once per frame, until the condition holds.</summary>
@@ -22,29 +22,34 @@ public sealed class WaitUntil(Func<bool> condition)
 
 /// <summary>
 /// A running routine: an enumerator stepped by the engine once per frame after the update callbacks.
-/// A yielded null waits one frame; a nested enumerator or routine is waited for.
+/// A yielded null waits one frame; a nested enumerator or routine is waited for; a yielded
+/// <see cref="IRoutineWait"/> (a tween, say) is waited for until it is over.
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
+    private IEnumerator? outermost;
+    private Stack<IEnumerator>? nested;
     private double resumeScaled;
     private double resumeUnscaled;
     private int resumeFrame;
     private Func<bool>? until;
     private Routine? awaited;
+    private IRoutineWait? awaitedWait;
+    private int awaitedToken;
+    private int run;
 
     internal Routine(Behaviour host, IEnumerator body)
     {
         Host = host;
         Body = body;
-        stack.Push(body);
+        outermost = body;
     }
 
     /// <summary>The behaviour this routine runs on.</summary>
-    public Behaviour Host { get; }
+    public Behaviour Host { get; private set; }
 
     /// <summary>The enumerator the routine was started with.</summary>
-    public IEnumerator Body { get; }
+    public IEnumerator Body { get; private set; }
 
     /// <summary>True until the routine finishes or is stopped.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -52,11 +57,36 @@ public sealed class Routine
     /// <summary>The value the routine last yielded (null for a plain next-frame wait).</summary>
     public object? Current { get; private set; }
 
+    /// <summary>In the runner's list of routines to resume.</summary>
+    internal bool IsListed { get; set; }
+
+    /// <summary>The runner's resume pass during which it was started; that pass leaves it for the next.</summary>
+    internal int StartPass { get; set; }
+
     /// <summary>Stops the routine where it stands.</summary>
     public void Stop()
     {
         IsRunning = false;
-        stack.Clear();
+        outermost = null;
+        nested?.Clear();
+        awaitedWait = null;
+    }
+
+    /// <summary>Runs <paramref name="body"/> on this routine again, from its start, on <paramref name="host"/>.</summary>
+    internal void Restart(Behaviour host, IEnumerator body)
+    {
+        Stop();
+        run++;
+        Host = host;
+        Body = body;
+        outermost = body;
+        IsRunning = true;
+        Current = null;
+        resumeScaled = 0d;
+        resumeUnscaled = 0d;
+        resumeFrame = 0;
+        until = null;
+        awaited = null;
     }
 
     internal bool IsReady(int frame)
@@ -66,6 +96,8 @@ public sealed class Routine
         if (Time.TimeSinceStart < resumeScaled || Time.UnscaledTimeSinceStart < resumeUnscaled)
             return false;
         if (awaited is { IsRunning: true })
+            return false;
+        if (awaitedWait is not null && !awaitedWait.IsWaitOver(awaitedToken))
             return false;
         return until is null || ConditionHolds(until);
     }
@@ -84,14 +116,26 @@ public sealed class Routine
         }
     }
 
+    /// <summary>The enumerator being stepped: the innermost nested one, else the body.</summary>
+    private IEnumerator? Top => nested is { Count: > 0 } ? nested.Peek() : outermost;
+
+    private void PopTop()
+    {
+        if (nested is { Count: > 0 })
+            nested.Pop();
+        else
+            outermost = null;
+    }
+
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Step(int frame)
     {
         awaited = null;
+        awaitedWait = null;
         until = null;
-        while (IsRunning && stack.Count > 0)
+        var thisRun = run;
+        while (IsRunning && Top is { } top)
         {
-            var top = stack.Peek();
             bool moved;
             try
             {
@@ -103,20 +147,21 @@ public sealed class Routine
                 Log.Exception(exception, $"routine on {Host}");
                 return;
             }
-            // The body may have stopped its own routine (by deactivating or destroying its object, say).
-            if (!IsRunning)
+            // The body may have stopped its own routine (by deactivating or destroying its object, say), or
+            // started its reusable body again, which has stepped the new run already.
+            if (!IsRunning || run != thisRun)
                 return;
             if (!moved)
             {
-                stack.Pop();
+                PopTop();
                 continue;
             }
             var value = top.Current;
             Current = value;
             switch (value)
             {
-                case IEnumerator nested:
-                    stack.Push(nested);
+                case IEnumerator inner:
+                    (nested ??= new Stack<IEnumerator>()).Push(inner);
                     continue;
                 case Routine other:
                     awaited = other;
@@ -134,6 +179,11 @@ public sealed class Routine
                     until = wait.Condition;
                     resumeFrame = frame + 1;
                     return;
+                case IRoutineWait wait:
+                    awaitedWait = wait;
+                    awaitedToken = wait.WaitToken;
+                    resumeFrame = frame + 1;
+                    return;
                 default:
                     resumeFrame = frame + 1;
                     return;
@@ -148,14 +198,32 @@ internal sealed class RoutineRunner
 {
     private readonly List<Routine> routines = new();
     private readonly List<Routine> stepping = new();
+    private int pass;
 
     public Routine Start(Behaviour host, IEnumerator body)
     {
-        var routine = new Routine(host, body);
+        var routine = Prepare(host, body);
+        routine.StartPass = pass;
         routine.Step(Time.FrameCount);
-        if (routine.IsRunning)
+        if (routine.IsRunning && !routine.IsListed)
+        {
+            routine.IsListed = true;
             routines.Add(routine);
+        }
         return routine;
+    }
+
+    /// <summary>A new routine, or for a <see cref="RoutineBody"/> the one it ran on before, restarted from the body's beginning.</summary>
+    private static Routine Prepare(Behaviour host, IEnumerator body)
+    {
+        if (body is not RoutineBody reusable)
+            return new Routine(host, body);
+        if (reusable.Routine is { } previous)
+            previous.Restart(host, body);
+        else
+            reusable.Routine = new Routine(host, body);
+        body.Reset();
+        return reusable.Routine;
     }
 
     public void StopBody(Behaviour host, IEnumerator body)
@@ -182,14 +250,29 @@ internal sealed class RoutineRunner
     /// <summary>Resumes the routines whose waits are over; routines started during this pass wait for the next.</summary>
     public void ResumeAll(int frame)
     {
+        pass++;
         stepping.Clear();
         stepping.AddRange(routines);
         foreach (var routine in stepping)
         {
-            if (routine.IsRunning && routine.IsReady(frame))
+            if (routine.IsRunning && routine.StartPass != pass && routine.IsReady(frame))
                 routine.Step(frame);
         }
-        routines.RemoveAll(r => !r.IsRunning);
+        RemoveStopped();
+    }
+
+    private void RemoveStopped()
+    {
+        var kept = 0;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsRunning)
+                routines[kept++] = routine;
+            else
+                routine.IsListed = false;
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     public int Count => routines.Count;

@@ -15,6 +15,27 @@ public sealed class Sequence : Tween
         SetEase(Ease.Linear);
     }
 
+    /// <summary>Makes a pooled sequence empty and new again.</summary>
+    internal Sequence Restart()
+    {
+        Reuse(0f);
+        SetEase(Ease.Linear);
+        items.Clear();
+        lastStart = 0f;
+        running = false;
+        position = -1f;
+        return this;
+    }
+
+    /// <summary>Gives the ended sequence's pooled parts back to <paramref name="module"/>'s pool.</summary>
+    internal void ReturnParts(TweenModule module)
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Part is { } part)
+                module.Return(part);
+        items.Clear();
+    }
+
     /// <summary>Adds a pause at the end of the timeline.</summary>
     public Sequence AppendInterval(float seconds)
     {
@@ -58,8 +79,8 @@ public sealed class Sequence : Tween
     {
         if (base.Animates(target))
             return true;
-        foreach (var item in items)
-            if (item.Part is { IsActive: true } part && part.Animates(target))
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Part is { IsActive: true } part && part.Animates(target))
                 return true;
         return false;
     }
@@ -87,15 +108,15 @@ public sealed class Sequence : Tween
         }
         position = now;
         if (isEnd)
-            foreach (var item in items)
-                if (item.Part is { IsActive: true } part)
+            for (var i = 0; i < items.Count; i++)
+                if (items[i].Part is { IsActive: true } part)
                     part.Kill(complete: true);
     }
 
     protected override void OnKilled()
     {
-        foreach (var item in items)
-            item.Part?.Kill();
+        for (var i = 0; i < items.Count; i++)
+            items[i].Part?.Kill();
     }
 
     private void RequireNotStarted()

@@ -8,23 +8,34 @@ namespace Platform.Tween;
 /// every pass, and on its last pass writes the final value, calls the update callback, and then the
 /// completion callback, by which time it is no longer playing. A finished tween is gone (killed at once).
 /// <see cref="Kill"/> stops it where it stands without its completion; a tween whose target object is
-/// destroyed is killed the same way.
+/// destroyed is killed the same way. The tweens that <see cref="Tweens"/> makes come from the world's pool and
+/// go back to it after the tween pass in which they end: keep no handle past a tween's end (clear it in
+/// <see cref="OnKill"/>); a routine that yields one is safe, since its wait ends with the tween's use.
 /// </summary>
-public abstract class Tween
+public abstract class Tween : IRoutineWait
 {
     private double elapsed;
     private bool started;
-    private WaitUntil? wait;
     private Action? onUpdate;
     private Action? onComplete;
     private Action? onKill;
 
     protected Tween(float duration)
     {
-        if (!float.IsFinite(duration) || duration < 0f)
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be finite and not negative");
-        Duration = duration;
+        Duration = CheckDuration(duration);
     }
+
+    /// <summary>Counts the times the pool has handed this object out again: a wait begun on an earlier use is over.</summary>
+    internal int Use { get; private set; }
+
+    /// <summary>Made by the pool, so it goes back to the pool once it has ended.</summary>
+    internal bool IsPooled { get; set; }
+
+    /// <summary><paramref name="duration"/> when it is finite and not negative; an error otherwise.</summary>
+    protected static float CheckDuration(float duration)
+        => float.IsFinite(duration) && duration >= 0f
+            ? duration
+            : throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be finite and not negative");
 
     /// <summary>Seconds from start to end (after the delay).</summary>
     public float Duration { get; protected set; }
@@ -117,8 +128,12 @@ public abstract class Tween
     /// <summary>Jumps to the end: the final value, the update callback, the completion.</summary>
     public void Complete() => Kill(complete: true);
 
-    /// <summary>A routine wait that ends when the tween completes or is killed.</summary>
-    public object WaitForCompletion() => wait ??= new WaitUntil(() => !IsActive);
+    /// <summary>A routine wait that ends when the tween completes or is killed: the tween itself.</summary>
+    public object WaitForCompletion() => this;
+
+    int IRoutineWait.WaitToken => Use;
+
+    bool IRoutineWait.IsWaitOver(int token) => token != Use || !IsActive;
 
     /// <summary>Whether <paramref name="target"/> is what this tween (or, in a sequence, one of its parts) animates.</summary>
     internal virtual bool Animates(object target) => Tweens.SameTarget(Target, target);
@@ -185,6 +200,37 @@ public abstract class Tween
 
     /// <summary>The tween was killed before its end.</summary>
     protected virtual void OnKilled() { }
+
+    /// <summary>
+    /// Lets go of what the ended tween refers to as it goes back to the pool; what callers read of its end
+    /// (inactive, complete) stands until it is handed out again.
+    /// </summary>
+    internal void Recycle()
+    {
+        Use++;
+        Target = null;
+        onUpdate = null;
+        onComplete = null;
+        onKill = null;
+        OnRecycled();
+    }
+
+    /// <summary>Hands a pooled tween out again as new, lasting <paramref name="duration"/> seconds.</summary>
+    internal void Reuse(float duration)
+    {
+        Duration = CheckDuration(duration);
+        elapsed = 0d;
+        started = false;
+        Delay = 0f;
+        Ease = Tweens.DefaultEase;
+        IsUnscaled = false;
+        IsActive = true;
+        IsComplete = false;
+        IsNested = false;
+    }
+
+    /// <summary>Lets go of the references of the concrete tween as it goes back to the pool.</summary>
+    protected virtual void OnRecycled() { }
 
     private void InvokeKill()
     {

@@ -5,27 +5,27 @@ using Platform.UI;
 
 namespace Platform.Tween;
 
-/// <summary>The tweens the game makes on its objects; each targets the component it animates.</summary>
+/// <summary>The tweens the game makes on its objects; each targets the component it animates and allocates nothing once the pool holds enough.</summary>
 public static class TweenExtensions
 {
     /// <summary>Local position to <paramref name="endValue"/>.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 endValue, float duration)
-        => Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, endValue, duration).SetTarget(transform);
+        => Tweens.To(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, endValue, duration);
 
     /// <summary>World position to <paramref name="endValue"/>.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 endValue, float duration)
-        => Tweens.To(() => transform.Position, v => transform.Position = v, endValue, duration).SetTarget(transform);
+        => Tweens.To(transform, static t => ((Transform)t).Position, static (t, v) => ((Transform)t).Position = v, endValue, duration);
 
     /// <summary>Uniform local scale to <paramref name="endValue"/> on every axis.</summary>
     public static Tween TweenScale(this Transform transform, float endValue, float duration)
         => TweenScale(transform, new Vector3(endValue), duration);
 
     public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration)
-        => Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).SetTarget(transform);
+        => Tweens.To(transform, static t => ((Transform)t).LocalScale, static (t, v) => ((Transform)t).LocalScale = v, endValue, duration);
 
     /// <summary>Local Euler angles (degrees) to <paramref name="endValue"/>, by the shortest way for each axis' value as given.</summary>
     public static Tween TweenLocalRotate(this Transform transform, Vector3 endValue, float duration)
-        => Tweens.To(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, endValue, duration).SetTarget(transform);
+        => Tweens.To(transform, static t => ((Transform)t).LocalEulerAngles, static (t, v) => ((Transform)t).LocalEulerAngles = v, endValue, duration);
 
     /// <summary>
     /// Shakes the local rotation by <paramref name="punchDegrees"/> in swings that shrink to nothing and end
@@ -40,17 +40,17 @@ public static class TweenExtensions
 
     /// <summary>Anchored position to <paramref name="endValue"/>, in the parent's canvas units.</summary>
     public static Tween TweenAnchorPos(this RectTransform rect, Vector2 endValue, float duration)
-        => Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, endValue, duration).SetTarget(rect);
+        => Tweens.To(rect, static r => ((RectTransform)r).AnchoredPosition, static (r, v) => ((RectTransform)r).AnchoredPosition = v, endValue, duration);
 
     /// <summary>The graphic's colour to <paramref name="endValue"/>.</summary>
     public static Tween TweenColor(this Graphic graphic, Color endValue, float duration)
-        => Tweens.To(() => graphic.color, v => graphic.color = v, endValue, duration).SetTarget(graphic);
+        => Tweens.To(graphic, static g => ((Graphic)g).color, static (g, v) => ((Graphic)g).color = v, endValue, duration);
 
     /// <summary>The graphic's alpha to <paramref name="endValue"/>.</summary>
     public static Tween TweenFade(this Graphic graphic, float endValue, float duration)
-        => Tweens.To(() => graphic.color.A, v => graphic.color = graphic.color with { A = v }, endValue, duration).SetTarget(graphic);
+        => Tweens.To(graphic, static g => ((Graphic)g).color.A, static (g, v) => ((Graphic)g).color = ((Graphic)g).color with { A = v }, endValue, duration);
 
     /// <summary>The group's alpha to <paramref name="endValue"/>.</summary>
     public static Tween TweenFade(this CanvasGroup group, float endValue, float duration)
-        => Tweens.To(() => group.Alpha, v => group.Alpha = v, endValue, duration).SetTarget(group);
+        => Tweens.To(group, static g => ((CanvasGroup)g).Alpha, static (g, v) => ((CanvasGroup)g).Alpha = v, endValue, duration);
 }

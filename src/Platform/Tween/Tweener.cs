@@ -1,10 +1,16 @@
 namespace Platform.Tween;
 
-/// <summary>A tween of one value from where it stands when the tween starts to an end value, eased, through a getter and a setter.</summary>
+/// <summary>
+/// A tween of one value from where it stands when the tween starts to an end value, eased, through a getter
+/// and a setter: either closures, or static accessors of the target object (which allocate nothing).
+/// </summary>
 public sealed class Tweener<T> : Tween
 {
-    private readonly Func<T> getter;
-    private readonly Action<T> setter;
+    private Func<T>? getter;
+    private Action<T>? setter;
+    private object? owner;
+    private Func<object, T>? ownerGetter;
+    private Action<object, T>? ownerSetter;
     private readonly Func<T, T, float, T> lerp;
     private T start = default!;
 
@@ -16,13 +22,64 @@ public sealed class Tweener<T> : Tween
         EndValue = endValue;
     }
 
-    public T EndValue { get; }
+    /// <summary>An empty one for the pool; <see cref="Bind(Func{T}, Action{T}, T, float)"/> gives it its value.</summary>
+    internal Tweener(Func<T, T, float, T> lerp) : base(0f)
+    {
+        this.lerp = lerp;
+        EndValue = default!;
+    }
+
+    public T EndValue { get; private set; }
 
     /// <summary>The value read when the tween started.</summary>
     public T StartValue => start;
 
-    protected override void Startup() => start = getter();
+    /// <summary>Gives a pooled tweener closures to read and write through.</summary>
+    internal Tweener<T> Bind(Func<T> getter, Action<T> setter, T endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        Reuse(duration);
+        this.getter = getter;
+        this.setter = setter;
+        EndValue = endValue;
+        return this;
+    }
+
+    /// <summary>Gives a pooled tweener the object it animates and static accessors of it; the object is its target.</summary>
+    internal Tweener<T> Bind(object target, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        Reuse(duration);
+        owner = target;
+        ownerGetter = getter;
+        ownerSetter = setter;
+        EndValue = endValue;
+        SetTarget(target);
+        return this;
+    }
+
+    protected override void Startup() => start = owner is not null ? ownerGetter!(owner) : getter!();
 
     protected override void Apply(float t, bool isEnd)
-        => setter(isEnd ? EndValue : lerp(start, EndValue, EaseMath.Evaluate(Ease, t)));
+    {
+        var value = isEnd ? EndValue : lerp(start, EndValue, EaseMath.Evaluate(Ease, t));
+        if (owner is not null)
+            ownerSetter!(owner, value);
+        else
+            setter!(value);
+    }
+
+    protected override void OnRecycled()
+    {
+        getter = null;
+        setter = null;
+        owner = null;
+        ownerGetter = null;
+        ownerSetter = null;
+        start = default!;
+        EndValue = default!;
+    }
 }

@@ -6,7 +6,8 @@ namespace Platform.Tween;
 
 /// <summary>
 /// Makes and kills the tweens of the current world. A new tween joins the world's <see cref="TweenModule"/>
-/// (added to the world on first use when the host has none) and starts on its next tween pass.
+/// (added to the world on first use when the host has none) and starts on its next tween pass. The tweeners
+/// and sequences made here come from the module's pool.
 /// </summary>
 public static class Tweens
 {
@@ -15,19 +16,35 @@ public static class Tweens
 
     /// <summary>A tween of any float through a getter and a setter.</summary>
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration)
-        => Add(new Tweener<float>(getter, setter, endValue, duration, LerpFloat));
+        => Add(RentFloat().Bind(getter, setter, endValue, duration));
 
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
-        => Add(new Tweener<Vector2>(getter, setter, endValue, duration, LerpVector2));
+        => Add(RentVector2().Bind(getter, setter, endValue, duration));
 
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
-        => Add(new Tweener<Vector3>(getter, setter, endValue, duration, LerpVector3));
+        => Add(RentVector3().Bind(getter, setter, endValue, duration));
 
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
-        => Add(new Tweener<Color>(getter, setter, endValue, duration, LerpColor));
+        => Add(RentColor().Bind(getter, setter, endValue, duration));
+
+    /// <summary>
+    /// A tween of a float of <paramref name="target"/> (also its target) through accessors that take it: static
+    /// lambdas capture nothing, so the tween allocates nothing.
+    /// </summary>
+    public static Tweener<float> To(object target, Func<object, float> getter, Action<object, float> setter, float endValue, float duration)
+        => Add(RentFloat().Bind(target, getter, setter, endValue, duration));
+
+    public static Tweener<Vector2> To(object target, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 endValue, float duration)
+        => Add(RentVector2().Bind(target, getter, setter, endValue, duration));
+
+    public static Tweener<Vector3> To(object target, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 endValue, float duration)
+        => Add(RentVector3().Bind(target, getter, setter, endValue, duration));
+
+    public static Tweener<Color> To(object target, Func<object, Color> getter, Action<object, Color> setter, Color endValue, float duration)
+        => Add(RentColor().Bind(target, getter, setter, endValue, duration));
 
     /// <summary>An empty sequence to append tweens and intervals to.</summary>
-    public static Sequence Sequence() => Add(new Sequence());
+    public static Sequence Sequence() => Add(Module(create: true)!.Rent(static () => new Sequence()).Restart());
 
     /// <summary>Kills every tween that animates <paramref name="target"/> (a transform and its rectangle count as one target); answers how many.</summary>
     public static int Kill(object? target, bool complete = false)
@@ -69,6 +86,15 @@ public static class Tweens
         try { return a.SceneObject == b.SceneObject; }
         catch (InvalidOperationException) { return false; }
     }
+
+    // Ended tweeners of each kind from the world's pool, or new ones; the factories capture nothing.
+    private static Tweener<float> RentFloat() => Module(create: true)!.Rent(static () => new Tweener<float>(LerpFloat));
+
+    private static Tweener<Vector2> RentVector2() => Module(create: true)!.Rent(static () => new Tweener<Vector2>(LerpVector2));
+
+    private static Tweener<Vector3> RentVector3() => Module(create: true)!.Rent(static () => new Tweener<Vector3>(LerpVector3));
+
+    private static Tweener<Color> RentColor() => Module(create: true)!.Rent(static () => new Tweener<Color>(LerpColor));
 
     private static TweenModule? Module(bool create)
     {

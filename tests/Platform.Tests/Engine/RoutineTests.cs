@@ -203,4 +203,33 @@ public class RoutineTests
 
         Assert.Equal(ticksAfterDestroy, ticks);
     }
+
+    [Theory]
+    [InlineData("from outside while it waits")]
+    [InlineData("from its own end")]
+    public void A_kept_body_started_again_runs_from_its_beginning_on_the_routine_it_ran_on(string when)
+    {
+        using var host = EmptyHost.Boot(frameSeconds: 0.1f);
+        var behaviour = new SceneObject("host").AddComponent<Host>();
+        var log = new List<string>();
+        WaitThen? body = null;
+        body = new WaitThen(new WaitForSeconds(0.25f), () =>
+        {
+            log.Add($"end at frame {Time.FrameCount}");
+            if (when == "from its own end" && log.Count == 1)
+                behaviour.StartRoutine(body!);
+        });
+        var first = behaviour.StartRoutine(body);
+        host.RunFrames(2);
+        if (when == "from outside while it waits")
+            Assert.Same(first, behaviour.StartRoutine(body));
+        host.RunFrames(10);
+
+        // Each run waits its 0.25 s anew and ends once; the restarted run is the only one left.
+        var expected = when == "from outside while it waits" ? new[] { "end at frame 6" } : ["end at frame 4", "end at frame 7"];
+        Assert.Equal(expected, log);
+        Assert.False(first.IsRunning);
+        Assert.Same(first, body.Routine);
+        Assert.Equal(0, World.Require().Routines.Count);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Tween;
@@ -16,6 +15,7 @@ public sealed class MoveAnyStepsPanel : Behaviour
     public RectTransform? originPoint;
     public StepProperty[] steps = [];
     public bool isMoving;
+    private StepMove? stepMove;
 
     /// <summary>One step: its end marker, duration and ease.</summary>
     public sealed class StepProperty
@@ -48,7 +48,10 @@ public sealed class MoveAnyStepsPanel : Behaviour
         if (stepIndex <= 0 || stepIndex > (steps?.Length ?? 0))
             return;
         StopAllRoutines();
-        StartRoutine(StepRoutine(stepIndex, onComplete));
+        var move = stepMove ??= new StepMove(this);
+        move.StepIndex = stepIndex;
+        move.OnComplete = onComplete;
+        StartRoutine(move);
     }
 
     /// <summary>Puts the rectangle on the origin marker; the running step, if any, goes on.</summary>
@@ -61,8 +64,8 @@ public sealed class MoveAnyStepsPanel : Behaviour
         rootTransform.Transform.Position = originPoint.Transform.Position;
     }
 
-    /// <summary>Step <paramref name="stepIndex"/>, built but not started.</summary>
-    public IEnumerator StepRoutine(int stepIndex, Action? onComplete)
+    /// <summary>Jumps the rectangle to the start of step <paramref name="stepIndex"/> and starts its glide to the step's end.</summary>
+    private Tween BeginStep(int stepIndex)
     {
         var root = rootTransform ?? throw new InvalidOperationException($"{SceneObject.Path}: {nameof(MoveAnyStepsPanel)}.{nameof(rootTransform)} is not set");
         isMoving = true;
@@ -72,10 +75,32 @@ public sealed class MoveAnyStepsPanel : Behaviour
         var start = PanelPoints.LocalOf(root, startMarker ?? throw new InvalidOperationException($"{SceneObject.Path}: the start marker of step {stepIndex} is not set"));
         var end = PanelPoints.LocalOf(root, step.StepEndPoint ?? throw new InvalidOperationException($"{SceneObject.Path}: the end marker of step {stepIndex} is not set"));
         root.LocalPosition = start;
-        yield return root.Transform.TweenLocalMove(end, step.MoveTime).SetEase(step.EaseType).WaitForCompletion();
-        isMoving = false;
-        onComplete?.Invoke();
+        return root.Transform.TweenLocalMove(end, step.MoveTime).SetEase(step.EaseType);
     }
 
     protected override void OnDisable() => isMoving = false;
+
+    /// <summary>
+    /// The running step as a routine the panel keeps and starts again: the jump and the glide, and once the
+    /// glide is over the callback. Each move reuses it, so no move allocates.
+    /// </summary>
+    private sealed class StepMove(MoveAnyStepsPanel panel) : RoutineBody
+    {
+        public int StepIndex;
+        public Action? OnComplete;
+
+        public override bool MoveNext()
+        {
+            if (Stage == 0)
+            {
+                Stage = 1;
+                Current = panel.BeginStep(StepIndex);
+                return true;
+            }
+            Current = null;
+            panel.isMoving = false;
+            OnComplete?.Invoke();
+            return false;
+        }
+    }
 }

@@ -23,11 +23,9 @@ internal static class PanelPoints
     /// </summary>
     public static void Lay(RectTransform rect)
     {
-        var chain = new List<RectTransform>();
-        for (var r = rect; r is not null; r = r.ParentRect)
-            chain.Add(r);
-        for (var i = chain.Count - 1; i >= 0; i--)
-            _ = chain[i].LocalPosition;
+        if (rect.ParentRect is { } parent)
+            Lay(parent);
+        _ = rect.LocalPosition;
     }
 
     /// <summary>

@@ -2,8 +2,8 @@ using Game.Common;
 
 namespace Game.UI.Form.Battle;
 
-/// <summary>One base reward waiting for, or shown on, a reward panel.</summary>
-public sealed record BaseRewardParameter(RaceRewardType rewardType, int rewardGold, int rewardTimes);
+/// <summary>One base reward waiting for, or shown on, a reward panel; a value, so that a reward allocates nothing.</summary>
+public readonly record struct BaseRewardParameter(RaceRewardType rewardType, int rewardGold, int rewardTimes);
 
 /// <summary>Where a reward panel is in its show.</summary>
 public enum RewardPanelAnimPeriod

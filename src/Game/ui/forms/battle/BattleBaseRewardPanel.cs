@@ -1,4 +1,3 @@
-using System.Collections;
 using Game.Common;
 using Game.Utility;
 using Platform.Engine;
@@ -33,6 +32,10 @@ public sealed class BattleBaseRewardPanel : Behaviour
 
     private static readonly WaitForRealSeconds StayWait = new(StaySeconds);
 
+    private Action? arrived;
+    private Action? left;
+    private WaitThen? stay;
+
     public static string TimesText(int times) => Times.Of(times);
 
     /// <summary>Whether the multiplier shows for this type: flips and rolls only.</summary>
@@ -59,11 +62,13 @@ public sealed class BattleBaseRewardPanel : Behaviour
             rewardTimesText.Text = TimesText(p.rewardTimes);
             rewardTimesText.SceneObject.SetActive(ShowsTimes(p.rewardType));
         }
-        movePanel?.MoveIn(1, () =>
-        {
-            panelAnim = RewardPanelAnimPeriod.Stay;
-            stayCoroutine = CommonUtility.StartCoroutine(Stay());
-        });
+        movePanel?.MoveIn(1, arrived ??= Arrived);
+    }
+
+    private void Arrived()
+    {
+        panelAnim = RewardPanelAnimPeriod.Stay;
+        stayCoroutine = CommonUtility.StartCoroutine(Stay());
     }
 
     public void RefreshRewardPanel(BaseRewardParameter p)
@@ -76,16 +81,20 @@ public sealed class BattleBaseRewardPanel : Behaviour
         stayCoroutine = CommonUtility.StartCoroutine(Stay());
     }
 
-    private IEnumerator Stay()
+    /// <summary>The stay, a routine the panel keeps and starts again, so a stay allocates nothing.</summary>
+    private WaitThen Stay() => stay ??= new WaitThen(StayWait, Leave);
+
+    private void Leave()
     {
-        yield return StayWait;
         stayCoroutine = null;
         panelAnim = RewardPanelAnimPeriod.MoveOut;
-        movePanel?.MoveIn(2, () =>
-        {
-            panelAnim = RewardPanelAnimPeriod.None;
-            inUse = false;
-        });
+        movePanel?.MoveIn(2, left ??= Left);
+    }
+
+    private void Left()
+    {
+        panelAnim = RewardPanelAnimPeriod.None;
+        inUse = false;
     }
 
     protected override void OnDisable()

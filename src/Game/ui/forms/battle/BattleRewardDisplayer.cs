@@ -20,6 +20,12 @@ public sealed class BattleRewardDisplayer : StaticUIElement
     public RectTransform? collideRewardPanelParent;
     public SimpleObjectPool<BattleCollideRewardPanel>? collideRewardPanelPool;
 
+    /// <summary>The nodes of shown rewards, kept for the next waiting ones, so a reward allocates nothing.</summary>
+    private readonly Stack<LinkedListNode<BaseRewardParameter>> freeWaitNodes = new();
+
+    /// <summary>Each popup's way back to the pool, made once with the popup.</summary>
+    private readonly Dictionary<BattleCollideRewardPanel, Action> releases = new();
+
     public override void OnInit(object? userData)
     {
         base.OnInit(userData);
@@ -34,7 +40,11 @@ public sealed class BattleRewardDisplayer : StaticUIElement
     {
         base.OnOpen(userData);
         // Rewards left over from the last run are not shown in this one.
-        baseRewardWaitShowList.Clear();
+        while (baseRewardWaitShowList.First is { } left)
+        {
+            baseRewardWaitShowList.Remove(left);
+            freeWaitNodes.Push(left);
+        }
         Framework.EventComponent.Subscribe(OnShowRewardEventArgs.UniqueId, OnShowReward);
         Framework.EventComponent.Subscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, OnShowCollideReward);
         foreach (var panel in baseRewardPanels)
@@ -50,9 +60,10 @@ public sealed class BattleRewardDisplayer : StaticUIElement
                 break;
             if (panel.InUse)
                 continue;
-            var next = baseRewardWaitShowList.First!.Value;
-            baseRewardWaitShowList.RemoveFirst();
-            panel.ShowRewardPanel(next);
+            var next = baseRewardWaitShowList.First!;
+            baseRewardWaitShowList.Remove(next);
+            freeWaitNodes.Push(next);
+            panel.ShowRewardPanel(next.Value);
         }
     }
 
@@ -76,7 +87,15 @@ public sealed class BattleRewardDisplayer : StaticUIElement
                 return;
             }
         }
-        baseRewardWaitShowList.AddLast(parameter);
+        if (freeWaitNodes.TryPop(out var node))
+        {
+            node.Value = parameter;
+            baseRewardWaitShowList.AddLast(node);
+        }
+        else
+        {
+            baseRewardWaitShowList.AddLast(parameter);
+        }
     }
 
     private void OnShowCollideReward(object? sender, GameEventArgs e)
@@ -86,9 +105,8 @@ public sealed class BattleRewardDisplayer : StaticUIElement
         // A hit behind the game camera has no place on the screen.
         if (!CommonUtility.WorldPointToLocalPointInRectangle(collideRewardPanelParent, hit.CollidePoint, out var local))
             return;
-        var pool = collideRewardPanelPool;
-        var popup = pool.Spawn();
-        popup.ShowPanelAnimation(hit.RewardGold, new Vector3(local, 0f), () => pool.Release(popup));
+        var popup = collideRewardPanelPool.Spawn();
+        popup.ShowPanelAnimation(hit.RewardGold, new Vector3(local, 0f), releases[popup]);
     }
 
     private BattleCollideRewardPanel NewPopup()
@@ -96,6 +114,8 @@ public sealed class BattleRewardDisplayer : StaticUIElement
         var template = collideRewardPanelTemplate ?? throw new InvalidOperationException($"{SceneObject.Path}: no hit popup template");
         var parent = collideRewardPanelParent ?? throw new InvalidOperationException($"{SceneObject.Path}: no hit popup parent");
         var made = template.Instantiate(parent.Transform);
-        return made.GetComponent<BattleCollideRewardPanel>() ?? throw new InvalidOperationException($"{template.DisplayPath}: the popup template has no {nameof(BattleCollideRewardPanel)}");
+        var popup = made.GetComponent<BattleCollideRewardPanel>() ?? throw new InvalidOperationException($"{template.DisplayPath}: the popup template has no {nameof(BattleCollideRewardPanel)}");
+        releases.Add(popup, () => collideRewardPanelPool?.Release(popup));
+        return popup;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Game.GameSystem;
 using Game.Utility;
@@ -73,6 +72,11 @@ public sealed class SettlementForm : GameUIFormLogic
     public OpenParameter? openParameter;
 
     private Routine? countUp;
+    private CountUpBody? countUpBody;
+    private Action? countRewardCoins;
+    private Action? countBonusCoins;
+    private int rewardRowCoins;
+    private int bonusRowCoins;
 
     public override int FormType => UniqueId;
 
@@ -118,7 +122,9 @@ public sealed class SettlementForm : GameUIFormLogic
         StopCounting();
         // The bar opens empty with the indicator on its start, whatever the pass distance.
         PlaceOnBar(0f);
-        countUp = CommonUtility.StartCoroutine(CountUp(parameter));
+        var count = countUpBody ??= new CountUpBody(this);
+        count.Parameter = parameter;
+        countUp = CommonUtility.StartCoroutine(count);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -137,12 +143,45 @@ public sealed class SettlementForm : GameUIFormLogic
         Tweens.Kill(bonusText);
     }
 
-    private IEnumerator CountUp(OpenParameter parameter)
+    /// <summary>
+    /// The count of an opening as a routine the form keeps and starts again: the distance counts up, then each
+    /// coin row slides in and counts, a row's time apart, then the button of the next step shows.
+    /// </summary>
+    private sealed class CountUpBody(SettlementForm form) : RoutineBody
     {
-        backGroundMovePanel?.MoveIn(1, null);
-        yield return Tweens.To(() => 0f, ShowDistance, parameter.distance, DistanceCountSeconds).SetTarget(this).WaitForCompletion();
-        yield return ShowRow(rewardMovePanel, rewardText, parameter.rewardCoin);
-        yield return ShowRow(bonusMovePanel, bonusText, parameter.bonusCoin);
+        public OpenParameter? Parameter;
+
+        public override bool MoveNext()
+        {
+            var parameter = Parameter!;
+            switch (Stage++)
+            {
+                case 0:
+                    form.backGroundMovePanel?.MoveIn(1, null);
+                    Current = Tweens.To(form, static _ => 0f, static (f, v) => ((SettlementForm)f).ShowDistance(v), parameter.distance, DistanceCountSeconds);
+                    return true;
+                case 1:
+                    form.rewardRowCoins = parameter.rewardCoin;
+                    ShowRow(form.rewardMovePanel, form.countRewardCoins ??= form.CountRewardCoins);
+                    Current = RowWait;
+                    return true;
+                case 2:
+                    form.bonusRowCoins = parameter.bonusCoin;
+                    ShowRow(form.bonusMovePanel, form.countBonusCoins ??= form.CountBonusCoins);
+                    Current = RowWait;
+                    return true;
+                case 3:
+                    Current = null;
+                    form.ShowNextStep(parameter);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private void ShowNextStep(OpenParameter parameter)
+    {
         if (parameter.shouldOpenNextMap)
         {
             nextMapRoot?.SetActive(true);
@@ -156,14 +195,23 @@ public sealed class SettlementForm : GameUIFormLogic
         countUp = null;
     }
 
-    private IEnumerator ShowRow(MoveAnyStepsPanel? panel, Label? text, int coins)
+    private static void ShowRow(MoveAnyStepsPanel? panel, Action countCoins)
     {
-        if (panel is not null)
-        {
-            panel.SceneObject.SetActive(true);
-            panel.MoveIn(1, () => Tweens.To(() => 0f, v => SetText(text, NumberTexts.Plain.Of(MathX.FloorToInt(v))), coins, CoinCountSeconds).SetTarget(text));
-        }
-        yield return RowWait;
+        if (panel is null)
+            return;
+        panel.SceneObject.SetActive(true);
+        panel.MoveIn(1, countCoins);
+    }
+
+    private void CountRewardCoins() => CountCoins(rewardText, rewardRowCoins);
+
+    private void CountBonusCoins() => CountCoins(bonusText, bonusRowCoins);
+
+    /// <summary>The row's coins count up from 0 on its label.</summary>
+    private static void CountCoins(Label? text, int coins)
+    {
+        if (text is not null)
+            Tweens.To(text, static _ => 0f, static (t, v) => SetText((Label)t, NumberTexts.Plain.Of(MathX.FloorToInt(v))), coins, CoinCountSeconds);
     }
 
     private void ShowDistance(float v)
