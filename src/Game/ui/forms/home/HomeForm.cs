@@ -116,6 +116,12 @@ public sealed class HomeForm : GameUIFormLogic
                     nextAnimButtonIndex = (nextAnimButtonIndex + 1) % n;
                     StartButtonWaggleAnim();
                 });
+                // An ended tween goes back to the pool: the handle goes with its end, completed or killed.
+                sequence.OnKill(() =>
+                {
+                    if (currentButtonSequence == sequence)
+                        currentButtonSequence = null;
+                });
                 currentButtonSequence = sequence;
                 return;
             }
