@@ -9,6 +9,8 @@ namespace Platform.Content;
 /// settings assets as records, loads scene documents into the world and makes copies of templates, and
 /// answers typed loads by path for the resource layer. Parsed documents and loaded assets are cached, so a
 /// second copy of a template reads no file and two fields that name one settings asset share one record.
+/// Copies of a template may be built ahead of their use (<see cref="Prebuild(string, int)"/>), at a load, so
+/// that the frame that first needs one only brings it into the world.
 /// Main thread only. A host installs one per world (<see cref="Install"/>); <see cref="Of"/> finds it.
 /// </summary>
 public sealed class AssetStore : EngineModule
@@ -19,6 +21,7 @@ public sealed class AssetStore : EngineModule
     private readonly Dictionary<string, object> settings = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Path, Type Type), object> loaded = new();
     private readonly HashSet<string> settingsInProgress = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneDocument, Stack<SceneObject>> prebuilt = new(ReferenceEqualityComparer.Instance);
     private readonly string resolvedRoot;
 
     public AssetStore(string contentRoot)
@@ -152,10 +155,57 @@ public sealed class AssetStore : EngineModule
             throw new ArgumentException($"cannot make a copy of {template.DisplayPath} under {parent.Name}: the parent is destroyed or not in a world", nameof(parent));
         else
             world = parent.SceneObject.World;
-        var root = TreeBuilder.Build(template, null)[0];
+        var root = TakePrebuilt(template) ?? TreeBuilder.Build(template, null)[0];
         world.Attach(root, null, parent);
         return root;
     }
+
+    /// <summary>
+    /// Builds copies of a template, detached from any world, until <paramref name="copies"/> wait for
+    /// <see cref="Instantiate(SceneDocument, Transform?)"/>; answers whether they do. No callback of theirs runs
+    /// before a copy is taken. A template that cannot be read or built is left as it is: its use reads it again
+    /// and reports the fault there, as it would without this.
+    /// </summary>
+    public bool Prebuild(string templateAssetPath, int copies)
+    {
+        SceneDocument template;
+        try
+        {
+            template = LoadDocument(templateAssetPath);
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            return false;
+        }
+        return Prebuild(template, copies);
+    }
+
+    /// <inheritdoc cref="Prebuild(string, int)"/>
+    public bool Prebuild(SceneDocument template, int copies)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(copies);
+        if (!template.IsTemplate)
+            return false;
+        if (!prebuilt.TryGetValue(template, out var waiting))
+            prebuilt[template] = waiting = new Stack<SceneObject>(copies);
+        while (waiting.Count < copies)
+        {
+            try
+            {
+                waiting.Push(TreeBuilder.Build(template, null)[0]);
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The copies of <paramref name="template"/> built ahead and not yet taken.</summary>
+    public int PrebuiltCount(SceneDocument template)
+        => prebuilt.TryGetValue(template, out var waiting) ? waiting.Count : 0;
 
     /// <summary>Loads an asset by path as <typeparamref name="T"/>; see <see cref="Load(string, Type)"/>.</summary>
     public T Load<T>(string assetPath) => (T)Load(assetPath, typeof(T));
@@ -197,7 +247,8 @@ public sealed class AssetStore : EngineModule
     public void Release(string assetPath)
     {
         var relative = ContentPaths.ToRelative(assetPath);
-        documents.Remove(relative);
+        if (documents.Remove(relative, out var document) && prebuilt.Remove(document, out var waiting))
+            TreeBuilder.Discard([.. waiting]);
         settings.Remove(relative);
         var keys = new List<(string, Type)>();
         foreach (var key in loaded.Keys)
@@ -224,6 +275,9 @@ public sealed class AssetStore : EngineModule
             }
         }
         loaded.Clear();
+        foreach (var waiting in prebuilt.Values)
+            TreeBuilder.Discard([.. waiting]);
+        prebuilt.Clear();
         documents.Clear();
         settings.Clear();
     }
@@ -275,6 +329,9 @@ public sealed class AssetStore : EngineModule
         ContentTypeRegistry.EnsureScanned();
         return SceneDocumentParser.Parse(this, assetPath, display, root, problems);
     }
+
+    private SceneObject? TakePrebuilt(SceneDocument template)
+        => prebuilt.TryGetValue(template, out var waiting) && waiting.TryPop(out var root) ? root : null;
 
     private SceneDocument RequireScene(string assetPath) => SceneOnly(LoadDocument(assetPath));
 

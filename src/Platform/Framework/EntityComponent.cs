@@ -81,6 +81,9 @@ public class EntityComponent : Behaviour, IContentChecked
         }
     }
 
+    /// <inheritdoc cref="EntityManager.Preload"/>
+    public void PreloadEntity(string entityAssetName, string entityGroupName) => Manager.Preload(entityAssetName, entityGroupName);
+
     /// <summary>Hides a shown entity, or drops a loading one when its load ends.</summary>
     public void HideEntity(int entityId, object? userData = null) => Manager.HideEntity(entityId, userData);
 

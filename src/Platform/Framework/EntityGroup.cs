@@ -77,6 +77,15 @@ public sealed class EntityGroup
 
     internal void RemoveEntity(FrameworkEntity entity) => entities.Remove(entity);
 
+    /// <summary>Whether a free instance of <paramref name="entityAssetName"/> waits for a show.</summary>
+    internal bool HasFreeInstance(string entityAssetName)
+    {
+        foreach (var instance in instances)
+            if (!instance.InUse && instance.AssetName == entityAssetName && !IsGone(instance.Target))
+                return true;
+        return false;
+    }
+
     /// <summary>Takes a free instance of <paramref name="entityAssetName"/>, or null when there is none.</summary>
     internal EntityInstance? Spawn(string entityAssetName)
     {

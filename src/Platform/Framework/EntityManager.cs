@@ -95,6 +95,19 @@ public sealed class EntityManager
         InternalHideEntity(entity, isShutdown: false, userData);
     }
 
+    /// <summary>
+    /// Builds an instance of <paramref name="entityAssetName"/> ahead of its show in <paramref name="entityGroupName"/>
+    /// (at a load), unless the group keeps a free one; a template that fails here fails its show the same way.
+    /// </summary>
+    public void Preload(string entityAssetName, string entityGroupName)
+    {
+        ArgumentNullException.ThrowIfNull(entityAssetName);
+        if (!groups.TryGetValue(entityGroupName, out var group))
+            throw new FrameworkException($"Entity group '{entityGroupName}' does not exist.");
+        if (!group.HasFreeInstance(entityAssetName))
+            AssetStore.Of(World.Require()).Prebuild(entityAssetName, 1);
+    }
+
     /// <summary>Answers the shows asked for before this call, recycles hidden entities, runs the shown ones' frame pass and releases expired instances.</summary>
     public void Update(float elapseSeconds, float realElapseSeconds)
     {

@@ -116,6 +116,23 @@ public class UIComponent : Behaviour, IContentChecked
         return serialId;
     }
 
+    /// <summary>
+    /// Builds the instance of <paramref name="uiFormAssetName"/> ahead of its first open (at a load), so the
+    /// open only brings it into the world; nothing when the form has its instance already or its templates
+    /// come from a custom loader. A template that fails here fails its open the same way, reported there.
+    /// </summary>
+    public void PreloadUIForm(string uiFormAssetName)
+    {
+        ArgumentNullException.ThrowIfNull(uiFormAssetName);
+        if (FormAssetLoader is not null || HasUIFormInstance(uiFormAssetName))
+            return;
+        AssetStore.Of(World.Require()).Prebuild(uiFormAssetName, 1);
+    }
+
+    /// <summary>Whether <paramref name="uiFormAssetName"/> has its instance, made by an open and kept since.</summary>
+    public bool HasUIFormInstance(string uiFormAssetName)
+        => cache.TryGetValue(uiFormAssetName, out var cached) && cached.Form.Exists();
+
     /// <summary>Closes an open form; its instance is kept for the next open of its template.</summary>
     public void CloseUIForm(int serialId, object? userData = null)
     {

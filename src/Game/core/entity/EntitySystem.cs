@@ -67,6 +67,10 @@ public sealed class EntitySystem : SystemBase
         return id;
     }
 
+    /// <summary>Builds an instance of the entity template ahead of its show in <paramref name="groupName"/> (at a level load), unless the group keeps a free one.</summary>
+    public void PreloadEntity(string entityAssetPath, string groupName)
+        => Framework.EntityComponent.PreloadEntity(AssetPathUtility.GetEntityAssetPath(entityAssetPath), groupName);
+
     /// <summary>Hides the entity of <paramref name="entityLogic"/>.</summary>
     public void HideEntity(GameEntityLogic entityLogic)
     {

@@ -54,6 +54,7 @@ public sealed class LoadLevelBaseNode : ProcedureNodeBase
         await UIUtility.OpenFormAsync(CommonForm.UniqueId, null);
         await UIUtility.OpenFormAsync(HomeForm.UniqueId, new HomeForm.OpenParameter(data.LoadGameTimes > 1));
         await UIUtility.OpenFormAsync(FxEffectForm.UniqueId, null);
+        FirstUsePreload.Run();
         loadingForm.UpdateProgress(100, ProgressTweenSeconds);
         loadingForm.CloseSelf();
         var loadMilliseconds = (long)((Time.UnscaledTimeSinceStart - loadStart) * 1000.0);

@@ -86,6 +86,20 @@ public sealed class UISystem : SystemBase
         }
     }
 
+    /// <summary>
+    /// Builds the form's objects ahead of its first open (at a level load), so that open only brings them into
+    /// the world; a form already made, or not registered, is left alone. A damaged template fails its open as before.
+    /// </summary>
+    public void PreloadForm(int formType)
+    {
+        if (UIConfig.GetUiAssetNameAndDepth(formType, out var assetName, out _))
+            Framework.UiComponent.PreloadUIForm(AssetPathUtility.GetUIFormAssetPath(assetName));
+    }
+
+    /// <summary>Whether the form's objects have been made (by an open, and kept since).</summary>
+    public bool HasFormInstance(int formType)
+        => UIConfig.GetUiAssetNameAndDepth(formType, out var assetName, out _) && Framework.UiComponent.HasUIFormInstance(AssetPathUtility.GetUIFormAssetPath(assetName));
+
     /// <summary>Queues an open: it opens when the request ahead of it has been closed.</summary>
     public void OpenFormInQueue(int formType, Action<GameUIFormLogic>? onOpenComplete, object? userData)
     {
