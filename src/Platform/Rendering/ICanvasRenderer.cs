@@ -11,6 +11,12 @@ public interface ICanvasRenderer
 
     bool IsVisible { get; }
 
+    /// <summary>
+    /// The vertices it may add beyond what it draws now (particles yet to be born), so the camera's drawing is
+    /// sized for them before they come; 0 for one that draws what it holds.
+    /// </summary>
+    int SpareVertices => 0;
+
     /// <summary>Adds this canvas's drawing to <paramref name="list"/>, in the camera's pixel space (see <see cref="UiDrawList"/>).</summary>
     void Draw(UiDrawList list, Camera camera);
 }

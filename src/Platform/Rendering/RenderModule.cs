@@ -252,9 +252,13 @@ public sealed class RenderModule : EngineModule
     {
         canvases.Clear();
         var all = camera.Canvases;
+        var spare = 0;
         for (var i = 0; i < all.Count; i++)
+        {
+            spare += all[i].SpareVertices;
             if (all[i].IsVisible)
                 InsertBySortingOrder(canvases, all[i], static c => c.SortingOrder);
+        }
         if (canvases.Count == 0)
             return;
         var pixels = camera.PixelRect;
@@ -266,6 +270,8 @@ public sealed class RenderModule : EngineModule
         }
         while (drawList.OpenClipCount > 0)
             drawList.PopClip();
+        // Room for what the particle canvases can still add, made on a frame before their burst comes.
+        drawList.ReserveSpare(spare);
         drawer.DrawUi(drawList);
     }
 

@@ -57,11 +57,19 @@ public sealed class UiDrawList
     internal void CopyFrom(UiDrawList source)
     {
         Reset(source.Size);
-        EnsureCapacity(source.vertexCount);
+        // As large as the source has grown, so the copy grows when it does and not a frame after.
+        EnsureCapacity(source.vertices.Length);
         Array.Copy(source.vertices, vertices, source.vertexCount);
         vertexCount = source.vertexCount;
         commands.AddRange(source.commands);
         texts.AddRange(source.texts);
+    }
+
+    /// <summary>Makes room for <paramref name="vertices"/> more vertices than the list holds now, so adding them later allocates nothing.</summary>
+    public void ReserveSpare(int vertices)
+    {
+        if (vertices > 0)
+            EnsureCapacity(vertexCount + vertices);
     }
 
     /// <summary>Limits what follows to <paramref name="rect"/> (y down), within the current clip, until the matching pop.</summary>

@@ -120,6 +120,26 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer, IParticleEffe
 
     public int ParticleCount => count;
 
+    /// <summary>
+    /// The most particles the settings can keep alive at once: the rate over the longest lifetime, plus the
+    /// burst of every cycle that one lifetime spans, never more than <see cref="maxParticles"/>.
+    /// </summary>
+    public int PeakParticleCount
+    {
+        get
+        {
+            var lifetime = MathF.Max(startLifetime, startLifetimeMax);
+            var fromRate = MathF.Ceiling(MathF.Max(0f, rateOverTime) * lifetime) + 1f;
+            var cycles = duration > 0f ? MathF.Ceiling(lifetime / duration) + 1f : 1f;
+            var peak = fromRate + Math.Max(0, burstCount) * cycles;
+            var most = Math.Max(0, maxParticles);
+            return float.IsFinite(peak) && peak < most ? (int)peak : most;
+        }
+    }
+
+    /// <summary>The vertices its particles may still add to the camera's drawing, six for each one its peak has beyond those alive.</summary>
+    public int SpareVertices => IsActiveAndEnabled ? Math.Max(0, PeakParticleCount - count) * 6 : 0;
+
     /// <summary>Where live particle <paramref name="index"/> is, in canvas units.</summary>
     internal Vector2 PositionOf(int index) => particles[index].Position;
 
@@ -155,6 +175,10 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer, IParticleEffe
 
     protected internal override void OnEnable()
     {
+        // Sized once for the settings, so a burst never grows the buffer while frames run.
+        var peak = PeakParticleCount;
+        if (particles.Length < peak)
+            Array.Resize(ref particles, peak);
         Register();
         if (playOnAwake)
             Play(withChildren: false);
