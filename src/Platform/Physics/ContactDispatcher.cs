@@ -27,9 +27,19 @@ internal sealed class ContactDispatcher
     /// <summary>How near, in metres, the shapes of a held touch must stay.</summary>
     public const float HoldDistance = 0.05f;
 
+    /// <summary>Pairs made ready with the world: more bodies touching at once than a run brings together.</summary>
+    public const int PooledPairs = 64;
+
     public ContactDispatcher(PhysicsWorld world)
     {
         this.world = world;
+        // Made now, a touch that the run meets takes its pair and room from here instead of allocating them.
+        lookup.EnsureCapacity(PooledPairs);
+        pairs.Capacity = PooledPairs;
+        pending.Capacity = 2 * PooledPairs;
+        retired.Capacity = PooledPairs;
+        for (var i = 0; i < PooledPairs; i++)
+            pool.Push(new ContactPair());
     }
 
     /// <summary>Number of body pairs being tracked.</summary>

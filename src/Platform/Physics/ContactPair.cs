@@ -11,7 +11,7 @@ namespace Platform.Physics;
 internal sealed class ContactPair
 {
     /// <summary>The arbiters, kept in key order: Jitter raises begins in no fixed order, callbacks must not depend on it.</summary>
-    public readonly List<TrackedArbiter> Arbiters = new();
+    public readonly List<TrackedArbiter> Arbiters = new(4);
 
     /// <summary>The shape pair whose arbiter Jitter ended last, while <see cref="HasEndedKey"/>; a held touch watches it.</summary>
     public ArbiterKey EndedKey;

@@ -33,6 +33,9 @@ internal sealed class PhysicsBody
         JBody.EndCollide += onEnd;
         if (rigidbody is null)
             JBody.MotionType = MotionType.Static;
+        ContactListSizing.TryMakeRoom(JBody, isStatic: rigidbody is null);
+        if (rigidbody is null)
+            Pairs.Capacity = ContactListSizing.StaticBodyContacts;
         SetPivotPose(Transform.Position, Transform.Rotation);
         RecordTransformPose();
     }
@@ -54,7 +57,7 @@ internal sealed class PhysicsBody
     public List<Collider> Colliders { get; } = new();
 
     /// <summary>Contact pairs this body takes part in.</summary>
-    public List<ContactPair> Pairs { get; } = new();
+    public List<ContactPair> Pairs { get; } = new(ContactListSizing.MovingBodyContacts);
 
     /// <summary>Centre of mass, relative to the pivot in body axes.</summary>
     public Vector3 CenterOfMass { get; private set; }

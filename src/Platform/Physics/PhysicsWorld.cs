@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : EngineModule
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         PairSetSizing.TryStartSmall(Jitter.DynamicTree);
+        ContactListSizing.TryFillPools(Jitter);
         var filter = new CollisionFilter(this);
         Jitter.BroadPhaseFilter = filter;
         Jitter.NarrowPhaseFilter = filter;

@@ -22,9 +22,18 @@ internal sealed class TriggerTracker
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<Collider> triggers = new();
 
+    /// <summary>Pairs made ready with the world: more collider pairs inside triggers at once than a run holds.</summary>
+    public const int PooledPairs = 32;
+
     public TriggerTracker(PhysicsWorld world)
     {
         this.world = world;
+        // Made now, a trigger that the run enters takes its pair and room from here instead of allocating them.
+        lookup.EnsureCapacity(PooledPairs);
+        pairs.Capacity = PooledPairs;
+        pending.Capacity = 2 * PooledPairs;
+        for (var i = 0; i < PooledPairs; i++)
+            pool.Push(new TriggerPair());
     }
 
     public int PairCount => pairs.Count;
