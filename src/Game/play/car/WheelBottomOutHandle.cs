@@ -14,7 +14,8 @@ public sealed class WheelBottomOutHandle : SpecificEntityComponentBase<CarEntity
     {
     }
 
-    private readonly List<WheelController> bottomOutWheelControllers = new();
+    // Room for every wheel from the start, so that the first bottoming out in a run does not grow it.
+    private readonly List<WheelController> bottomOutWheelControllers = new(4);
 
     public override int ID => UniqueId;
 

@@ -45,7 +45,8 @@ public sealed class CarRaceRewardHandler : SpecificEntityComponentBase<CarEntity
 
     public CarRaceRewardHandler()
     {
-        rewardedObstacles = new HashSet<SceneObject>();
+        // Room for a level's hits from the start, so that a hit in the roll-out does not grow it.
+        rewardedObstacles = new HashSet<SceneObject>(64);
         onCarJumpOutRamp = OnCarJumpOutRamp;
         onCarLandOnGround = OnCarLandOnGround;
         oncarStopOnGround = OncarStopOnGround;

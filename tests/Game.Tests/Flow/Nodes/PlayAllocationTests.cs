@@ -1,3 +1,4 @@
+using Game.GameSystem;
 using Game.Tests.Support;
 using Game.UI.Form.Evaluation;
 using Game.Utility;
@@ -19,31 +20,39 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     private const long MostBytesInAFrameOfARun = 16 * 1024;
 
     /// <summary>
-    /// The share of a phase's frames that may allocate at all: the work of every frame allocates nothing, and
-    /// what is left is what the run meets now and then (a contact, a reward popup, a panel that moves).
+    /// The share of a run phase's frames that may allocate at all: the work of every frame allocates nothing, and
+    /// what is left is where the run meets the physics library (contacts, a body that wakes or tears off) or
+    /// changes its car's components (the launch, the landing).
     /// </summary>
     private const double MostShareOfFramesThatAllocate = 1.0 / 8;
 
-    /// <summary>The frame that presses the settlement's button.</summary>
+    /// <summary>The frames that press and release the settlement's button: its click collects the coins and saves.</summary>
     private const string Press = "press";
 
-    private static readonly string[] FreePhases = [PlayPhase.Ramp, PlayPhase.Flight, PlayPhase.RollOut, PlayPhase.Settlement];
+    /// <summary>A frame in which the game wrote its save file (the timed save): the file's writer allocates.</summary>
+    private const string Save = "save";
 
-    private static readonly string[] RunPhases = [.. FreePhases, PlayPhase.Stop, Press];
+    private static readonly string[] RunPhases = [PlayPhase.Ramp, PlayPhase.Flight, PlayPhase.RollOut];
+
+    /// <summary>The phases in which no frame may allocate a byte.</summary>
+    private static readonly string[] FreePhases = [PlayPhase.Settlement];
+
+    private static readonly string[] CappedPhases = [.. RunPhases, .. FreePhases, PlayPhase.Stop, Press, Save];
 
     private readonly string dataFolder = TempFolder.Create();
 
     public void Dispose() => Directory.Delete(dataFolder, recursive: true);
 
     [Fact]
-    public void After_a_first_visit_the_frames_of_the_ramp_the_flight_the_roll_out_and_the_settlement_allocate_nothing_but_where_the_run_meets_something()
+    public void After_a_first_visit_no_frame_of_the_settlement_allocates_and_the_run_allocates_only_in_a_few_frames_where_it_meets_something()
     {
         using var host = GameHostFactory.Boot(dataFolder);
         var warmUp = PlayVisit(host);
         output.WriteLine($"first visit: {warmUp}");
 
         // The runtime's own work on this thread now and then (a method compiled on the spot as a loop
-        // changes tier) can fall into any one visit; what the game allocates, it allocates in every visit.
+        // changes tier), or a pool that grows past the most it ever held, can fall into any one visit; what the
+        // game allocates on its path, it allocates in every visit.
         Visit? fewest = null;
         for (var visit = 0; visit < 3 && (fewest is null || !fewest.IsClean()); visit++)
         {
@@ -53,25 +62,30 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         }
 
         foreach (var phase in FreePhases)
-            Assert.True(fewest!.ShareAllocating(phase) <= MostShareOfFramesThatAllocate,
-                $"{fewest.Allocating(phase)} of the {fewest.Frames(phase)} frames of the {phase} allocated ({fewest.Bytes(phase)} bytes); {fewest}");
+            Assert.True(fewest!.Allocating(phase) == 0, $"{fewest.Describe(phase)}; {fewest}");
         foreach (var phase in RunPhases)
+            Assert.True(fewest!.ShareAllocating(phase) <= MostShareOfFramesThatAllocate, $"{fewest.Describe(phase)}; {fewest}");
+        foreach (var phase in CappedPhases)
             Assert.True(fewest!.Most(phase) <= MostBytesInAFrameOfARun, $"a frame of the {phase} allocated {fewest.Most(phase)} bytes; {fewest}");
         Assert.True(fewest!.Frames(PlayPhase.Flight) > 0 && fewest.Frames(PlayPhase.RollOut) > 0 && fewest.Frames(PlayPhase.Settlement) > 0,
             $"the visit missed a phase: {fewest}");
     }
 
     /// <summary>From the home screen through a held run and the settlement to the next home screen, counting each frame's bytes.</summary>
-    private static Visit PlayVisit(HeadlessHost host)
+    private Visit PlayVisit(HeadlessHost host)
     {
         var visit = new Visit();
-        // A frame belongs to the phase it began in.
+        var saveFile = Path.Combine(dataFolder, GameDataSystem.SaveFileName);
+        // A frame belongs to the phase it began in, or to the save when it wrote the save file.
         void Frame(string? phase = null)
         {
             phase ??= PlayPhase.Current();
+            var saved = File.GetLastWriteTimeUtc(saveFile);
+            var frame = Platform.Engine.Time.FrameCount + 1;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(1);
-            visit.Add(phase, GC.GetAllocatedBytesForCurrentThread() - before);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            visit.Add(phase != Press && File.GetLastWriteTimeUtc(saveFile) != saved ? Save : phase, frame, bytes);
         }
         void Until(Func<bool> done, float seconds, string what)
         {
@@ -97,41 +111,54 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
             Frame();
         var at = RectTransformUtility.LocalPointToScreenPoint(button.GetComponent<RectTransform>()!, default, Game.UICamera.Current!.Camera);
         host.Pointer.Press(at.X, Platform.Engine.Screen.Height - at.Y);
-        // The press collects the coins and saves: a frame of its own, not the settlement's steady work.
+        // The press and the release whose click collects the coins and saves: frames of their own, not the
+        // settlement's steady work.
         Frame(Press);
         host.Pointer.Release();
+        Frame(Press);
         Until(() => PlayPhase.Current() == PlayPhase.Load, 10, "unload after the settlement");
         Until(() => PlayPhase.Current() == PlayPhase.Home, 30, "next home screen");
         return visit;
     }
 
-    /// <summary>Per phase: the frames, those that allocated, the bytes in all and the most in one frame.</summary>
+    /// <summary>Per phase: the frames, the bytes in all, the most in one frame, and each frame that allocated with its bytes.</summary>
     private sealed class Visit
     {
-        private readonly Dictionary<string, (int Frames, int Allocating, long Bytes, long Most)> phases = new();
+        private readonly Dictionary<string, Figures> phases = new();
 
-        public void Add(string phase, long bytes)
+        public void Add(string phase, int frame, long bytes)
         {
-            var (frames, allocating, all, most) = phases.GetValueOrDefault(phase);
-            phases[phase] = (frames + 1, allocating + (bytes > 0 ? 1 : 0), all + bytes, Math.Max(most, bytes));
+            if (!phases.TryGetValue(phase, out var figures))
+                phases.Add(phase, figures = new Figures());
+            figures.Frames++;
+            figures.Bytes += bytes;
+            figures.Most = Math.Max(figures.Most, bytes);
+            if (bytes > 0)
+                figures.AllocatingFrames.Add((frame, bytes));
         }
 
-        public int Frames(string phase) => phases.GetValueOrDefault(phase).Frames;
+        public int Frames(string phase) => phases.GetValueOrDefault(phase)?.Frames ?? 0;
 
-        public int Allocating(string phase) => phases.GetValueOrDefault(phase).Allocating;
+        public int Allocating(string phase) => phases.GetValueOrDefault(phase)?.AllocatingFrames.Count ?? 0;
 
         public double ShareAllocating(string phase) => Frames(phase) == 0 ? 0 : (double)Allocating(phase) / Frames(phase);
 
-        public long Bytes(string phase) => phases.GetValueOrDefault(phase).Bytes;
+        public long Most(string phase) => phases.GetValueOrDefault(phase)?.Most ?? 0;
 
-        public long Most(string phase) => phases.GetValueOrDefault(phase).Most;
+        /// <summary>Which frames of <paramref name="phase"/> allocated, and how many bytes each.</summary>
+        public string Describe(string phase)
+            => $"{Allocating(phase)} of the {Frames(phase)} frames of the {phase} allocated: "
+                + string.Join(", ", (phases.GetValueOrDefault(phase)?.AllocatingFrames ?? []).Select(f => $"frame {f.Frame} {f.Bytes} bytes"));
 
-        public bool IsClean() => FreePhases.All(p => ShareAllocating(p) <= MostShareOfFramesThatAllocate) && RunPhases.All(p => Most(p) <= MostBytesInAFrameOfARun);
+        public bool IsClean()
+            => FreePhases.All(p => Allocating(p) == 0)
+                && RunPhases.All(p => ShareAllocating(p) <= MostShareOfFramesThatAllocate)
+                && CappedPhases.All(p => Most(p) <= MostBytesInAFrameOfARun);
 
         /// <summary>
-        /// For each phase, the fewer frames that allocated and the fewer bytes in its worst frame of the two visits:
-        /// a one-off (a list that grows past the most it ever held, a method compiled on the spot) falls into one
-        /// visit, while what the game allocates on its path it allocates in every visit.
+        /// For each phase, the visit with the fewer allocating frames, and the fewer bytes in its worst frame of the
+        /// two: a one-off (a pool that grows past the most it ever held, a method compiled on the spot) falls into
+        /// one visit, while what the game allocates on its path it allocates in every visit.
         /// </summary>
         public Visit Fewest(Visit other)
         {
@@ -140,19 +167,32 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
             {
                 if (!phases.TryGetValue(phase, out var a) || !other.phases.TryGetValue(phase, out var b))
                 {
-                    fewest.phases[phase] = phases.ContainsKey(phase) ? phases[phase] : other.phases[phase];
+                    fewest.phases[phase] = phases.GetValueOrDefault(phase) ?? other.phases[phase];
                     continue;
                 }
                 var fewer = ShareOf(a) <= ShareOf(b) ? a : b;
-                fewest.phases[phase] = (fewer.Frames, fewer.Allocating, fewer.Bytes, Math.Min(a.Most, b.Most));
+                fewest.phases[phase] = new Figures
+                {
+                    Frames = fewer.Frames,
+                    Bytes = fewer.Bytes,
+                    Most = Math.Min(a.Most, b.Most),
+                    AllocatingFrames = fewer.AllocatingFrames,
+                };
             }
             return fewest;
         }
 
-        private static double ShareOf((int Frames, int Allocating, long Bytes, long Most) figures)
-            => figures.Frames == 0 ? 0 : (double)figures.Allocating / figures.Frames;
+        private static double ShareOf(Figures figures) => figures.Frames == 0 ? 0 : (double)figures.AllocatingFrames.Count / figures.Frames;
 
         public override string ToString()
-            => string.Join(", ", phases.Select(p => $"{p.Key} {p.Value.Bytes} bytes in {p.Value.Frames} frames, {p.Value.Allocating} of them allocating (most {p.Value.Most})"));
+            => string.Join(", ", phases.Select(p => $"{p.Key} {p.Value.Bytes} bytes in {p.Value.Frames} frames, {p.Value.AllocatingFrames.Count} of them allocating (most {p.Value.Most})"));
+
+        private sealed class Figures
+        {
+            public int Frames;
+            public long Bytes;
+            public long Most;
+            public List<(int Frame, long Bytes)> AllocatingFrames = new();
+        }
     }
 }
