@@ -2,6 +2,7 @@ using System.Numerics;
 using CarLab;
 using Game.GameCamera;
 using Game.GameEvent;
+using Game.Tests.Support;
 using Game.Utility;
 using Platform.Engine;
 using Platform.Physics;
@@ -89,8 +90,7 @@ public class CameraDirectorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void Every_frame_of_a_run_keeps_the_car_in_frame_the_horizon_level_and_nothing_between_camera_and_car(int level)
     {
         var lab = Start(TouchScript.HoldUntilAfterLaunch(pressAt: 2.5f), level);

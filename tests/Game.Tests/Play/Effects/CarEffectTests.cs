@@ -1,6 +1,7 @@
 using CarLab;
 using Game.Car;
 using Game.GameEvent;
+using Game.Tests.Support;
 using Platform.Engine;
 using Platform.Framework;
 using Platform.Rendering;
@@ -41,8 +42,7 @@ public class CarEffectTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void Speed_lines_wait_for_the_ramp_cameras_change_point_and_end_with_the_landing(int level)
     {
         using var run = new LabRun(new LabOptions { LevelNumber = level }, TouchScript.HoldUntilAfterLaunch());

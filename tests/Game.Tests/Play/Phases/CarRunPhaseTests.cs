@@ -1,6 +1,7 @@
 using CarLab;
 using Game.Car;
 using Game.Tests.Play.Car;
+using Game.Tests.Support;
 using Platform.Rendering;
 
 namespace Game.Tests.Play.Phases;
@@ -126,8 +127,7 @@ public class CarRunPhaseTests
     private static LabPhaseRecord FirstIn(LabResult result, LabPhase phase) => result.PhaseLog.First(p => p.Phase == phase);
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void A_whole_run_changes_the_cars_components_as_the_phase_table_says_and_runs_each_phases_fixed_work_in_its_order(int level)
     {
         using var run = new LabRun(new LabOptions { LevelNumber = level }, TouchScript.HoldUntilAfterLaunch());

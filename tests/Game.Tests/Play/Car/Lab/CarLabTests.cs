@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarLab;
+using Game.Tests.Support;
 
 namespace Game.Tests.Play.Car.Lab;
 
@@ -13,8 +14,7 @@ public class CarLabTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void A_held_touch_drives_down_the_ramp_launches_flies_with_nitro_lands_and_stops_within_thirty_seconds(int levelNumber)
     {
         var result = Run(new LabOptions { LevelNumber = levelNumber }, TouchScript.HoldUntilAfterLaunch());
@@ -38,8 +38,7 @@ public class CarLabTests
     // the next piece and stood the wheel on it, and removing the velocity into that face stopped the car dead before the
     // lip (level 2 at engine 7, level 1 at engine 14 left at 3.7 and 6.6 m/s).
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void Every_engine_level_leaves_the_ramp_faster_than_the_one_below(int levelNumber)
     {
         var previous = 0f;
@@ -145,8 +144,7 @@ public class CarLabTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void Engine_and_boost_upgrades_each_add_stop_distance_on_average(int level)
     {
         // Crashes through the obstacles scatter single runs, so the means are over rows and columns of the grid's
@@ -161,8 +159,7 @@ public class CarLabTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void At_the_highest_upgrade_levels_no_run_is_lost_past_or_beside_the_finish_area(int level)
     {
         var grid = LabGrid.Measure(level, [15], seeds: 1, [.. LabGrid.PlayScripts, TouchScript.Parse("down@0.5,up@L+6"), TouchScript.Parse("down@1,up@L+8")]);

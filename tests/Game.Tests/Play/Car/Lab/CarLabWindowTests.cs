@@ -49,8 +49,7 @@ public class CarLabWindowTests(ITestOutputHelper output)
     }
 
     [WindowTheory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void A_windowed_lab_run_pictures_each_moment_of_the_run_and_ends_by_itself(int level)
     {
         var folder = TempFolder.Create();
