@@ -46,16 +46,24 @@ public class ProcessWideStateTests
     }
 
     [Fact]
-    public void The_process_wide_collection_starts_first()
+    public void The_process_wide_collection_starts_first_with_its_window_classes_last_and_collections_with_window_tests_follow()
     {
         var assembly = new TestAssembly(Reflector.Wrap(typeof(ProcessWideStateTests).Assembly));
         var factory = new ProcessWideCollectionFactory(assembly, new NullMessageSink());
-        var collections = new[] { typeof(ComputesOnly), typeof(ComputesOnlyToo), typeof(BootsAWorld) }.Select(t => factory.Get(Reflector.Wrap(t))).ToList();
+        IXunitTestCase Case(Type testClass, bool window)
+        {
+            var method = new TestMethod(new TestClass(factory.Get(Reflector.Wrap(testClass)), Reflector.Wrap(testClass)), Reflector.Wrap(ProcessWideCollectionFactory.TestsOf(testClass).Single()));
+            return window
+                ? new WindowTestCase(new NullMessageSink(), TestMethodDisplay.ClassAndMethod, TestMethodDisplayOptions.None, method)
+                : new XunitTestCase(new NullMessageSink(), TestMethodDisplay.ClassAndMethod, TestMethodDisplayOptions.None, method);
+        }
+        IXunitTestCase[] cases = [Case(typeof(ShowsAWorld), window: true), Case(typeof(ComputesOnly), window: false), Case(typeof(ComputesInAWindow), window: true), Case(typeof(BootsAWorld), window: false)];
+        var collections = cases.GroupBy(c => c.TestMethod.TestClass.TestCollection).Select(g => Tuple.Create(g.Key, g.ToList()));
 
-        var ordered = new ProcessWideFirst().OrderTestCollections(collections).ToList();
+        var ordered = ProcessWideFramework.InRunOrder(collections);
 
-        Assert.Equal(ProcessWideState.Name, ordered[0].DisplayName);
-        Assert.Equal(3, ordered.Distinct().Count());
+        Assert.Equal([ProcessWideState.Name, $"Test collection for {typeof(ComputesInAWindow).FullName}", $"Test collection for {typeof(ComputesOnly).FullName}"], ordered.Select(c => c.Item1.DisplayName));
+        Assert.Equal([nameof(BootsAWorld), nameof(ShowsAWorld)], ordered[0].Item2.Select(c => c.TestMethod.TestClass.Class.ToRuntimeType().Name));
     }
 
     /// <summary>Bodies the scan is tried on; never run.</summary>
@@ -103,6 +111,18 @@ public class ProcessWideStateTests
     {
         [Fact]
         public void Multiplies() => Assert.Equal(6, 2 * 3);
+    }
+
+    private sealed class ShowsAWorld
+    {
+        [Fact]
+        public void Boots() => EmptyHost.Boot().Dispose();
+    }
+
+    private sealed class ComputesInAWindow
+    {
+        [Fact]
+        public void Subtracts() => Assert.Equal(1, 3 - 2);
     }
 
     [Collection("fixture collection")]
