@@ -474,10 +474,14 @@ public class FrameReuseTests
         Assert.Empty(stage.Reuse.LastRegions);
     }
 
-    [Fact]
-    public void Reused_frames_allocate_nothing_once_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reused_frames_allocate_nothing_once_warm(bool intoTexture)
     {
         using var stage = new Stage();
+        if (intoTexture)
+            stage.DrawIntoTexture(405, 720);
         for (var i = 0; i < 5; i++)
         {
             stage.Middle.Transform.EulerAngles = new Vector3(0f, 0f, i * 10f);
@@ -493,5 +497,6 @@ public class FrameReuseTests
         });
 
         Assert.Equal(0, allocated);
+        Assert.Equal(FrameReuseKind.RedrawnInPart, stage.Reuse.LastKind);
     }
 }
