@@ -65,11 +65,14 @@ public sealed class UiDrawList
         texts.AddRange(source.texts);
     }
 
-    /// <summary>Makes room for <paramref name="vertices"/> more vertices than the list holds now, so adding them later allocates nothing.</summary>
+    /// <summary>
+    /// Makes room for <paramref name="vertices"/> more vertices than the list holds now, and as much again for
+    /// the whole, so that adding them later, or a screen that opens meanwhile, allocates nothing.
+    /// </summary>
     public void ReserveSpare(int vertices)
     {
-        if (vertices > 0)
-            EnsureCapacity(vertexCount + vertices);
+        if (vertices > 0 && vertexCount + vertices > this.vertices.Length)
+            EnsureCapacity(2 * (vertexCount + vertices));
     }
 
     /// <summary>Limits what follows to <paramref name="rect"/> (y down), within the current clip, until the matching pop.</summary>

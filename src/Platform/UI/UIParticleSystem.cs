@@ -121,16 +121,18 @@ public sealed class UIParticleSystem : Behaviour, ICanvasRenderer, IParticleEffe
     public int ParticleCount => count;
 
     /// <summary>
-    /// The most particles the settings can keep alive at once: the rate over the longest lifetime, plus the
-    /// burst of every cycle that one lifetime spans, never more than <see cref="maxParticles"/>.
+    /// The most particles one play can keep alive at once: the rate over the longest lifetime (over one cycle
+    /// when it does not loop), plus the burst of every cycle that one lifetime spans (one when it does not
+    /// loop), never more than <see cref="maxParticles"/>.
     /// </summary>
     public int PeakParticleCount
     {
         get
         {
             var lifetime = MathF.Max(startLifetime, startLifetimeMax);
-            var fromRate = MathF.Ceiling(MathF.Max(0f, rateOverTime) * lifetime) + 1f;
-            var cycles = duration > 0f ? MathF.Ceiling(lifetime / duration) + 1f : 1f;
+            var emitting = looping ? lifetime : MathF.Min(lifetime, MathF.Max(0f, duration));
+            var fromRate = MathF.Ceiling(MathF.Max(0f, rateOverTime) * emitting) + 1f;
+            var cycles = !looping ? 1f : duration > 0f ? MathF.Ceiling(lifetime / duration) + 1f : 1f;
             var peak = fromRate + Math.Max(0, burstCount) * cycles;
             var most = Math.Max(0, maxParticles);
             return float.IsFinite(peak) && peak < most ? (int)peak : most;

@@ -169,4 +169,22 @@ public class UiDrawListTests
         public bool Equals(float x, float y) => MathF.Abs(x - y) < 1e-4f;
         public int GetHashCode(float obj) => 0;
     }
+
+    [Fact]
+    public void Spare_room_takes_that_many_more_vertices_and_as_much_again_without_growing()
+    {
+        var list = List();
+        for (var i = 0; i < 100; i++)
+            list.DrawRect(new Rect(i, 0, 1, 1), Color.White);
+        list.ReserveSpare(3000);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // 600 vertices drawn, 3000 reserved for particles, and the screens double: 7200 in all.
+        for (var i = 0; i < 1100; i++)
+            list.DrawRect(new Rect(i, 1, 1, 1), Color.White);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(7200, list.Vertices.Length);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -46,6 +46,46 @@ public class UIParticleSystemTests
         return positions.ToArray();
     }
 
+    [Theory]
+    [InlineData(false, 20, 0f, 1f, 0f, 1f, 200, 21)]
+    [InlineData(false, 90, 0f, 1f, 3.2f, 0.1f, 200, 91)]
+    [InlineData(false, 0, 50f, 2f, 0f, 1f, 200, 51)]
+    [InlineData(true, 10, 0f, 1f, 0f, 0.5f, 200, 31)]
+    [InlineData(true, 0, 50f, 2f, 0f, 1f, 200, 101)]
+    [InlineData(true, 90, 0f, 1f, 0f, 0.5f, 40, 40)]
+    public void The_peak_is_the_rate_over_a_life_and_a_burst_for_each_cycle_a_life_spans_when_looping_and_one_when_not(
+        bool looping, int burst, float rate, float lifetime, float lifetimeMax, float duration, int max, int peak)
+    {
+        using var ui = new UiFixture();
+        var system = UiFixture.Rect(ui.Canvas("Fx", 5000).SceneObject, "Sparks", Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<UIParticleSystem>();
+        (system.looping, system.burstCount, system.rateOverTime, system.startLifetime, system.startLifetimeMax, system.duration, system.maxParticles)
+            = (looping, burst, rate, lifetime, lifetimeMax, duration, max);
+
+        Assert.Equal(peak, system.PeakParticleCount);
+    }
+
+    [Fact]
+    public void A_burst_at_the_peak_grows_neither_the_particle_buffer_nor_the_cameras_drawing()
+    {
+        using var ui = new UiFixture();
+        var canvas = ui.Canvas("Fx", 5000);
+        UiFixture.Rect(canvas.SceneObject, "Panel", Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<Image>();
+        var holder = UiFixture.Rect(canvas.SceneObject, "Confetti", Vector2.Zero, new Vector2(10, 10)).SceneObject;
+        holder.SetActive(false);
+        var system = holder.AddComponent<UIParticleSystem>();
+        (system.burstCount, system.maxParticles, system.startLifetime) = (400, 400, 5f);
+        holder.SetActive(true);
+        ui.Host.RunFrames(5);
+
+        system.Play();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Host.RunFrames(1);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(400, system.ParticleCount);
+        Assert.True(bytes < 1024, $"the frame of the burst allocated {bytes} bytes");
+    }
+
     [Fact]
     public void Nothing_plays_on_wake_a_play_bursts_with_the_children_once_and_the_particles_die_at_their_lifetime()
     {
