@@ -6,7 +6,8 @@ namespace Platform.Content;
 /// <summary>
 /// Makes the objects of a parsed document, detached from any world: first every object and component in
 /// document order (so creation order is document order), then every component's fields, so references may
-/// point forward; last, the components that check their document (<see cref="IContentChecked"/>) do so.
+/// point forward; then the components that check their document (<see cref="IContentChecked"/>) do so, and
+/// last those that ready themselves for their values (<see cref="IContentLoaded"/>).
 /// A fault destroys everything made so far before it is thrown; no callback has run yet.
 /// </summary>
 internal static class TreeBuilder
@@ -31,6 +32,12 @@ internal static class TreeBuilder
             {
                 if (component is IContentChecked checkedComponent)
                     Check(reader, check, node.JsonPath, component, checkedComponent);
+            }
+            // A check of the whole tree makes nothing that will run.
+            if (!reader.IsCollecting)
+            {
+                foreach (var (_, component) in made)
+                    (component as IContentLoaded)?.OnContentLoaded();
             }
             return roots;
         }

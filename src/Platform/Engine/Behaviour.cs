@@ -22,6 +22,19 @@ public abstract class Behaviour : Component
     /// <summary>The per-frame callbacks the type overrides.</summary>
     internal readonly BehaviourCallbacks PerFrame;
 
+    /// <summary>
+    /// Reads, for every behaviour type that <paramref name="assembly"/> defines, the callbacks it overrides and
+    /// its execution order, which the first instance of a type reads otherwise, by reflection, as it is made (a
+    /// load calls this, so a run's first instances of a kind cost no more than the later ones).
+    /// </summary>
+    public static void PrepareTypes(System.Reflection.Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        foreach (var type in assembly.GetTypes())
+            if (type.IsSubclassOf(typeof(Behaviour)) && !type.IsAbstract && !type.ContainsGenericParameters)
+                BehaviourType.Of(type);
+    }
+
     protected Behaviour()
     {
         CreationIndex = World.NextCreationIndex();

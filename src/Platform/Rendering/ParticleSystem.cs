@@ -10,7 +10,7 @@ namespace Platform.Rendering;
 /// gravity. Simulated by <see cref="EffectsModule"/> each frame and drawn as camera-facing quads.
 /// Play and Stop act on the child systems too unless asked not to.
 /// </summary>
-public sealed class ParticleSystem : Behaviour, IParticleEffect
+public sealed class ParticleSystem : Behaviour, IParticleEffect, IContentLoaded
 {
     private const float Gravity = 9.81f;
 
@@ -337,6 +337,9 @@ public sealed class ParticleSystem : Behaviour, IParticleEffect
             return peak >= maxParticles ? maxParticles : (int)peak;
         }
     }
+
+    /// <summary>A system from a document has its buffer when it is built, so waking it allocates nothing.</summary>
+    void IContentLoaded.OnContentLoaded() => ReserveForSettings();
 
     /// <summary>Sizes the particle buffer for the settings once, so emitting never grows it while frames run.</summary>
     private void ReserveForSettings()

@@ -153,6 +153,18 @@ public sealed class Recorder : Behaviour
     protected internal override void OnEnable() => Calls.Add($"enable {Name}{tag}");
 }
 
+/// <summary>Notes when it readies itself for its values and when it wakes.</summary>
+public sealed class ReadiesItself : Behaviour, IContentLoaded
+{
+    public static readonly List<string> Calls = new();
+
+    public int size;
+
+    public void OnContentLoaded() => Calls.Add($"ready {Name} {size}");
+
+    protected internal override void Awake() => Calls.Add($"awake {Name}");
+}
+
 public sealed class ProbeSettings
 {
     public float volume = 0.5f;

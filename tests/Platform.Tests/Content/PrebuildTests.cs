@@ -72,4 +72,22 @@ public class PrebuildTests
         Assert.Equal(unprepared, error.Message);
         Assert.Empty(host.World!.Roots);
     }
+
+    [Fact]
+    public void A_copy_readies_itself_for_its_values_as_it_is_built_before_anything_wakes_and_a_check_of_the_tree_readies_nothing()
+    {
+        ReadiesItself.Calls.Clear();
+        using var host = EmptyHost.Boot();
+        var folder = ContentFolder.Empty();
+        folder.Write(Probe, """{ "objects": [ { "name": "Probe", "components": [ { "type": "Platform.Tests.Content.ReadiesItself", "fields": { "size": 7 } } ] } ] }""");
+        var store = AssetStore.Install(host.World!, folder.Root);
+
+        Assert.Empty(ContentValidator.ValidateAll(folder.Root));
+        Assert.Empty(ReadiesItself.Calls);
+        store.Prebuild(Probe, 1);
+        Assert.Equal(["ready Probe 7"], ReadiesItself.Calls);
+        store.Instantiate(Probe);
+
+        Assert.Equal(["ready Probe 7", "awake Probe"], ReadiesItself.Calls);
+    }
 }

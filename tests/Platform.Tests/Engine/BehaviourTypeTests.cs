@@ -43,6 +43,12 @@ public class BehaviourTypeTests
     {
     }
 
+    /// <summary>Made only by the test of prepared types, so nothing has read it before.</summary>
+    private sealed class MadeAfterItsTypeIsPrepared : Behaviour
+    {
+        protected internal override void LateUpdate() { }
+    }
+
     [Theory]
     [InlineData(typeof(StartOnly), BehaviourCallbacks.None)]
     [InlineData(typeof(Ticking), BehaviourCallbacks.Update)]
@@ -73,5 +79,19 @@ public class BehaviourTypeTests
             "update a", "update c",
             "start e", "update a", "update c",
         }, Calls);
+    }
+
+    [Fact]
+    public void A_type_prepared_ahead_makes_its_first_instance_without_reading_the_type_again()
+    {
+        Behaviour.PrepareTypes(typeof(BehaviourTypeTests).Assembly);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = new MadeAfterItsTypeIsPrepared();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The instance itself is well under a kilobyte; reading the type's methods is many.
+        Assert.True(bytes < 1024, $"the first instance allocated {bytes} bytes");
+        Assert.Equal(BehaviourCallbacks.LateUpdate, first.PerFrame);
     }
 }

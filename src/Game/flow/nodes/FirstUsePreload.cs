@@ -13,7 +13,8 @@ namespace Game.VisualProcedure;
 /// <summary>
 /// The work that a run would otherwise do on the frame it first needs something, done by the level load
 /// instead: the objects of the HUD, its hit popups, the settlement and the end flag are built ahead, the
-/// brake smokes of the coming run too, and the text tables the HUD reads are written. Nothing here runs a
+/// brake smokes of the coming run too, the text tables the HUD reads are written and what each kind of
+/// behaviour overrides is read. Nothing here runs a
 /// callback of the game or changes what it shows; a template that cannot be built is left for its use to
 /// report, with the same words, where it reports it now.
 /// </summary>
@@ -27,6 +28,8 @@ public static class FirstUsePreload
 
     /// <summary>Brake smokes a run makes: one for each wheel.</summary>
     public const int BrakeSmokeCopies = 4;
+
+    private static bool behaviourTypesRead;
 
     /// <summary>Builds what the coming run will first need; the level load calls it once its scene, car and screens are in.</summary>
     public static void Run()
@@ -44,6 +47,13 @@ public static class FirstUsePreload
         // Each run makes its smokes afresh and takes them away at the launch.
         if (SettingUtility.GameSetting?.FxProperty.BrakeSmokeTracks is { } smoke)
             store.Prebuild(smoke, BrakeSmokeCopies);
+        if (!behaviourTypesRead)
+        {
+            // What each kind of behaviour overrides is kept for the process; the run's first dispatcher on the car would read it.
+            Behaviour.PrepareTypes(typeof(Behaviour).Assembly);
+            Behaviour.PrepareTypes(typeof(FirstUsePreload).Assembly);
+            behaviourTypesRead = true;
+        }
         RuntimeHelpers.RunClassConstructor(typeof(NumberTexts).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(BattleInfoRefresher).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(BattleBaseRewardPanel).TypeHandle);
