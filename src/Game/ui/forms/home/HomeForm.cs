@@ -34,6 +34,9 @@ public sealed class HomeForm : GameUIFormLogic
     public int nextAnimButtonIndex;
     public bool isInButtonAnimCircle;
 
+    /// <summary>The coin handler made once, so that subscribing and leaving again allocate no delegate.</summary>
+    private EventHandler<GameEventArgs>? onCoinCountChanged;
+
     public override int FormType => UniqueId;
 
     public MoveInAndOutPanel[]? MovePanels => movePanels;
@@ -60,7 +63,7 @@ public sealed class HomeForm : GameUIFormLogic
             // Nothing to wait for: the buttons are ready now.
             OnPanelsArrived();
         }
-        Framework.EventComponent.Subscribe(OnCoinCountChangedEventArgs.UniqueId, OnCoinCountChanged);
+        Framework.EventComponent.Subscribe(OnCoinCountChangedEventArgs.UniqueId, onCoinCountChanged ??= OnCoinCountChanged);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -71,7 +74,7 @@ public sealed class HomeForm : GameUIFormLogic
         if (upgradeButtons is not null)
             foreach (var button in upgradeButtons)
                 button.Transform.Rotation = Quaternion.Identity;
-        Framework.EventComponent.TryUnSubscribe(OnCoinCountChangedEventArgs.UniqueId, OnCoinCountChanged);
+        Framework.EventComponent.TryUnSubscribe(OnCoinCountChangedEventArgs.UniqueId, onCoinCountChanged ??= OnCoinCountChanged);
     }
 
     /// <summary>Slides the panels out, then closes; closes at once when the upgrades are hidden or there is no panel to move.</summary>
@@ -149,7 +152,15 @@ public sealed class HomeForm : GameUIFormLogic
             CloseSelf();
     }
 
-    private bool AnyPanelMoving() => movePanels?.Any(panel => panel.IsMoving) ?? false;
+    private bool AnyPanelMoving()
+    {
+        if (movePanels is null)
+            return false;
+        foreach (var panel in movePanels)
+            if (panel.IsMoving)
+                return true;
+        return false;
+    }
 
     private void SetButtonsResponsive(bool responsive)
     {

@@ -22,6 +22,9 @@ public sealed class PlayerPropertyUpgradeButton : StaticUIElement
     public int currentPrice;
     public HomeForm.OpenParameter? openParameter;
 
+    /// <summary>The coin handler made once, so that subscribing and leaving again allocate no delegate.</summary>
+    private EventHandler<GameEventArgs>? onCoinCountChanged;
+
     public PlayerUpgradePropertyType PropertyType => propertyType;
     public Button? Button => button;
 
@@ -61,10 +64,10 @@ public sealed class PlayerPropertyUpgradeButton : StaticUIElement
             return;
         RefreshTexts();
         RefreshGray();
-        Framework.EventComponent.Subscribe(OnCoinCountChangedEventArgs.UniqueId, OnCoinCountChanged);
+        Framework.EventComponent.Subscribe(OnCoinCountChangedEventArgs.UniqueId, onCoinCountChanged ??= OnCoinCountChanged);
     }
 
-    public override void OnClose() => Framework.EventComponent.TryUnSubscribe(OnCoinCountChangedEventArgs.UniqueId, OnCoinCountChanged);
+    public override void OnClose() => Framework.EventComponent.TryUnSubscribe(OnCoinCountChangedEventArgs.UniqueId, onCoinCountChanged ??= OnCoinCountChanged);
 
     public override void OnDepthChanged(int sortingOrder) => upgradeFxs.DrawAbove(sortingOrder);
 
