@@ -1,4 +1,6 @@
+using Game.Car;
 using Game.GameSystem;
+using Game.Level;
 using Game.Tests.Support;
 using Game.UI.Form.Evaluation;
 using Game.Utility;
@@ -20,11 +22,20 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     private const long MostBytesInAFrameOfARun = 16 * 1024;
 
     /// <summary>
-    /// The share of a run phase's frames that may allocate at all: the work of every frame allocates nothing, and
-    /// what is left is where the run meets the physics library (contacts, a body that wakes or tears off) or
-    /// changes its car's components (the launch, the landing).
+    /// The share of the roll-out's frames that may allocate at all: the work of every frame allocates nothing, and
+    /// what is left is where the car meets the physics library (contacts, the bodies it wakes, the parts it tears
+    /// off and the queries that bring the library up to date with them).
     /// </summary>
-    private const double MostShareOfFramesThatAllocate = 1.0 / 8;
+    private const double MostShareOfRollOutFramesThatAllocate = 1.0 / 16;
+
+    /// <summary>The frame in which the car leaves the ramp: it takes its flight components, new ones for each run.</summary>
+    private const string Launch = "launch";
+
+    /// <summary>The frame in which the nitro runs out: the car reports it and lets its nitro component go.</summary>
+    private const string NitroOut = "nitro out";
+
+    /// <summary>The frame in which the car lands: it takes its ground components and may tear off parts, which get bodies.</summary>
+    private const string Landing = "landing";
 
     /// <summary>The frames that press and release the settlement's button: its click collects the coins and saves.</summary>
     private const string Press = "press";
@@ -32,19 +43,17 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     /// <summary>A frame in which the game wrote its save file (the timed save): the file's writer allocates.</summary>
     private const string Save = "save";
 
-    private static readonly string[] RunPhases = [PlayPhase.Ramp, PlayPhase.Flight, PlayPhase.RollOut];
-
     /// <summary>The phases in which no frame may allocate a byte.</summary>
-    private static readonly string[] FreePhases = [PlayPhase.Settlement];
+    private static readonly string[] FreePhases = [PlayPhase.Ramp, PlayPhase.Flight, PlayPhase.Settlement];
 
-    private static readonly string[] CappedPhases = [.. RunPhases, .. FreePhases, PlayPhase.Stop, Press, Save];
+    private static readonly string[] CappedPhases = [.. FreePhases, PlayPhase.RollOut, PlayPhase.Stop, Launch, NitroOut, Landing, Press, Save];
 
     private readonly string dataFolder = TempFolder.Create();
 
     public void Dispose() => Directory.Delete(dataFolder, recursive: true);
 
     [Fact]
-    public void After_a_first_visit_no_frame_of_the_settlement_allocates_and_the_run_allocates_only_in_a_few_frames_where_it_meets_something()
+    public void After_a_first_visit_no_frame_of_the_ramp_the_flight_or_the_settlement_allocates_and_few_of_the_roll_out()
     {
         using var host = GameHostFactory.Boot(dataFolder);
         var warmUp = PlayVisit(host);
@@ -63,12 +72,11 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
         foreach (var phase in FreePhases)
             Assert.True(fewest!.Allocating(phase) == 0, $"{fewest.Describe(phase)}; {fewest}");
-        foreach (var phase in RunPhases)
-            Assert.True(fewest!.ShareAllocating(phase) <= MostShareOfFramesThatAllocate, $"{fewest.Describe(phase)}; {fewest}");
+        Assert.True(fewest!.ShareAllocating(PlayPhase.RollOut) <= MostShareOfRollOutFramesThatAllocate, $"{fewest.Describe(PlayPhase.RollOut)}; {fewest}");
         foreach (var phase in CappedPhases)
             Assert.True(fewest!.Most(phase) <= MostBytesInAFrameOfARun, $"a frame of the {phase} allocated {fewest.Most(phase)} bytes; {fewest}");
-        Assert.True(fewest!.Frames(PlayPhase.Flight) > 0 && fewest.Frames(PlayPhase.RollOut) > 0 && fewest.Frames(PlayPhase.Settlement) > 0,
-            $"the visit missed a phase: {fewest}");
+        Assert.True(fewest!.Frames(PlayPhase.Flight) > 0 && fewest.Frames(PlayPhase.RollOut) > 0 && fewest.Frames(PlayPhase.Settlement) > 0
+            && fewest.Frames(Launch) == 1 && fewest.Frames(Landing) == 1, $"the visit missed a phase: {fewest}");
     }
 
     /// <summary>From the home screen through a held run and the settlement to the next home screen, counting each frame's bytes.</summary>
@@ -76,16 +84,25 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     {
         var visit = new Visit();
         var saveFile = Path.Combine(dataFolder, GameDataSystem.SaveFileName);
-        // A frame belongs to the phase it began in, or to the save when it wrote the save file.
+        // A frame belongs to the phase it began in, to the save when it wrote the save file, or to the run's
+        // event it ends with: the launch, the nitro's end, the landing.
         void Frame(string? phase = null)
         {
             phase ??= PlayPhase.Current();
             var saved = File.GetLastWriteTimeUtc(saveFile);
+            var hadNitro = HasNitro();
             var frame = Platform.Engine.Time.FrameCount + 1;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(1);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            visit.Add(phase != Press && File.GetLastWriteTimeUtc(saveFile) != saved ? Save : phase, frame, bytes);
+            var now = PlayPhase.Current();
+            var kind = phase == Press ? Press
+                : File.GetLastWriteTimeUtc(saveFile) != saved ? Save
+                : phase == PlayPhase.Ramp && now == PlayPhase.Flight ? Launch
+                : phase == PlayPhase.Flight && now != PlayPhase.Flight ? Landing
+                : phase == PlayPhase.Flight && hadNitro && !HasNitro() ? NitroOut
+                : phase;
+            visit.Add(kind, frame, bytes);
         }
         void Until(Func<bool> done, float seconds, string what)
         {
@@ -121,6 +138,8 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         return visit;
     }
 
+    private static bool HasNitro() => LevelCarSystem.Get()?.CarEntity?.ContainComponent(CarNO2Engine.UniqueId) ?? false;
+
     /// <summary>Per phase: the frames, the bytes in all, the most in one frame, and each frame that allocated with its bytes.</summary>
     private sealed class Visit
     {
@@ -152,7 +171,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
         public bool IsClean()
             => FreePhases.All(p => Allocating(p) == 0)
-                && RunPhases.All(p => ShareAllocating(p) <= MostShareOfFramesThatAllocate)
+                && ShareAllocating(PlayPhase.RollOut) <= MostShareOfRollOutFramesThatAllocate
                 && CappedPhases.All(p => Most(p) <= MostBytesInAFrameOfARun);
 
         /// <summary>
