@@ -20,7 +20,18 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         PivotTranslation = pivotTranslation;
         rotation = linear;
         exactRay = shape is BoxShape or SphereShape;
+        if (shape is BoxShape box && linear == JMatrix.Identity)
+        {
+            IsUprightBox = true;
+            HalfSize = box.Size * 0.5f;
+        }
     }
+
+    /// <summary>Whether the shape is a box not turned on its body: on an unturned body its bounds are the box itself.</summary>
+    public bool IsUprightBox { get; }
+
+    /// <summary>Half the box's size along each body axis, metres, for an <see cref="IsUprightBox"/> shape.</summary>
+    public JVector HalfSize { get; }
 
     public Collider Owner { get; }
 

@@ -170,7 +170,29 @@ internal sealed class TriggerTracker
         var orientationB = bodyB.JBody.Orientation;
         var positionA = bodyA.JBody.Position;
         var positionB = bodyB.JBody.Position;
-        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+        // A car or a crate inside a large trigger box (the end area) is wholly inside it step after step.
+        return Encloses(b, orientationB, positionB, a, orientationA, positionA)
+            || Encloses(a, orientationA, positionA, b, orientationB, positionB)
+            || NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+
+    /// <summary>
+    /// Whether an unturned box on an unturned body holds the whole of another shape's bounds, a margin inside its
+    /// faces: then the two overlap beyond doubt and the narrow phase's search is not needed.
+    /// </summary>
+    private static bool Encloses(RigidBodyShape outer, in JQuaternion outerOrientation, in JVector outerPosition,
+        RigidBodyShape inner, in JQuaternion innerOrientation, in JVector innerPosition)
+    {
+        const float Margin = 1e-3f;
+        if (outer is not ColliderShape { IsUprightBox: true } box
+            || outerOrientation.X != 0f || outerOrientation.Y != 0f || outerOrientation.Z != 0f)
+            return false;
+        var center = outerPosition + box.Translation;
+        var reach = box.HalfSize - new JVector(Margin);
+        inner.CalculateBoundingBox(innerOrientation, innerPosition, out var bounds);
+        return bounds.Min.X >= center.X - reach.X && bounds.Max.X <= center.X + reach.X
+            && bounds.Min.Y >= center.Y - reach.Y && bounds.Max.Y <= center.Y + reach.Y
+            && bounds.Min.Z >= center.Z - reach.Z && bounds.Max.Z <= center.Z + reach.Z;
     }
 
     private static (int, int) Key(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);

@@ -37,6 +37,35 @@ public class TriggerEventTests
         Near(new Vector3(0, 0, 5), ball.Velocity, 1e-3f);
     }
 
+    // A 4 m trigger box, upright or turned 45° about y, around its object or 3 m ahead of it, and a ball of 0.2 m:
+    // wholly inside, across a face, or outside, where a box that ignored the turn or the offset would hold it.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, true)]        // deep inside an upright box
+    [InlineData(0f, 0f, 1.9f, 0f, true)]      // across its face
+    [InlineData(0f, 0f, 2.3f, 0f, false)]     // just outside it
+    [InlineData(45f, 0f, 1.6f, 1.6f, false)]  // outside the turned box, inside its unturned place
+    [InlineData(45f, 0f, 0.5f, 0.5f, true)]   // inside the turned box
+    [InlineData(0f, 3f, 0f, 0f, false)]       // outside a box centred ahead, inside one around the object
+    [InlineData(0f, 3f, 0f, 3f, true)]        // inside the box centred ahead
+    public void A_trigger_box_reports_what_lies_in_it_not_what_lies_in_its_bounds(float yawDegrees, float centerZ, float x, float z, bool inside)
+    {
+        using var scene = Create();
+        var zone = scene.StaticBox("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        zone.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, centerZ);
+        var zoneEvents = zone.AddComponent<Recorder>();
+        var pebble = new SceneObject("pebble");
+        pebble.Transform.Position = new Vector3(x, 0, z);
+        pebble.AddComponent<SphereCollider>().Radius = 0.2f;
+        var body = pebble.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+
+        scene.Run(5);
+
+        Assert.Equal(inside ? 1 : 0, zoneEvents.Count("trigger-enter"));
+        Assert.Equal(0, zoneEvents.Count("trigger-exit"));
+    }
+
     [Fact]
     public void Nothing_but_a_dynamic_body_sets_off_a_trigger()
     {
