@@ -11,7 +11,9 @@ namespace Platform.Framework;
 #pragma warning disable IDE1006 // the pool keeps the framework's m_-prefixed field names
 public sealed class EventPool<T> where T : GameEventArgs
 {
-    private readonly Dictionary<int, LinkedList<EventHandler<T>>> m_EventHandlers = new();
+    // Room for every kind of event a game has, so the first subscription to a kind, in the middle of a run,
+    // never grows the table.
+    private readonly Dictionary<int, LinkedList<EventHandler<T>>> m_EventHandlers = new(EventKindRoom);
     private readonly Queue<Event> m_Events = new();
     // For each record being delivered, the handler node that comes next (null: none).
     private readonly Dictionary<T, LinkedListNode<EventHandler<T>>?> m_CachedNodes = new(ReferenceEqualityComparer.Instance);
@@ -19,6 +21,9 @@ public sealed class EventPool<T> where T : GameEventArgs
     private readonly EventPoolMode m_EventPoolMode;
     private EventHandler<T>? m_DefaultHandler;
 #pragma warning restore IDE1006
+
+    /// <summary>The kinds of event the handler table holds before it grows.</summary>
+    public const int EventKindRoom = 128;
 
     public EventPool(EventPoolMode mode)
     {

@@ -35,15 +35,20 @@ public sealed class AnalyticsJsonLinesSink : IAnalyticsSink, IDisposable
     /// <summary>Pending bytes past which the writer is woken before its interval is up.</summary>
     private const int EagerWriteBytes = 64 * 1024;
 
+    /// <summary>Room for the lines that come while the writer thread wakes for an eager write, bytes.</summary>
+    private const int LineRoom = 16 * 1024;
+
     private readonly Func<DateTime> utcNow;
-    private readonly MemoryStream buffer = new();
+    private readonly MemoryStream buffer = new(LineRoom);
     private readonly Utf8JsonWriter writer;
     private readonly object pendingGate = new();
     private readonly object fileGate = new();
     private readonly AutoResetEvent wake = new(false);
     private readonly Thread? background;
-    private MemoryStream pending = new();
-    private MemoryStream writing = new();
+    // Sized once for what waits before an eager write and a few lines more, so the game thread's appends
+    // never grow them (each had doubled its way up on the first runs of a process).
+    private MemoryStream pending = new(EagerWriteBytes + LineRoom);
+    private MemoryStream writing = new(EagerWriteBytes + LineRoom);
     private FileStream? file;
     private volatile bool failed;
     // The file or its folder was deleted; the writer leaves the disk alone until the game thread makes them again.

@@ -312,4 +312,23 @@ public sealed class EventPoolTests
 
         Assert.Equal("Event '-3' not allow multi handler.", error.Message);
     }
+
+    [Fact]
+    public void The_first_subscription_to_each_of_as_many_kinds_as_the_table_has_room_for_costs_the_same()
+    {
+        var pool = new EventPool<TestEventArgs>(EntityMode);
+        var handler = log.Handler("a");
+        var costs = new long[EventPool<TestEventArgs>.EventKindRoom];
+
+        for (var id = 0; id < costs.Length; id++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            pool.Subscribe(id, handler);
+            costs[id] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // Each is the kind's handler list and its one entry; a table that grew would add its new arrays to one of them.
+        Assert.All(costs, cost => Assert.Equal(costs[0], cost));
+        Assert.Equal(costs.Length, pool.EventHandlerCount);
+    }
 }

@@ -35,6 +35,27 @@ public class AnalyticsJsonLinesSinkTests
     }
 
     [Fact]
+    public void Lines_waiting_for_the_writer_cost_the_same_each_however_many_have_come_since_the_last_write()
+    {
+        var path = Path.Combine(TempFolder.Create(), "events.jsonl");
+        using var sink = new AnalyticsJsonLinesSink(path, utcNow: static () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), writeInBackground: false);
+        sink.Receive(Call);
+        var costs = new long[300];
+
+        for (var i = 0; i < costs.Length; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sink.Receive(Call);
+            costs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // About 150 bytes a line: 300 of them wait in memory, and a buffer that doubled would show in one of them.
+        Assert.All(costs, cost => Assert.Equal(costs[0], cost));
+        sink.Flush();
+        Assert.Equal(costs.Length + 1, Sequence(path).Length);
+    }
+
+    [Fact]
     public void The_writer_thread_brings_lines_to_the_file_without_a_flush()
     {
         var path = Path.Combine(TempFolder.Create(), "events.jsonl");
