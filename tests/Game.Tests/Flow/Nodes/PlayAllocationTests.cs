@@ -28,6 +28,9 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private const double MostShareOfRollOutFramesThatAllocate = 1.0 / 16;
 
+    /// <summary>The frame that touches the pad on the home screen: it opens the HUD and starts the car.</summary>
+    private const string Start = "start";
+
     /// <summary>The frame in which the car leaves the ramp: it takes its flight components, new ones for each run.</summary>
     private const string Launch = "launch";
 
@@ -46,7 +49,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     /// <summary>The phases in which no frame may allocate a byte.</summary>
     private static readonly string[] FreePhases = [PlayPhase.Ramp, PlayPhase.Flight, PlayPhase.Settlement];
 
-    private static readonly string[] CappedPhases = [.. FreePhases, PlayPhase.RollOut, PlayPhase.Stop, Launch, NitroOut, Landing, Press, Save];
+    private static readonly string[] CappedPhases = [.. FreePhases, PlayPhase.RollOut, PlayPhase.Stop, Start, Launch, NitroOut, Landing, Press, Save];
 
     private readonly string dataFolder = TempFolder.Create();
 
@@ -77,6 +80,20 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
             Assert.True(fewest!.Most(phase) <= MostBytesInAFrameOfARun, $"a frame of the {phase} allocated {fewest.Most(phase)} bytes; {fewest}");
         Assert.True(fewest!.Frames(PlayPhase.Flight) > 0 && fewest.Frames(PlayPhase.RollOut) > 0 && fewest.Frames(PlayPhase.Settlement) > 0
             && fewest.Frames(Launch) == 1 && fewest.Frames(Landing) == 1, $"the visit missed a phase: {fewest}");
+    }
+
+    [Fact]
+    public void On_the_first_visit_of_a_fresh_world_no_frame_from_the_touch_that_starts_the_run_to_the_settlements_end_passes_16_KB()
+    {
+        using var host = GameHostFactory.Boot(dataFolder);
+
+        var first = PlayVisit(host);
+
+        output.WriteLine($"first visit: {first}");
+        var over = first.FramesOver(MostBytesInAFrameOfARun, CappedPhases);
+        Assert.True(over.Count == 0, $"frames of the first visit above {MostBytesInAFrameOfARun} bytes: {string.Join("; ", over)}; {first}");
+        Assert.True(first.Frames(Start) == 1 && first.Frames(Launch) == 1 && first.Frames(Landing) == 1 && first.Frames(PlayPhase.RollOut) > 0
+            && first.Frames(PlayPhase.Settlement) > 0, $"the visit missed a phase: {first}");
     }
 
     /// <summary>From the home screen through a held run and the settlement to the next home screen, counting each frame's bytes.</summary>
@@ -118,6 +135,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         for (var i = 0; i < 60; i++)
             Frame();
         host.Pointer.Press(GameSession.Pad.X, GameSession.Pad.Y);
+        Frame(Start);
         Until(() => PlayPhase.Current() == PlayPhase.Stop, 60, "stop");
         host.Pointer.Release();
         SettlementForm? form = null;
@@ -163,6 +181,10 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         public double ShareAllocating(string phase) => Frames(phase) == 0 ? 0 : (double)Allocating(phase) / Frames(phase);
 
         public long Most(string phase) => phases.GetValueOrDefault(phase)?.Most ?? 0;
+
+        /// <summary>The frames of <paramref name="ofPhases"/> that allocated more than <paramref name="most"/> bytes, as "frame N (phase): B bytes".</summary>
+        public List<string> FramesOver(long most, string[] ofPhases)
+            => [.. ofPhases.Where(phases.ContainsKey).SelectMany(p => phases[p].AllocatingFrames.Where(f => f.Bytes > most).Select(f => $"frame {f.Frame} ({p}): {f.Bytes} bytes"))];
 
         /// <summary>Which frames of <paramref name="phase"/> allocated, and how many bytes each.</summary>
         public string Describe(string phase)
