@@ -57,8 +57,8 @@ public sealed class Routine
     /// <summary>The value the routine last yielded (null for a plain next-frame wait).</summary>
     public object? Current { get; private set; }
 
-    /// <summary>In the runner's list of routines to resume.</summary>
-    internal bool IsListed { get; set; }
+    /// <summary>The runner whose list of routines to resume holds it, if any.</summary>
+    internal RoutineRunner? ListedIn { get; set; }
 
     /// <summary>The runner's resume pass during which it was started; that pass leaves it for the next.</summary>
     internal int StartPass { get; set; }
@@ -205,9 +205,10 @@ internal sealed class RoutineRunner
         var routine = Prepare(host, body);
         routine.StartPass = pass;
         routine.Step(Time.FrameCount);
-        if (routine.IsRunning && !routine.IsListed)
+        // A kept body's routine may still stand in the list, or in that of a world that has gone.
+        if (routine.IsRunning && routine.ListedIn != this)
         {
-            routine.IsListed = true;
+            routine.ListedIn = this;
             routines.Add(routine);
         }
         return routine;
@@ -270,7 +271,7 @@ internal sealed class RoutineRunner
             if (routine.IsRunning)
                 routines[kept++] = routine;
             else
-                routine.IsListed = false;
+                routine.ListedIn = null;
         }
         routines.RemoveRange(kept, routines.Count - kept);
     }

@@ -232,4 +232,24 @@ public class RoutineTests
         Assert.Same(first, body.Routine);
         Assert.Equal(0, World.Require().Routines.Count);
     }
+
+    [Fact]
+    public void A_kept_body_whose_world_has_gone_runs_in_the_next_world_it_is_started_in()
+    {
+        var ends = 0;
+        var body = new WaitThen(new WaitForSeconds(10f), () => ends++);
+        using (var first = EmptyHost.Boot(frameSeconds: 0.1f))
+        {
+            new SceneObject("host").AddComponent<Host>().StartRoutine(body);
+            first.RunFrames(2);
+        }
+
+        using var second = EmptyHost.Boot(frameSeconds: 0.1f);
+        body.Wait = null;
+        new SceneObject("host").AddComponent<Host>().StartRoutine(body);
+        second.RunFrames(2);
+
+        Assert.Equal(1, ends);
+        Assert.Equal(0, World.Require().Routines.Count);
+    }
 }
