@@ -22,16 +22,18 @@ internal sealed class ListenerInvoker
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy)
             return;
+        // Whether a component listens is a matter of its type, so only the listeners are copied: an object with
+        // none for this call (most, for most calls) costs one look at each component.
         snapshot.Clear();
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
-            snapshot.Add(components[i]);
+            if (call.Listens(components[i]))
+                snapshot.Add(components[i]);
         var prepared = false;
         for (var i = 0; i < snapshot.Count; i++)
         {
             // An earlier listener may have disabled this one or deactivated the object.
-            if (snapshot[i] is not Behaviour { IsActiveAndEnabled: true, IsDestroyed: false } || !target.ActiveInHierarchy
-                || !call.Listens(snapshot[i]))
+            if (snapshot[i] is not Behaviour { IsActiveAndEnabled: true, IsDestroyed: false } || !target.ActiveInHierarchy)
                 continue;
             if (!prepared)
             {
@@ -54,7 +56,7 @@ internal sealed class ListenerInvoker
     {
         string Name { get; }
 
-        /// <summary>Whether the component listens for this call.</summary>
+        /// <summary>Whether the component listens for this call: by its type alone, the same for its whole life.</summary>
         bool Listens(Component component);
 
         /// <summary>Readies what the listeners are given; once, before the first of them.</summary>
