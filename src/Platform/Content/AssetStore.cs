@@ -258,9 +258,13 @@ public sealed class AssetStore : EngineModule
             loaded.Remove(key);
     }
 
-    /// <summary>Releases what the loaders made (textures and the like) when the world goes away.</summary>
+    /// <summary>Releases the copies built ahead and what the loaders made (textures and the like) when the world goes away.</summary>
     public override void OnShutdown()
     {
+        // The copies built ahead go first: they may hold what the loaders made.
+        foreach (var waiting in prebuilt.Values)
+            TreeBuilder.Discard([.. waiting]);
+        prebuilt.Clear();
         foreach (var asset in loaded.Values)
         {
             if (asset is not IDisposable disposable)
@@ -275,9 +279,6 @@ public sealed class AssetStore : EngineModule
             }
         }
         loaded.Clear();
-        foreach (var waiting in prebuilt.Values)
-            TreeBuilder.Discard([.. waiting]);
-        prebuilt.Clear();
         documents.Clear();
         settings.Clear();
     }
