@@ -18,6 +18,10 @@ public sealed class EventPool<T> where T : GameEventArgs
     // For each record being delivered, the handler node that comes next (null: none).
     private readonly Dictionary<T, LinkedListNode<EventHandler<T>>?> m_CachedNodes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<T, LinkedListNode<EventHandler<T>>?> m_TempNodes = new(ReferenceEqualityComparer.Instance);
+    // Handler lists and nodes given up by unsubscriptions, taken again by later subscriptions, so a handler
+    // that comes and goes with each run allocates only the first time.
+    private readonly Stack<LinkedList<EventHandler<T>>> m_FreeLists = new();
+    private readonly Stack<LinkedListNode<EventHandler<T>>> m_FreeNodes = new();
     private readonly EventPoolMode m_EventPoolMode;
     private EventHandler<T>? m_DefaultHandler;
 #pragma warning restore IDE1006
@@ -60,14 +64,14 @@ public sealed class EventPool<T> where T : GameEventArgs
         CheckHandler(handler);
         if (!m_EventHandlers.TryGetValue(id, out var handlers))
         {
-            handlers = new LinkedList<EventHandler<T>>();
-            handlers.AddLast(handler);
+            handlers = m_FreeLists.Count > 0 ? m_FreeLists.Pop() : new LinkedList<EventHandler<T>>();
+            handlers.AddLast(NodeOf(handler));
             m_EventHandlers.Add(id, handlers);
             return;
         }
         if (AllowsMultiHandler && ((m_EventPoolMode & EventPoolMode.AllowDuplicateHandler) != 0 || !handlers.Contains(handler)))
         {
-            handlers.AddLast(handler);
+            handlers.AddLast(NodeOf(handler));
             return;
         }
         throw AllowsMultiHandler
@@ -96,8 +100,21 @@ public sealed class EventPool<T> where T : GameEventArgs
         }
 
         handlers.Remove(node);
-        if (handlers.Count == 0)
-            m_EventHandlers.Remove(id);
+        node.Value = null!;
+        m_FreeNodes.Push(node);
+        if (handlers.Count != 0)
+            return;
+        m_EventHandlers.Remove(id);
+        m_FreeLists.Push(handlers);
+    }
+
+    /// <summary>A detached node holding <paramref name="handler"/>: a given-up one when there is one.</summary>
+    private LinkedListNode<EventHandler<T>> NodeOf(EventHandler<T> handler)
+    {
+        if (!m_FreeNodes.TryPop(out var node))
+            return new LinkedListNode<EventHandler<T>>(handler);
+        node.Value = handler;
+        return node;
     }
 
     /// <summary>Sets the handler for events whose id has no handlers; null clears it.</summary>

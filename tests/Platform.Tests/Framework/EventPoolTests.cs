@@ -331,4 +331,58 @@ public sealed class EventPoolTests
         Assert.All(costs, cost => Assert.Equal(costs[0], cost));
         Assert.Equal(costs.Length, pool.EventHandlerCount);
     }
+
+    [Fact]
+    public void Handlers_that_come_and_go_again_allocate_nothing_after_their_first_subscription_and_still_run_in_order()
+    {
+        var pool = new EventPool<TestEventArgs>(EntityMode);
+        var a = log.Handler("a");
+        var b = log.Handler("b");
+        var c = log.Handler("c");
+        void Cycle()
+        {
+            pool.Subscribe(Id, a);
+            pool.Subscribe(Id, b);
+            pool.Subscribe(Id + 1, c);
+            pool.Unsubscribe(Id, a);
+            pool.Unsubscribe(Id + 1, c);
+            pool.Unsubscribe(Id, b);
+        }
+        Cycle();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        pool.Subscribe(Id, b);
+        pool.Subscribe(Id, a);
+        pool.FireNow(this, TestEventArgs.Create(Id, "1"));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { "b:1", "a:1" }, log.Lines);
+        Assert.Equal(1, pool.EventHandlerCount);
+    }
+
+    [Fact]
+    public void A_handler_subscribed_in_place_of_one_unsubscribed_during_delivery_runs_after_the_rest()
+    {
+        var pool = new EventPool<TestEventArgs>(EntityMode);
+        var middle = log.Handler("middle");
+        var added = log.Handler("added");
+        pool.Subscribe(Id, (_, e) =>
+        {
+            log.Lines.Add("first:" + e.Payload);
+            if (pool.Check(Id, middle))
+            {
+                pool.Unsubscribe(Id, middle);
+                pool.Subscribe(Id, added);
+            }
+        });
+        pool.Subscribe(Id, middle);
+        pool.Subscribe(Id, log.Handler("last"));
+
+        pool.FireNow(this, TestEventArgs.Create(Id, "1"));
+        pool.FireNow(this, TestEventArgs.Create(Id, "2"));
+
+        Assert.Equal(new[] { "first:1", "last:1", "added:1", "first:2", "last:2", "added:2" }, log.Lines);
+    }
 }

@@ -29,6 +29,9 @@ public abstract class GameEntityLogic : EntityLogic
 
     private readonly EventPool<GameEventArgs> componentEventPool = new(EventPoolMode.AllowNoHandler | EventPoolMode.AllowMultiHandler);
     private LinkedList<EntityComponentBase>? runningComponentLinkList;
+    // List nodes of removed components, taken again by later ones: the components a run adds and removes
+    // at its phase changes link without allocating after the first run.
+    private readonly Stack<LinkedListNode<EntityComponentBase>> freeNodes = new();
     private Dictionary<int, EntityComponentBase>? componentDic;
     private EntityNativeArrayPool? nativeArrayPool;
     private bool componentListChanged;
@@ -114,7 +117,8 @@ public abstract class GameEntityLogic : EntityLogic
                     ReferencePool.Release(reference);
                 node = next;
             }
-            runningComponentLinkList.Clear();
+            while (runningComponentLinkList.First is { } first)
+                Unlink(first);
             componentEventPool.Clear();
         }
         if (lateUpdateEnabled)
@@ -206,11 +210,28 @@ public abstract class GameEntityLogic : EntityLogic
         {
             if (node.Value.Priority > component.Priority)
             {
-                list.AddBefore(node, component);
+                list.AddBefore(node, NodeOf(component));
                 return;
             }
         }
-        list.AddLast(component);
+        list.AddLast(NodeOf(component));
+    }
+
+    /// <summary>A detached list node holding <paramref name="component"/>: a given-up one when there is one.</summary>
+    private LinkedListNode<EntityComponentBase> NodeOf(EntityComponentBase component)
+    {
+        if (!freeNodes.TryPop(out var node))
+            return new LinkedListNode<EntityComponentBase>(component);
+        node.Value = component;
+        return node;
+    }
+
+    /// <summary>Takes <paramref name="node"/> out of the running list and keeps it for a later component.</summary>
+    private void Unlink(LinkedListNode<EntityComponentBase> node)
+    {
+        runningComponentLinkList!.Remove(node);
+        node.Value = null!;
+        freeNodes.Push(node);
     }
 
     /// <summary>Runs <paramref name="action"/> on each available component and unlinks removed ones; answers whether any was unlinked.</summary>
@@ -231,7 +252,7 @@ public abstract class GameEntityLogic : EntityLogic
             unlinked = true;
             var next = node.Next;
             component.OwnerEntity = null;
-            list.Remove(node);
+            Unlink(node);
             if (component is IReference reference)
                 ReferencePool.Release(reference);
             node = next;

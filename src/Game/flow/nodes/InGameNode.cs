@@ -22,6 +22,16 @@ namespace Game.VisualProcedure;
 [NodeFlowOutPort(1, "跳过结算", "")]
 public sealed class InGameNode : ProcedureNodeBase
 {
+    // Made once: a method group passed to the event pool would make a new delegate at each call.
+    private readonly EventHandler<GameEventArgs> onGameOver;
+    private readonly EventHandler<GameEventArgs> onSkipLevel;
+
+    public InGameNode()
+    {
+        onGameOver = GameOver;
+        onSkipLevel = OnSkipLevel;
+    }
+
     /// <summary>The node's flow-out ports.</summary>
     public static class FlowOutPort
     {
@@ -42,8 +52,8 @@ public sealed class InGameNode : ProcedureNodeBase
     public override void OnExit()
     {
         base.OnExit();
-        Framework.EventComponent.TryUnSubscribe(OnCarStopOnGroundEventArgs.UniqueId, GameOver);
-        Framework.EventComponent.TryUnSubscribe(OnSkipLevelEventArgs.UniqueId, OnSkipLevel);
+        Framework.EventComponent.TryUnSubscribe(OnCarStopOnGroundEventArgs.UniqueId, onGameOver);
+        Framework.EventComponent.TryUnSubscribe(OnSkipLevelEventArgs.UniqueId, onSkipLevel);
     }
 
     private async Task StartGameAsync()
@@ -57,8 +67,8 @@ public sealed class InGameNode : ProcedureNodeBase
         var car = LevelCarSystem.Get()?.CarEntity ?? throw new GameLogicException("the run has no car");
         StartCarRun(car, this);
 
-        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, GameOver);
-        Framework.EventComponent.Subscribe(OnSkipLevelEventArgs.UniqueId, OnSkipLevel);
+        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, onGameOver);
+        Framework.EventComponent.Subscribe(OnSkipLevelEventArgs.UniqueId, onSkipLevel);
     }
 
     /// <summary>

@@ -13,6 +13,14 @@ namespace Game.VisualProcedure;
 [NodeFlowOutPort(0, "开始游戏", "")]
 public sealed class WaitGameStartNode : ProcedureNodeBase
 {
+    // Made once: a method group passed to the event pool would make a new delegate at each call.
+    private readonly EventHandler<GameEventArgs> onPlayerTouchDown;
+
+    public WaitGameStartNode()
+    {
+        onPlayerTouchDown = OnPlayerTouchDown;
+    }
+
     /// <summary>The node's flow-out ports.</summary>
     public static class FlowOutPort
     {
@@ -22,13 +30,13 @@ public sealed class WaitGameStartNode : ProcedureNodeBase
     public override void OnEnter(NodeTransitionParameter? parameter)
     {
         base.OnEnter(parameter);
-        Framework.EventComponent.Subscribe(OnPlayerTouchDownEventArgs.UniqueId, OnPlayerTouchDown);
+        Framework.EventComponent.Subscribe(OnPlayerTouchDownEventArgs.UniqueId, onPlayerTouchDown);
     }
 
     public override void OnExit()
     {
         base.OnExit();
-        Framework.EventComponent.TryUnSubscribe(OnPlayerTouchDownEventArgs.UniqueId, OnPlayerTouchDown);
+        Framework.EventComponent.TryUnSubscribe(OnPlayerTouchDownEventArgs.UniqueId, onPlayerTouchDown);
     }
 
     private void OnPlayerTouchDown(object? sender, GameEventArgs e)

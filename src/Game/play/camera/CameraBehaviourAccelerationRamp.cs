@@ -6,6 +6,9 @@ namespace Game.GameCamera;
 /// <summary>Down the ramp: the scene's ramp shot, whose field of view widens with the car's forward speed past the change point; the launch hands over to the flight.</summary>
 public sealed class CameraBehaviourAccelerationRamp : CameraBehaviourBase
 {
+    // Made with this behaviour, when the level loads, so the hand-over allocates nothing.
+    private readonly CameraBehaviourFlying next = new();
+
     private VirtualCameraConfigAccelerationRamp? rampCameraConfig;
 
     public override bool NeedLateUpdate => true;
@@ -33,5 +36,5 @@ public sealed class CameraBehaviourAccelerationRamp : CameraBehaviourBase
         lens.FieldOfView = RampFieldOfView.Step(lens.FieldOfView, target, config.FovChangeSpeed, elapseSeconds);
     }
 
-    protected override CameraBehaviourBase NextBehaviour() => new CameraBehaviourFlying();
+    protected override CameraBehaviourBase NextBehaviour() => next;
 }

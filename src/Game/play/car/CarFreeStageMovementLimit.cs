@@ -10,6 +10,14 @@ namespace Game.Car;
 /// <summary>Once the car tumbles freely: caps and damps its spin, and after the landing caps its speed.</summary>
 public sealed class CarFreeStageMovementLimit : SpecificEntityComponentBase<CarEntity>
 {
+    // Made once: a method group passed to the event pool would make a new delegate at each call.
+    private readonly EventHandler<GameEventArgs> onCarLandOnGround;
+
+    public CarFreeStageMovementLimit()
+    {
+        onCarLandOnGround = OnCarLandOnGround;
+    }
+
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     static CarFreeStageMovementLimit()
@@ -28,13 +36,13 @@ public sealed class CarFreeStageMovementLimit : SpecificEntityComponentBase<CarE
     public override void OnComponentAttach()
     {
         base.OnComponentAttach();
-        Framework.EventComponent.Subscribe(OnCarLandOnGroudEventArgs.UniqueId, OnCarLandOnGround);
+        Framework.EventComponent.Subscribe(OnCarLandOnGroudEventArgs.UniqueId, onCarLandOnGround);
     }
 
     public override void OnComponentDetach()
     {
         base.OnComponentDetach();
-        Framework.EventComponent.TryUnSubscribe(OnCarLandOnGroudEventArgs.UniqueId, OnCarLandOnGround);
+        Framework.EventComponent.TryUnSubscribe(OnCarLandOnGroudEventArgs.UniqueId, onCarLandOnGround);
     }
 
     public override void OnEntityFixedUpdate(float elapseSeconds, float realElapseSeconds)

@@ -16,7 +16,7 @@ public sealed class CarStopDetector : SpecificEntityComponentBase<CarEntity>
     {
     }
 
-    private CarStopJudge? judge;
+    private CarStopJudge judge;
     private bool stopped;
 
     public override int ID => UniqueId;
@@ -33,7 +33,7 @@ public sealed class CarStopDetector : SpecificEntityComponentBase<CarEntity>
         if (stopped)
             return;
         var body = Owner.Rigidbody;
-        if (judge!.Judge(body.Velocity.Length(), body.AngularVelocity.Length(), OwnerTransform.Position, realElapseSeconds))
+        if (judge.Judge(body.Velocity.Length(), body.AngularVelocity.Length(), OwnerTransform.Position, realElapseSeconds))
             OnCarStopped();
     }
 

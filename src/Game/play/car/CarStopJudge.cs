@@ -7,7 +7,7 @@ namespace Game.Car;
 /// 0.2 s, or three half-second position samples in a row moved less than 0.15 m while it rocked in place.
 /// Times are real seconds.
 /// </summary>
-public sealed class CarStopJudge
+public struct CarStopJudge
 {
     public const float StillSpeed = 0.1f;
     public const float StillAngularSpeed = 0.1f;

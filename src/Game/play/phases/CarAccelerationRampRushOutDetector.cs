@@ -22,6 +22,18 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
 
     private readonly Action<Rigidbody, Collider> onTriggerEnter;
 
+    // The flight's components, made with the detector at the run's start, so the launch itself allocates nothing.
+    private readonly CarNO2Engine no2Engine = new();
+    private readonly CarAirDragSimulator airDragSimulator = new();
+    private readonly CarFlyingRotateController flyingRotateController = new();
+    private readonly CarFlyingSpeedLimit flyingSpeedLimit = new();
+    private readonly CarBodyCollideDetector bodyCollideDetector = new();
+    private readonly CarFlyingBehaviourSwitcher flyingBehaviourSwitcher = new();
+    private readonly CarCollideDropHandler collideDropHandler = new();
+    private readonly CarDistanceUpdater distanceUpdater = new();
+    private readonly CarSpeedUpdaterAfterRushOut speedUpdaterAfterRushOut = new();
+    private readonly CarAfterJumpBombHandler afterJumpBombHandler = new();
+
     public CarAccelerationRampRushOutDetector()
     {
         onTriggerEnter = OnTriggerEnter;
@@ -53,17 +65,17 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
         var car = Owner;
         car.RemoveComponent(CarEngine.UniqueId);
         car.RemoveComponent(CarSuppressOnAccelerationRamp.UniqueId);
-        car.AddComponent(new CarNO2Engine());
-        car.AddComponent(new CarAirDragSimulator());
-        car.AddComponent(new CarFlyingRotateController());
-        car.AddComponent(new CarFlyingSpeedLimit());
-        car.AddComponent(new CarBodyCollideDetector());
-        car.AddComponent(new CarFlyingBehaviourSwitcher());
-        car.AddComponent(new CarCollideDropHandler());
-        car.AddComponent(new CarDistanceUpdater());
+        car.AddComponent(no2Engine);
+        car.AddComponent(airDragSimulator);
+        car.AddComponent(flyingRotateController);
+        car.AddComponent(flyingSpeedLimit);
+        car.AddComponent(bodyCollideDetector);
+        car.AddComponent(flyingBehaviourSwitcher);
+        car.AddComponent(collideDropHandler);
+        car.AddComponent(distanceUpdater);
         car.RemoveComponent(CarSpeedUpdater.UniqueId);
-        car.AddComponent(new CarSpeedUpdaterAfterRushOut());
-        car.AddComponent(new CarAfterJumpBombHandler());
+        car.AddComponent(speedUpdaterAfterRushOut);
+        car.AddComponent(afterJumpBombHandler);
         RemoveSelf();
 
         Framework.EventComponent.Fire(this, OnCarJumpOutFromStartRampEventArgs.Create(rushOutVirtualSpeed));

@@ -26,6 +26,10 @@ public sealed class CarFlyingBehaviourSwitcher : SpecificEntityComponentBase<Car
     private readonly EventHandler<GameEventArgs> onCarBodyCollide;
     private bool alreadySwitchedToFreeMovement;
 
+    // Free movement's components, made with the switcher before the launch, so the landing allocates nothing.
+    private readonly CarStopDetector stopDetector = new();
+    private readonly CarFreeStageMovementLimit freeStageMovementLimit = new();
+
     public CarFlyingBehaviourSwitcher()
     {
         onCarBodyCollide = OnCarBodyCollide;
@@ -95,8 +99,8 @@ public sealed class CarFlyingBehaviourSwitcher : SpecificEntityComponentBase<Car
         car.RemoveComponent(CarAirDragSimulator.UniqueId);
         car.RemoveComponent(CarFlyingRotateController.UniqueId);
         car.RemoveComponent(CarFlyingSpeedLimit.UniqueId);
-        car.AddComponent(new CarStopDetector());
-        car.AddComponent(new CarFreeStageMovementLimit());
+        car.AddComponent(stopDetector);
+        car.AddComponent(freeStageMovementLimit);
     }
 
     /// <summary>Lands once: the switcher leaves and the landing event carries the distance as the tracker last computed it.</summary>

@@ -13,6 +13,16 @@ namespace Game.UI.Form.Battle;
 /// </summary>
 public sealed class BattleInfoRefresher : StaticUIElement
 {
+    // Made once: a method group passed to the event pool would make a new delegate at each call.
+    private readonly EventHandler<GameEventArgs> onCarStop;
+    private readonly EventHandler<GameEventArgs> onNo2SpentOut;
+
+    public BattleInfoRefresher()
+    {
+        onCarStop = OnCarStop;
+        onNo2SpentOut = OnNo2SpentOut;
+    }
+
     public Label? speedText;
     public Label? distanceText;
     public Image? no2RemainedPercentImage;
@@ -51,8 +61,8 @@ public sealed class BattleInfoRefresher : StaticUIElement
             // No panel to wait for: the skip is usable at once.
             SetSkipUsable(true);
         }
-        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, OnCarStop);
-        Framework.EventComponent.Subscribe(OnNo2SpentOutEventArgs.UniqueId, OnNo2SpentOut);
+        Framework.EventComponent.Subscribe(OnCarStopOnGroundEventArgs.UniqueId, onCarStop);
+        Framework.EventComponent.Subscribe(OnNo2SpentOutEventArgs.UniqueId, onNo2SpentOut);
     }
 
     public override void OnUpdate(float elapseSeconds, float realElapseSeconds)
@@ -71,8 +81,8 @@ public sealed class BattleInfoRefresher : StaticUIElement
     public override void OnClose()
     {
         base.OnClose();
-        Framework.EventComponent.TryUnSubscribe(OnCarStopOnGroundEventArgs.UniqueId, OnCarStop);
-        Framework.EventComponent.TryUnSubscribe(OnNo2SpentOutEventArgs.UniqueId, OnNo2SpentOut);
+        Framework.EventComponent.TryUnSubscribe(OnCarStopOnGroundEventArgs.UniqueId, onCarStop);
+        Framework.EventComponent.TryUnSubscribe(OnNo2SpentOutEventArgs.UniqueId, onNo2SpentOut);
     }
 
     private void OnPanelMovedIn()

@@ -14,6 +14,16 @@ namespace Game.UI.Form.Battle;
 /// </summary>
 public sealed class BattleRewardDisplayer : StaticUIElement
 {
+    // Made once: a method group passed to the event pool would make a new delegate at each call.
+    private readonly EventHandler<GameEventArgs> onShowReward;
+    private readonly EventHandler<GameEventArgs> onShowCollideReward;
+
+    public BattleRewardDisplayer()
+    {
+        onShowReward = OnShowReward;
+        onShowCollideReward = OnShowCollideReward;
+    }
+
     public List<BattleBaseRewardPanel> baseRewardPanels = new();
     public readonly LinkedList<BaseRewardParameter> baseRewardWaitShowList = new();
     public SceneDocument? collideRewardPanelTemplate;
@@ -45,8 +55,8 @@ public sealed class BattleRewardDisplayer : StaticUIElement
             baseRewardWaitShowList.Remove(left);
             freeWaitNodes.Push(left);
         }
-        Framework.EventComponent.Subscribe(OnShowRewardEventArgs.UniqueId, OnShowReward);
-        Framework.EventComponent.Subscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, OnShowCollideReward);
+        Framework.EventComponent.Subscribe(OnShowRewardEventArgs.UniqueId, onShowReward);
+        Framework.EventComponent.Subscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, onShowCollideReward);
         foreach (var panel in baseRewardPanels)
             panel.InitialRewardPanel();
     }
@@ -70,8 +80,8 @@ public sealed class BattleRewardDisplayer : StaticUIElement
     public override void OnClose()
     {
         base.OnClose();
-        Framework.EventComponent.TryUnSubscribe(OnShowRewardEventArgs.UniqueId, OnShowReward);
-        Framework.EventComponent.TryUnSubscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, OnShowCollideReward);
+        Framework.EventComponent.TryUnSubscribe(OnShowRewardEventArgs.UniqueId, onShowReward);
+        Framework.EventComponent.TryUnSubscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, onShowCollideReward);
     }
 
     private void OnShowReward(object? sender, GameEventArgs e)

@@ -13,6 +13,14 @@ namespace Game.UI.Form;
 /// <summary>The coin counter over the home screen: shows the coins and pops the number on every change; offers a coin burst.</summary>
 public sealed class CommonForm : GameUIFormLogic
 {
+    // Made once: a method group passed to the event pool would make a new delegate at each call.
+    private readonly EventHandler<GameEventArgs> onCoinCountChanged;
+
+    public CommonForm()
+    {
+        onCoinCountChanged = OnCoinCountChanged;
+    }
+
     public static readonly int UniqueId = UniqueIdGenerator.GetUniqueId();
 
     static CommonForm() => UIConfig.RegisterForm(UniqueId, "CommonForm", UiDepth.Coin, false);
@@ -44,7 +52,7 @@ public sealed class CommonForm : GameUIFormLogic
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        Framework.EventComponent.Subscribe(OnCoinCountChangedEventArgs.UniqueId, OnCoinCountChanged);
+        Framework.EventComponent.Subscribe(OnCoinCountChangedEventArgs.UniqueId, onCoinCountChanged);
         if (coinCountText is not null)
             coinCountText.Text = (GameDataSystem.Get()?.CoinCount ?? 0).ToString(CultureInfo.InvariantCulture);
     }
@@ -52,7 +60,7 @@ public sealed class CommonForm : GameUIFormLogic
     protected override void OnClose(bool isShutdown, object? userData)
     {
         base.OnClose(isShutdown, userData);
-        Framework.EventComponent.Unsubscribe(OnCoinCountChangedEventArgs.UniqueId, OnCoinCountChanged);
+        Framework.EventComponent.Unsubscribe(OnCoinCountChangedEventArgs.UniqueId, onCoinCountChanged);
     }
 
     private void OnCoinCountChanged(object? sender, GameEventArgs e)
