@@ -15,6 +15,13 @@ public sealed class LabOptions
     /// <summary>In a window: game seconds per wall-clock second (<see cref="Platform.Hosting.HostOptions.ClockRate"/>); 1 is real time.</summary>
     public float ClockRate { get; init; } = 1f;
 
+    /// <summary>
+    /// In a window: whether every frame plays <see cref="FrameSeconds"/> times <see cref="ClockRate"/> game
+    /// seconds however long it took, so that a busy machine plays the same run, only slower; otherwise a frame
+    /// plays its wall-clock length times <see cref="ClockRate"/>.
+    /// </summary>
+    public bool FixedFrames { get; init; }
+
     /// <summary>Seed of the engine's random numbers (the part drops draw from it).</summary>
     public int Seed { get; init; } = 1;
 

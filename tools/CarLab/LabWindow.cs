@@ -28,6 +28,7 @@ public static class LabWindow
                 DataFolder = dataFolder,
                 Seed = options.Seed,
                 ClockRate = options.ClockRate,
+                FixedFrameSeconds = options.FixedFrames ? options.FrameSeconds * options.ClockRate : null,
                 AfterStartScene = world =>
                 {
                     LabRun.StartUp();

@@ -42,6 +42,8 @@ public sealed class DesktopHost : GameHost
     {
         if (!float.IsFinite(options.ClockRate) || options.ClockRate <= 0f)
             throw new ArgumentOutOfRangeException(nameof(options), options.ClockRate, "ClockRate must be a positive, finite number of game seconds per wall-clock second");
+        if (options.FixedFrameSeconds is { } fixedSeconds && (!float.IsFinite(fixedSeconds) || fixedSeconds <= 0f))
+            throw new ArgumentOutOfRangeException(nameof(options), fixedSeconds, "FixedFrameSeconds must be a positive, finite number of game seconds");
     }
 
     /// <summary>
@@ -86,7 +88,7 @@ public sealed class DesktopHost : GameHost
                 NotifyFocus(focused);
             }
             var now = WallClock.Timestamp();
-            var seconds = (float)WallClock.SecondsBetween(frameStart, now) * Options.ClockRate;
+            var seconds = Options.FixedFrameSeconds ?? (float)WallClock.SecondsBetween(frameStart, now) * Options.ClockRate;
             frameStart = now;
             FollowWindowSize();
             RunFrame(seconds);

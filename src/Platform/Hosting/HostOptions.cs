@@ -22,6 +22,13 @@ public sealed class HostOptions
     /// </summary>
     public float ClockRate { get; init; } = 1f;
 
+    /// <summary>
+    /// Game seconds that every frame of the desktop host's own loop reports, however long it took on the wall
+    /// clock (<see cref="ClockRate"/> is then not read); null, the default, for the measured length. A test that
+    /// looks at the game frame by frame sets it, so that a busy machine plays the same frames, only slower.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     /// <summary>Screen width in pixels; by default the host's own (the desktop window's, or the headless reference canvas).</summary>
     public int? ScreenWidth { get; init; }
 

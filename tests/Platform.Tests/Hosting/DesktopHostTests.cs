@@ -129,6 +129,48 @@ public class DesktopHostTests
         Assert.Contains("ClockRate", refused.Message);
     }
 
+    /// <summary>Keeps each frame's reported length; every third frame is slow, as frames are on a busy machine.</summary>
+    private sealed class SlowFrames : EngineModule
+    {
+        public readonly List<(float Unscaled, float Scaled)> Lengths = new();
+
+        public override void OnEndFrame()
+        {
+            Lengths.Add((Time.UnscaledDeltaTime, Time.DeltaTime));
+            if (Time.FrameCount % 3 == 0)
+                WallClock.SleepUntil(WallClock.After(WallClock.Timestamp(), 0.1));
+        }
+    }
+
+    [WindowFact]
+    public void A_fixed_frame_length_is_what_every_frame_reports_however_long_it_took_and_whatever_the_clock_rate()
+    {
+        SlowFrames? probe = null;
+        using var host = new DesktopHost(new HostOptions
+        {
+            StartScene = null,
+            DataFolder = TempFolder.Create(),
+            ClockRate = 4f,
+            FixedFrameSeconds = 0.05f,
+            Configure = world => probe = world.AddModule(new SlowFrames()),
+        });
+        host.Run(maxFrames: 13);
+
+        // After the boot's frame, of its own length: 12 frames of the loop, fast and slow alike.
+        Assert.Equal(Enumerable.Repeat((0.05f, 0.05f), 12), probe!.Lengths.Skip(1));
+    }
+
+    [WindowTheory]
+    [InlineData(0f)]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_fixed_frame_length_that_is_not_a_positive_number_is_refused(float seconds)
+    {
+        var refused = Assert.Throws<ArgumentOutOfRangeException>(() => new DesktopHost(new HostOptions { StartScene = null, FixedFrameSeconds = seconds }));
+        Assert.Contains("FixedFrameSeconds", refused.Message);
+    }
+
     private const string ProbeScene = """
         { "objects": [ { "name": "probe", "children": [ { "name": "inner" } ] } ] }
         """;

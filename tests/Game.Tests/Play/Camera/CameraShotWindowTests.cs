@@ -62,7 +62,9 @@ public class CameraShotWindowTests(ITestOutputHelper output)
         foreach (var shot in shots)
             File.Delete(shot.Path);
         var shooter = new Shooter(shots);
-        LabWindow.Run(new LabOptions { WithCamera = true, SecondsAfterStop = 4f, ClockRate = FlowClock.Rate }, TouchScript.HoldUntilAfterLaunch(pressAt: 2.5f), shotsFolder: null, shooter.Watch);
+        // Each frame plays a fixed step of game time: on a busy machine a frame that took long would otherwise
+        // play a third of a second, longer than the flight shot is on after its blend has settled.
+        LabWindow.Run(new LabOptions { WithCamera = true, SecondsAfterStop = 4f, ClockRate = FlowClock.Rate, FixedFrames = true }, TouchScript.HoldUntilAfterLaunch(pressAt: 2.5f), shotsFolder: null, shooter.Watch);
 
         foreach (var shot in shots)
         {
