@@ -7,7 +7,8 @@ namespace RampRider.Tests.Support;
 /// <summary>
 /// Gives each test class its own collection, so that the classes run in parallel, except a class whose tests
 /// reach process-wide state (<see cref="SharedStateReach"/>): those share the one <see cref="ProcessWideState"/>
-/// collection, whose tests run one at a time. A class that names a collection keeps it.
+/// collection, whose tests run one at a time, even where the class names another collection (that one would
+/// run beside it). Any other class that names a collection keeps it.
 /// </summary>
 public sealed class ProcessWideCollectionFactory : IXunitTestCollectionFactory
 {
@@ -28,7 +29,7 @@ public sealed class ProcessWideCollectionFactory : IXunitTestCollectionFactory
 
     public ITestCollection Get(ITypeInfo testClass)
     {
-        if (testClass.GetCustomAttributes(typeof(CollectionAttribute)).Any() || testClass is not IReflectionTypeInfo { Type: var type })
+        if (testClass is not IReflectionTypeInfo { Type: var type })
             return perClass.Get(testClass);
         foreach (var test in TestsOf(type))
         {

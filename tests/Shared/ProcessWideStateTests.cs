@@ -31,7 +31,8 @@ public class ProcessWideStateTests
     [Theory]
     [InlineData(typeof(BootsAWorld), true)]
     [InlineData(typeof(ComputesOnly), false)]
-    [InlineData(typeof(NamesItsCollection), false)]
+    [InlineData(typeof(NamesItsCollection), true)]
+    [InlineData(typeof(ComputesInANamedCollection), false)]
     public void A_class_that_reaches_process_wide_state_shares_its_collection_and_any_other_gets_its_own(Type testClass, bool processWide)
     {
         var assembly = new TestAssembly(Reflector.Wrap(typeof(ProcessWideStateTests).Assembly));
@@ -43,6 +44,8 @@ public class ProcessWideStateTests
         Assert.Same(collection, factory.Get(Reflector.Wrap(testClass)));
         if (!processWide)
             Assert.NotSame(collection, factory.Get(Reflector.Wrap(typeof(ComputesOnlyToo))));
+        if (testClass == typeof(ComputesInANamedCollection))
+            Assert.Equal("fixture collection", collection.DisplayName);
     }
 
     [Fact]
@@ -130,6 +133,13 @@ public class ProcessWideStateTests
     {
         [Fact]
         public void Boots() => EmptyHost.Boot().Dispose();
+    }
+
+    [Collection("fixture collection")]
+    private sealed class ComputesInANamedCollection
+    {
+        [Fact]
+        public void Divides() => Assert.Equal(2, 6 / 3);
     }
 #pragma warning restore xUnit1000
 }
