@@ -20,6 +20,7 @@ public class UIComponent : Behaviour, IContentChecked
     private readonly Dictionary<string, UIGroup> groups = new(StringComparer.Ordinal);
     private readonly List<UIGroup> groupsByDepth = new();
     private readonly Dictionary<string, (object Asset, UIForm Form)> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneDocument> preloaded = new(StringComparer.Ordinal);
     private readonly List<UIForm> open = new();
     private readonly List<UIForm> updating = new();
     private UIFormHelper? helper;
@@ -126,7 +127,9 @@ public class UIComponent : Behaviour, IContentChecked
         ArgumentNullException.ThrowIfNull(uiFormAssetName);
         if (FormAssetLoader is not null || HasUIFormInstance(uiFormAssetName))
             return;
-        AssetStore.Of(World.Require()).Prebuild(uiFormAssetName, 1);
+        var store = AssetStore.Of(World.Require());
+        if (store.Prebuild(uiFormAssetName, 1))
+            preloaded[uiFormAssetName] = store.LoadDocument(uiFormAssetName);
     }
 
     /// <summary>Whether <paramref name="uiFormAssetName"/> has its instance, made by an open and kept since.</summary>
@@ -195,6 +198,7 @@ public class UIComponent : Behaviour, IContentChecked
         }
         updating.Clear();
         cache.Clear();
+        preloaded.Clear();
     }
 
     private UIForm Prepare(int serialId, string assetName, UIGroup group, object? userData)
@@ -204,7 +208,8 @@ public class UIComponent : Behaviour, IContentChecked
             cached.Form.OnInit(serialId, assetName, group, isNewInstance: false, userData);
             return cached.Form;
         }
-        var asset = (FormAssetLoader ?? LoadTemplate)(assetName);
+        // A template read at its preload is not looked up again.
+        object asset = preloaded.Remove(assetName, out var template) ? template : (FormAssetLoader ?? LoadTemplate)(assetName);
         var instance = Helper.InstantiateUIForm(asset);
         UIForm? form = null;
         try

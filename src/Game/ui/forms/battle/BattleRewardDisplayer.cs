@@ -22,6 +22,12 @@ public sealed class BattleRewardDisplayer : StaticUIElement
     {
         onShowReward = OnShowReward;
         onShowCollideReward = OnShowCollideReward;
+        // Made with the HUD's objects, which a level load builds ahead, so the HUD's first open does not make it.
+        collideRewardPanelPool = new SimpleObjectPool<BattleCollideRewardPanel>(NewPopup,
+            popup => popup.SceneObject.SetActive(true),
+            // A released popup is out of the way: inactive, it neither draws nor takes the pointer.
+            popup => popup.SceneObject.SetActive(false),
+            null);
     }
 
     public List<BattleBaseRewardPanel> baseRewardPanels = new();
@@ -35,16 +41,6 @@ public sealed class BattleRewardDisplayer : StaticUIElement
 
     /// <summary>Each popup's way back to the pool, made once with the popup.</summary>
     private readonly Dictionary<BattleCollideRewardPanel, Action> releases = new();
-
-    public override void OnInit(object? userData)
-    {
-        base.OnInit(userData);
-        collideRewardPanelPool = new SimpleObjectPool<BattleCollideRewardPanel>(NewPopup,
-            popup => popup.SceneObject.SetActive(true),
-            // A released popup is out of the way: inactive, it neither draws nor takes the pointer.
-            popup => popup.SceneObject.SetActive(false),
-            null);
-    }
 
     public override void OnOpen(object? userData)
     {
