@@ -81,7 +81,7 @@ public sealed class InGameNode : ProcedureNodeBase
         car.RemoveComponent(CarFixedAtStart.UniqueId);
         car.AddComponent(new CarEngine());
         car.AddComponent(new CarSuppressOnAccelerationRamp());
-        car.AddComponent(new CarAccelerationRampRushOutDetector());
+        car.AddComponent(LevelCarSystem.Get()?.TakeLaunchDetector() ?? new CarAccelerationRampRushOutDetector());
         car.AddComponent(new CarSpeedUpdaterAccelerationRamp());
         car.AddComponent(new CarRaceRewardHandler());
         car.AddComponent(new CarFxEffectRampSmoke());

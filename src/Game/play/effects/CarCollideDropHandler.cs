@@ -24,8 +24,11 @@ public sealed class CarCollideDropHandler : SpecificEntityComponentBase<CarEntit
     /// <summary>Upper bound of each axis of a dropped part's spin kick, radians per second.</summary>
     private const float MaxDropSpin = 360f;
 
+    /// <summary>The contact points one hit's record is read into without growing its list.</summary>
+    private const int ContactRoom = 16;
+
     private readonly List<SceneObject> shuffledDroppableObjects = new();
-    private readonly List<ContactPoint> cacheContactPoints = new();
+    private readonly List<ContactPoint> cacheContactPoints = new(ContactRoom);
     private readonly List<SceneObject> droppedPartObjects = new();
     private readonly List<Transform?> droppedPartOriginParent = new();
     private readonly List<Vector3> droppedPartOriginLocalPosition = new();
@@ -41,6 +44,20 @@ public sealed class CarCollideDropHandler : SpecificEntityComponentBase<CarEntit
 
     /// <summary>The parts dropped so far, in drop order.</summary>
     public IReadOnlyList<SceneObject> DroppedPartObjects => droppedPartObjects;
+
+    /// <summary>
+    /// Makes room in the part lists for every droppable part of <paramref name="car"/>, before the launch, so
+    /// that neither the launch nor a drop grows them.
+    /// </summary>
+    public void ReserveRoomFor(CarEntity car)
+    {
+        var parts = car.DroppablePartsObjects.Count;
+        shuffledDroppableObjects.EnsureCapacity(parts);
+        droppedPartObjects.EnsureCapacity(parts);
+        droppedPartOriginParent.EnsureCapacity(parts);
+        droppedPartOriginLocalPosition.EnsureCapacity(parts);
+        droppedPartOriginLocalRotation.EnsureCapacity(parts);
+    }
 
     public override void OnComponentAttach()
     {

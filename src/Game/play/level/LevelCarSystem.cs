@@ -33,6 +33,7 @@ public sealed class LevelCarSystem : SystemBase
 
     private CarEntity? carEntity;
     private EndFlagEntity? endFlag;
+    private CarAccelerationRampRushOutDetector? launchDetector;
 
     static LevelCarSystem()
     {
@@ -66,6 +67,19 @@ public sealed class LevelCarSystem : SystemBase
         carEntity.AddComponent(new CarPlayerInput());
         carEntity.AddComponent(new CarFixedAtStart());
         carEntity.AddComponent(new CarPoseFixedBeforeCollideDead());
+        launchDetector = new CarAccelerationRampRushOutDetector();
+        launchDetector.ReserveRoomFor(carEntity);
+    }
+
+    /// <summary>
+    /// The launch detector made with the car at the load, with the flight's components it makes, so that neither
+    /// the run's start nor the launch makes them; null once a run has taken it.
+    /// </summary>
+    public CarAccelerationRampRushOutDetector? TakeLaunchDetector()
+    {
+        var detector = launchDetector;
+        launchDetector = null;
+        return detector;
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
 
     private readonly Action<Rigidbody, Collider> onTriggerEnter;
 
-    // The flight's components, made with the detector at the run's start, so the launch itself allocates nothing.
+    // The flight's components, made with the detector when the level loads, so the launch allocates nothing.
     private readonly CarNO2Engine no2Engine = new();
     private readonly CarAirDragSimulator airDragSimulator = new();
     private readonly CarFlyingRotateController flyingRotateController = new();
@@ -40,6 +40,9 @@ public sealed class CarAccelerationRampRushOutDetector : SpecificEntityComponent
     }
 
     public override int ID => UniqueId;
+
+    /// <summary>Makes room in the flight's part-dropping lists for every droppable part of <paramref name="car"/>.</summary>
+    public void ReserveRoomFor(CarEntity car) => collideDropHandler.ReserveRoomFor(car);
 
     public override void OnComponentAttach()
     {

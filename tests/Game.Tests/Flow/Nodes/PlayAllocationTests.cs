@@ -1,6 +1,7 @@
 using Game.Car;
 using Game.GameSystem;
 using Game.Level;
+using Game.Obstacle;
 using Game.Tests.Support;
 using Game.UI.Form.Evaluation;
 using Game.Utility;
@@ -22,23 +23,38 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     private const long MostBytesInAFrameOfARun = 16 * 1024;
 
     /// <summary>
-    /// The share of the roll-out's frames that may allocate at all: the work of every frame allocates nothing, and
-    /// what is left is where the car meets the physics library (contacts, the bodies it wakes, the parts it tears
-    /// off and the queries that bring the library up to date with them).
+    /// The share of the roll-out's frames, those that tear off or break nothing, that may allocate at all: the work
+    /// of every frame allocates nothing, and what is left is the physics library's own step (its contact bookkeeping
+    /// and island splits, a few hundred bytes in two or three steps of a run).
     /// </summary>
-    private const double MostShareOfRollOutFramesThatAllocate = 1.0 / 16;
+    private const double MostShareOfRollOutFramesThatAllocate = 1.0 / 32;
+
+    /// <summary>The most one such roll-out frame may allocate.</summary>
+    private const long MostBytesInARollOutFrame = 2 * 1024;
 
     /// <summary>The frame that touches the pad on the home screen: it opens the HUD and starts the car.</summary>
     private const string Start = "start";
 
-    /// <summary>The frame in which the car leaves the ramp: it takes its flight components, new ones for each run.</summary>
+    /// <summary>The frame in which the car leaves the ramp: it takes its flight components, made at the run's start.</summary>
     private const string Launch = "launch";
 
-    /// <summary>The frame in which the nitro runs out: the car reports it and lets its nitro component go.</summary>
+    /// <summary>
+    /// The frame in which the nitro runs out: the car reports it. The analytics stand-ins copy each call into a
+    /// record that the host keeps and the analytics file's sink formats a line of it, so a report allocates.
+    /// </summary>
     private const string NitroOut = "nitro out";
 
-    /// <summary>The frame in which the car lands: it takes its ground components and may tear off parts, which get bodies.</summary>
+    /// <summary>The frame in which the car lands: it takes its ground components, made before the launch.</summary>
     private const string Landing = "landing";
+
+    /// <summary>
+    /// A frame in which the car tore off a part (the landing's too): the part gets a body of its own and its collider
+    /// is built into the physics library's shapes, new objects of the library each time.
+    /// </summary>
+    private const string TearOff = "tear-off";
+
+    /// <summary>A frame in which an obstacle broke: its parts' colliders are switched on and built into the library's shapes.</summary>
+    private const string Break = "break";
 
     /// <summary>The frames that press and release the settlement's button: its click collects the coins and saves.</summary>
     private const string Press = "press";
@@ -46,17 +62,21 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     /// <summary>A frame in which the game wrote its save file (the timed save): the file's writer allocates.</summary>
     private const string Save = "save";
 
-    /// <summary>The phases in which no frame may allocate a byte.</summary>
-    private static readonly string[] FreePhases = [PlayPhase.Ramp, PlayPhase.Flight, PlayPhase.Settlement];
+    /// <summary>
+    /// The phases and phase changes in which no frame may allocate a byte. Exempt, but capped: the frames that
+    /// write a file (the save, the button's click that saves, the nitro's report), the run's start, the stop's end
+    /// of the run, and the frames in which the physics library gets new bodies and shapes (tear-offs and breaks).
+    /// </summary>
+    private static readonly string[] FreePhases = [PlayPhase.Ramp, PlayPhase.Flight, PlayPhase.Settlement, Launch, Landing];
 
-    private static readonly string[] CappedPhases = [.. FreePhases, PlayPhase.RollOut, PlayPhase.Stop, Start, Launch, NitroOut, Landing, Press, Save];
+    private static readonly string[] CappedPhases = [.. FreePhases, PlayPhase.RollOut, PlayPhase.Stop, Start, NitroOut, TearOff, Break, Press, Save];
 
     private readonly string dataFolder = TempFolder.Create();
 
     public void Dispose() => Directory.Delete(dataFolder, recursive: true);
 
     [Fact]
-    public void After_a_first_visit_no_frame_of_the_ramp_the_flight_or_the_settlement_allocates_and_few_of_the_roll_out()
+    public void After_a_first_visit_no_frame_of_the_ramp_the_launch_the_flight_the_landing_or_the_settlement_allocates_and_few_of_the_roll_out()
     {
         using var host = GameHostFactory.Boot(dataFolder);
         var warmUp = PlayVisit(host);
@@ -75,11 +95,12 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
         foreach (var phase in FreePhases)
             Assert.True(fewest!.Allocating(phase) == 0, $"{fewest.Describe(phase)}; {fewest}");
-        Assert.True(fewest!.ShareAllocating(PlayPhase.RollOut) <= MostShareOfRollOutFramesThatAllocate, $"{fewest.Describe(PlayPhase.RollOut)}; {fewest}");
+        Assert.True(fewest!.ShareAllocating(PlayPhase.RollOut) <= MostShareOfRollOutFramesThatAllocate
+            && fewest.Most(PlayPhase.RollOut) <= MostBytesInARollOutFrame, $"{fewest.Describe(PlayPhase.RollOut)}; {fewest}");
         foreach (var phase in CappedPhases)
             Assert.True(fewest!.Most(phase) <= MostBytesInAFrameOfARun, $"a frame of the {phase} allocated {fewest.Most(phase)} bytes; {fewest}");
         Assert.True(fewest!.Frames(PlayPhase.Flight) > 0 && fewest.Frames(PlayPhase.RollOut) > 0 && fewest.Frames(PlayPhase.Settlement) > 0
-            && fewest.Frames(Launch) == 1 && fewest.Frames(Landing) == 1, $"the visit missed a phase: {fewest}");
+            && fewest.Frames(Launch) == 1 && fewest.Landings == 1, $"the visit missed a phase: {fewest}");
     }
 
     [Fact]
@@ -92,7 +113,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"first visit: {first}");
         var over = first.FramesOver(MostBytesInAFrameOfARun, CappedPhases);
         Assert.True(over.Count == 0, $"frames of the first visit above {MostBytesInAFrameOfARun} bytes: {string.Join("; ", over)}; {first}");
-        Assert.True(first.Frames(Start) == 1 && first.Frames(Launch) == 1 && first.Frames(Landing) == 1 && first.Frames(PlayPhase.RollOut) > 0
+        Assert.True(first.Frames(Start) == 1 && first.Frames(Launch) == 1 && first.Landings == 1 && first.Frames(PlayPhase.RollOut) > 0
             && first.Frames(PlayPhase.Settlement) > 0, $"the visit missed a phase: {first}");
     }
 
@@ -101,22 +122,31 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     {
         var visit = new Visit();
         var saveFile = Path.Combine(dataFolder, GameDataSystem.SaveFileName);
-        // A frame belongs to the phase it began in, to the save when it wrote the save file, or to the run's
-        // event it ends with: the launch, the nitro's end, the landing.
+        List<TriggeredObstacle> obstacles = [];
+        // A frame belongs to the phase it began in, to the save when it wrote the save file, to a tear-off or a
+        // break when the physics library got new bodies or shapes in it, or to the run's event it ends with: the
+        // launch, the nitro's end, the landing.
         void Frame(string? phase = null)
         {
             phase ??= PlayPhase.Current();
             var saved = File.GetLastWriteTimeUtc(saveFile);
             var hadNitro = HasNitro();
+            var dropped = DroppedParts();
+            var broken = Broken(obstacles);
             var frame = Platform.Engine.Time.FrameCount + 1;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(1);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var now = PlayPhase.Current();
+            var landed = phase == PlayPhase.Flight && now != PlayPhase.Flight;
+            if (landed)
+                visit.Landings++;
             var kind = phase == Press ? Press
                 : File.GetLastWriteTimeUtc(saveFile) != saved ? Save
+                : DroppedParts() > dropped ? TearOff
+                : Broken(obstacles) > broken ? Break
                 : phase == PlayPhase.Ramp && now == PlayPhase.Flight ? Launch
-                : phase == PlayPhase.Flight && now != PlayPhase.Flight ? Landing
+                : landed ? Landing
                 : phase == PlayPhase.Flight && hadNitro && !HasNitro() ? NitroOut
                 : phase;
             visit.Add(kind, frame, bytes);
@@ -134,6 +164,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         Until(() => PlayPhase.Current() == PlayPhase.Home, 30, "home screen");
         for (var i = 0; i < 60; i++)
             Frame();
+        obstacles = [.. Platform.Engine.World.Require().Roots.SelectMany(root => root.GetComponentsInChildren<TriggeredObstacle>(includeInactive: true))];
         host.Pointer.Press(GameSession.Pad.X, GameSession.Pad.Y);
         Frame(Start);
         Until(() => PlayPhase.Current() == PlayPhase.Stop, 60, "stop");
@@ -158,10 +189,25 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
     private static bool HasNitro() => LevelCarSystem.Get()?.CarEntity?.ContainComponent(CarNO2Engine.UniqueId) ?? false;
 
+    private static int DroppedParts()
+        => LevelCarSystem.Get()?.CarEntity?.GetComponent<CarCollideDropHandler>(CarCollideDropHandler.UniqueId)?.DroppedPartObjects.Count ?? 0;
+
+    private static int Broken(List<TriggeredObstacle> obstacles)
+    {
+        var broken = 0;
+        foreach (var obstacle in obstacles)
+            if (obstacle.IsActive)
+                broken++;
+        return broken;
+    }
+
     /// <summary>Per phase: the frames, the bytes in all, the most in one frame, and each frame that allocated with its bytes.</summary>
     private sealed class Visit
     {
         private readonly Dictionary<string, Figures> phases = new();
+
+        /// <summary>The frames in which the car landed, whatever kind they were counted as.</summary>
+        public int Landings;
 
         public void Add(string phase, int frame, long bytes)
         {
@@ -193,7 +239,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
         public bool IsClean()
             => FreePhases.All(p => Allocating(p) == 0)
-                && ShareAllocating(PlayPhase.RollOut) <= MostShareOfRollOutFramesThatAllocate
+                && ShareAllocating(PlayPhase.RollOut) <= MostShareOfRollOutFramesThatAllocate && Most(PlayPhase.RollOut) <= MostBytesInARollOutFrame
                 && CappedPhases.All(p => Most(p) <= MostBytesInAFrameOfARun);
 
         /// <summary>
@@ -203,7 +249,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         /// </summary>
         public Visit Fewest(Visit other)
         {
-            var fewest = new Visit();
+            var fewest = new Visit { Landings = Landings };
             foreach (var phase in phases.Keys.Union(other.phases.Keys))
             {
                 if (!phases.TryGetValue(phase, out var a) || !other.phases.TryGetValue(phase, out var b))
@@ -226,7 +272,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         private static double ShareOf(Figures figures) => figures.Frames == 0 ? 0 : (double)figures.AllocatingFrames.Count / figures.Frames;
 
         public override string ToString()
-            => string.Join(", ", phases.Select(p => $"{p.Key} {p.Value.Bytes} bytes in {p.Value.Frames} frames, {p.Value.AllocatingFrames.Count} of them allocating (most {p.Value.Most})"));
+            => $"{Landings} landing(s), " + string.Join(", ", phases.Select(p => $"{p.Key} {p.Value.Bytes} bytes in {p.Value.Frames} frames, {p.Value.AllocatingFrames.Count} of them allocating (most {p.Value.Most})"));
 
         private sealed class Figures
         {

@@ -12,6 +12,9 @@ namespace Game.Entity.EventDispatcher;
 public abstract class EngineCallbackEventDispatcher<TContact> : EntityComponentEngineCallbackEventDispatcherBase
 {
     private readonly LinkedList<Action<Rigidbody, TContact>?> listeners = new();
+    // Nodes of unlinked entries, taken again by later registrations: listeners that come with each run's
+    // phase changes link without allocating after the first run.
+    private readonly Stack<LinkedListNode<Action<Rigidbody, TContact>?>> freeNodes = new();
     private Rigidbody? rigidbody;
     private int dispatching;
     private bool disabledWhileDispatching;
@@ -26,7 +29,13 @@ public abstract class EngineCallbackEventDispatcher<TContact> : EntityComponentE
     public void RegisterListener(Action<Rigidbody, TContact> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        listeners.AddLast(callback);
+        if (!freeNodes.TryPop(out var node))
+        {
+            listeners.AddLast(callback);
+            return;
+        }
+        node.Value = callback;
+        listeners.AddLast(node);
     }
 
     /// <summary>Empties the first entry equal to <paramref name="callback"/>.</summary>
@@ -63,7 +72,7 @@ public abstract class EngineCallbackEventDispatcher<TContact> : EntityComponentE
                 if (node.Value is { } callback)
                     callback(rigidbody, contact);
                 else
-                    listeners.Remove(node);
+                    Unlink(node);
                 node = next;
             }
         }
@@ -93,10 +102,16 @@ public abstract class EngineCallbackEventDispatcher<TContact> : EntityComponentE
         {
             var next = node.Next;
             if (node.Value is null)
-                listeners.Remove(node);
+                Unlink(node);
             node = next;
         }
         if (listeners.Count == 0 && !IsActiveAndEnabled)
             Destroy(this);
+    }
+
+    private void Unlink(LinkedListNode<Action<Rigidbody, TContact>?> node)
+    {
+        listeners.Remove(node);
+        freeNodes.Push(node);
     }
 }

@@ -110,6 +110,28 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_registered_after_an_emptied_entry_was_unlinked_reuses_it_at_the_end_without_allocating()
+    {
+        var first = OnHit("first");
+        var third = OnHit("third");
+        component.RegisterOnCollisionEnterEvent(ball, first);
+        component.RegisterOnCollisionEnterEvent(ball, OnHit("second"));
+        component.UnRegisterOnCollisionEnterEvent(ball, first);
+        Launch();
+        calls.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        component.RegisterOnCollisionEnterEvent(ball, third);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        ball.Position = Vector3.Zero;
+        Launch();
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { "second: ball hit wall", "third: ball hit wall" }, calls);
+        Assert.Equal(2, ball.SceneObject.GetComponent<OnCollisionEnterEventDispatcher>()!.ListenerEntryCount);
+    }
+
+    [Fact]
     public void A_dispatcher_left_without_listeners_goes_when_its_object_is_disabled_and_a_new_registration_makes_a_new_one()
     {
         var hit = OnHit("first");
