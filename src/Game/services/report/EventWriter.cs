@@ -8,7 +8,8 @@ namespace Game.Report;
 /// <summary>
 /// Builds one progress event at a time and sends it to both SDKs: the nine default parameters that describe
 /// the player come first, in a fixed order, then the event's own. The two maps are reused for every event and
-/// keep their insertion order, so both SDKs receive the same keys and texts in the same order.
+/// keep their insertion order, so both SDKs receive the same keys and texts in the same order. A default
+/// parameter's number keeps its text until the number changes, so most events write no new text.
 /// </summary>
 public sealed class EventWriter
 {
@@ -17,7 +18,13 @@ public sealed class EventWriter
 
     private readonly OrderedDictionary<string, string> attributionValues;
     private readonly OrderedDictionary<string, object> socialValues;
+    // The numbers of the default parameters that are numbers, in their order, with the texts written from them.
+    private readonly long[] numbers = new long[DefaultNumberCount];
+    private readonly string?[] numberTexts = new string?[DefaultNumberCount];
     private string? currentEventName;
+
+    /// <summary>The default parameters that are numbers: the seconds played, then six counts.</summary>
+    private const int DefaultNumberCount = 7;
 
     public EventWriter()
     {
@@ -33,8 +40,7 @@ public sealed class EventWriter
     /// <summary>Starts an event: both maps are refilled with the default parameters, then the name is set.</summary>
     public void StartWrite(string eventName)
     {
-        SetDefaultAttributionEventValue();
-        SetDefaultSocialEventValue();
+        SetDefaultEventValues();
         currentEventName = eventName;
     }
 
@@ -62,35 +68,32 @@ public sealed class EventWriter
         currentEventName = null;
     }
 
-    private void SetDefaultAttributionEventValue()
+    /// <summary>Empties both maps and adds the nine default parameters to each, in their fixed order.</summary>
+    private void SetDefaultEventValues()
     {
         attributionValues.Clear();
         var data = RequireGameData();
-        foreach (var (key, value) in DefaultParameters(data))
-            attributionValues.Add(key, value);
+        socialValues.Clear();
+        AddParameter(ReportParameterName.Version, Application.Version);
+        AddParameter(ReportParameterName.DeviceId, DeviceUniqueIdentifier);
+        AddParameter(ReportParameterName.TotalGameSeconds, NumberText(0, data.TotalGameTime, twoDecimals: true));
+        AddParameter(ReportParameterName.GameLaunchTimes, NumberText(1, data.GameLaunchTimes, twoDecimals: false));
+        AddParameter(ReportParameterName.Level, NumberText(2, data.Level, twoDecimals: false));
+        AddParameter(ReportParameterName.Games, NumberText(3, data.LoadGameSuccessTimes, twoDecimals: false));
+        AddParameter(ReportParameterName.EngineLevel, NumberText(4, data.EngineLevel, twoDecimals: false));
+        AddParameter(ReportParameterName.BoostLevel, NumberText(5, data.BoostLevel, twoDecimals: false));
+        AddParameter(ReportParameterName.BonusLevel, NumberText(6, data.BonusLevel, twoDecimals: false));
     }
 
-    private void SetDefaultSocialEventValue()
+    /// <summary>The text of the default number in <paramref name="slot"/>: the one written last while the number is the same.</summary>
+    private string NumberText(int slot, long value, bool twoDecimals)
     {
-        socialValues.Clear();
-        var data = RequireGameData();
-        foreach (var (key, value) in DefaultParameters(data))
-            socialValues.Add(key, value);
+        if (numberTexts[slot] is { } text && numbers[slot] == value)
+            return text;
+        numbers[slot] = value;
+        return numberTexts[slot] = twoDecimals ? ReportText.TwoDecimals(value) : ReportText.Integer(value);
     }
 
     private static GameDataSystem RequireGameData()
         => GameDataSystem.Get() ?? throw new GameLogicException(NeedsGameDataMessage);
-
-    private static (string Key, string Value)[] DefaultParameters(GameDataSystem data) =>
-    [
-        (ReportParameterName.Version, Application.Version),
-        (ReportParameterName.DeviceId, Application.DeviceUniqueIdentifier),
-        (ReportParameterName.TotalGameSeconds, ReportText.TwoDecimals(data.TotalGameTime)),
-        (ReportParameterName.GameLaunchTimes, ReportText.Integer(data.GameLaunchTimes)),
-        (ReportParameterName.Level, ReportText.Integer(data.Level)),
-        (ReportParameterName.Games, ReportText.Integer(data.LoadGameSuccessTimes)),
-        (ReportParameterName.EngineLevel, ReportText.Integer(data.EngineLevel)),
-        (ReportParameterName.BoostLevel, ReportText.Integer(data.BoostLevel)),
-        (ReportParameterName.BonusLevel, ReportText.Integer(data.BonusLevel)),
-    ];
 }

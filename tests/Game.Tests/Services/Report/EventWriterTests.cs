@@ -1,3 +1,4 @@
+using Game.GameSystem;
 using Game.Report;
 using Game.Tests.Support;
 
@@ -49,5 +50,26 @@ public class EventWriterTests
         Assert.Equal(new[] { "second", "second" }, world.Calls.Select(c => c.EventName));
         Assert.All(world.Calls, c => Assert.Equal(10, c.Parameters.Count));
         Assert.All(world.Calls, c => Assert.Equal(new KeyValuePair<string, string>("result", "c"), c.Parameters[^1]));
+    }
+
+    [Fact]
+    public void A_default_number_that_changed_since_the_last_event_is_written_with_its_new_value()
+    {
+        using var world = new ServicesWorld();
+        var writer = new EventWriter();
+        var data = GameDataSystem.Get()!;
+        var games = data.LoadGameSuccessTimes;
+
+        writer.StartWrite("first");
+        writer.FlushEvent();
+        data.IncreaseLoadGameSuccessTimes();
+        writer.StartWrite("second");
+        writer.FlushEvent();
+        writer.StartWrite("third");
+        writer.FlushEvent();
+
+        var written = world.Calls.Select(c => c.Parameters.Single(p => p.Key == ReportParameterName.Games).Value);
+        var expected = new[] { games, games, games + 1, games + 1, games + 1, games + 1 }.Select(n => ReportText.Integer(n));
+        Assert.Equal(expected, written);
     }
 }
