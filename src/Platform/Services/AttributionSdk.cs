@@ -43,17 +43,7 @@ public static class AttributionSdk
 
     /// <summary>Sends an event with its values, in the order the map gives them.</summary>
     public static void SendEvent(string? eventName, IEnumerable<KeyValuePair<string, string>>? eventValues)
-        => AnalyticsCallGuard.Run(SdkName, SendEventCall, () => new AnalyticsCall(SdkName, SendEventCall, eventName, Copy(eventValues)));
-
-    private static KeyValuePair<string, string>[] Copy(IEnumerable<KeyValuePair<string, string>>? values)
-    {
-        if (values is null)
-            return Array.Empty<KeyValuePair<string, string>>();
-        var copy = new List<KeyValuePair<string, string>>();
-        foreach (var pair in values)
-            copy.Add(Pair(pair.Key ?? "", pair.Value ?? ""));
-        return copy.ToArray();
-    }
+        => AnalyticsCallGuard.Run(SdkName, SendEventCall, () => new AnalyticsCall(SdkName, SendEventCall, eventName, AnalyticsCall.CopyOf(eventValues, static value => value ?? "")));
 
     private static KeyValuePair<string, string> Pair(string key, string value) => new(key, value);
 

@@ -62,20 +62,10 @@ public static class SocialSdk
 
     /// <summary>Logs an app event with an optional value to sum and its parameters, in the order the map gives them.</summary>
     public static void LogAppEvent(string? eventName, float? valueToSum = null, IEnumerable<KeyValuePair<string, object>>? parameters = null)
-        => AnalyticsCallGuard.Run(SdkName, LogAppEventCall, () => new AnalyticsCall(SdkName, LogAppEventCall, eventName, Copy(parameters))
+        => AnalyticsCallGuard.Run(SdkName, LogAppEventCall, () => new AnalyticsCall(SdkName, LogAppEventCall, eventName, AnalyticsCall.CopyOf(parameters, static value => AttributionSdk.Text(value)))
         {
             ValueToSum = valueToSum,
         });
-
-    private static KeyValuePair<string, string>[] Copy(IEnumerable<KeyValuePair<string, object>>? values)
-    {
-        if (values is null)
-            return Array.Empty<KeyValuePair<string, string>>();
-        var copy = new List<KeyValuePair<string, string>>();
-        foreach (var pair in values)
-            copy.Add(new KeyValuePair<string, string>(pair.Key ?? "", AttributionSdk.Text(pair.Value)));
-        return copy.ToArray();
-    }
 
     // Runs the callback inside the frame that first sees the SDK initialised, whatever context Init ran in.
     private static Task NotifyWhenInitialised(Action onInitComplete)
