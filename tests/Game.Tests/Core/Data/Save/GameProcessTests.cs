@@ -91,10 +91,11 @@ public sealed class GameProcessTests : IDisposable
         using (var game = Launch())
         {
             WaitForEvent("vkq_pub_progress_levelloading", 60);
-            // The upgrade panel moves in before its buttons answer.
+            // The upgrade panel moves in before its buttons answer, and on a busy machine its frames come
+            // slower than this wait allows: a click before it is in hits nothing, so it is clicked until the
+            // purchase is reported.
             FlowClock.Wait(2.5);
-            game.Click(EngineButtonX, EngineButtonY);
-            WaitForEvent("vkq_pri_progress_upgrade", 30);
+            game.PressUntil(EngineButtonX, EngineButtonY, () => FindEvent("vkq_pri_progress_upgrade") is not null, "the engine upgrade");
             game.Kill();
         }
         Assert.True(File.Exists(Path.Combine(DataFolder, DataFolderLock.FileName)), "the killed game's lock file is left behind");

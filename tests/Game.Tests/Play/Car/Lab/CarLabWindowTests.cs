@@ -54,7 +54,9 @@ public class CarLabWindowTests(ITestOutputHelper output)
     {
         var folder = TempFolder.Create();
 
-        var result = LabWindow.Run(new LabOptions { LevelNumber = level, ClockRate = FlowClock.Rate }, TouchScript.Parse("down@0.5"), folder);
+        // Each frame plays a fixed step of game time: on a busy machine a long frame would otherwise play more
+        // time than its capped fixed steps simulate, and the run's time limit came before the car had stopped.
+        var result = LabWindow.Run(new LabOptions { LevelNumber = level, ClockRate = FlowClock.Rate, FixedFrames = true }, TouchScript.Parse("down@0.5"), folder);
 
         output.WriteLine(result.Report());
         Assert.Empty(result.Errors);
