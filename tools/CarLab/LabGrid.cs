@@ -12,8 +12,9 @@ public sealed class LabGrid
     /// </summary>
     public static IReadOnlyList<TouchScript> PlayScripts { get; } = MakePlayScripts();
 
-    private LabGrid(int level, int[] upgrades, int seeds, IReadOnlyList<TouchScript> scripts, float?[,] distances, int[,] finishes, int[,] past, int[,] runs)
+    private LabGrid(int level, int[] upgrades, int seeds, IReadOnlyList<TouchScript> scripts, float?[,] distances, int[,] finishes, int[,] past, int[,] runs, bool[,] skipped)
     {
+        this.skipped = skipped;
         Level = level;
         Upgrades = upgrades;
         Seeds = seeds;
@@ -23,6 +24,8 @@ public sealed class LabGrid
         Past = past;
         Runs = runs;
     }
+
+    private readonly bool[,] skipped;
 
     public int Level { get; }
     /// <summary>The engine and boost levels of the rows and columns, in order.</summary>
@@ -44,17 +47,26 @@ public sealed class LabGrid
     /// <summary>How many runs each cell played: seeds times scripts.</summary>
     public int[,] Runs { get; }
 
-    /// <summary>Runs every pair of the <paramref name="upgrades"/> levels as engine and boost level, with <paramref name="seeds"/> seeds of each script.</summary>
-    public static LabGrid Measure(int level, int[] upgrades, int seeds, IReadOnlyList<TouchScript> scripts)
+    /// <summary>
+    /// Runs every pair of the <paramref name="upgrades"/> levels as engine and boost level, with <paramref name="seeds"/> seeds
+    /// of each script; a pair that <paramref name="skip"/> names (engine level, boost level) is not played and has no distance.
+    /// </summary>
+    public static LabGrid Measure(int level, int[] upgrades, int seeds, IReadOnlyList<TouchScript> scripts, Func<int, int, bool>? skip = null)
     {
         var n = upgrades.Length;
         var distances = new float?[n, n];
         var finishes = new int[n, n];
         var past = new int[n, n];
         var runs = new int[n, n];
+        var skipped = new bool[n, n];
         for (var row = 0; row < n; row++)
             for (var column = 0; column < n; column++)
             {
+                if (skip?.Invoke(upgrades[row], upgrades[column]) == true)
+                {
+                    skipped[row, column] = true;
+                    continue;
+                }
                 var sum = 0f;
                 var stopped = true;
                 foreach (var script in scripts)
@@ -84,7 +96,7 @@ public sealed class LabGrid
                     }
                 distances[row, column] = stopped ? sum / runs[row, column] : null;
             }
-        return new LabGrid(level, upgrades, seeds, scripts, distances, finishes, past, runs);
+        return new LabGrid(level, upgrades, seeds, scripts, distances, finishes, past, runs, skipped);
     }
 
     private static TouchScript[] MakePlayScripts()
@@ -143,6 +155,11 @@ public sealed class LabGrid
             text.Append(c, $"| {Upgrades[row]} |");
             for (var column = 0; column < Max; column++)
             {
+                if (skipped[row, column])
+                {
+                    text.Append(" – |");
+                    continue;
+                }
                 var cell = Distances[row, column] is { } d ? d.ToString("0.0", c) : "no stop";
                 text.Append(c, $" {cell} ({Finishes[row, column]}/{Past[row, column]}) |");
             }

@@ -137,8 +137,8 @@ public class CarLabTests
     {
         var result = Run(new LabOptions { EngineLevel = 15, BoostLevel = 15 }, TouchScript.HoldUntilAfterLaunch());
 
-        // Level 15: ramp factor 0.56, so the launch may reach 0.95 × 15.6.
-        Assert.InRange(result.LaunchVelocity!.Value, 12f, 0.95f * 15.6f);
+        // Level 15: ramp factor 1.11, so the launch may reach 0.95 × 21.1; the ramp's length keeps it well below.
+        Assert.InRange(result.LaunchVelocity!.Value, 12f, 0.95f * 21.1f);
         Assert.Equal(LabPhase.Stopped, result.FinalPhase);
         Assert.True(result.AllFinite);
     }
@@ -156,6 +156,18 @@ public class CarLabTests
             Assert.True(grid.EngineMean(i) > grid.EngineMean(i - 1), grid.ToMarkdown());
             Assert.True(grid.BoostMean(i) > grid.BoostMean(i - 1), grid.ToMarkdown());
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
+    public void The_last_engine_step_and_the_last_boost_step_each_still_add_stop_distance_on_average(int level)
+    {
+        // Where the flight used to saturate: from engine and boost 14, one step of either upgrade on its own, over the
+        // grid's scripts. The full grid in the benchmarks' README holds every step; this guards the top of the table.
+        var grid = LabGrid.Measure(level, [14, 15], seeds: 1, LabGrid.PlayScripts, skip: (engine, boost) => engine == 15 && boost == 15);
+
+        Assert.True(grid.Distances[1, 0] > grid.Distances[0, 0], grid.ToMarkdown());
+        Assert.True(grid.Distances[0, 1] > grid.Distances[0, 0], grid.ToMarkdown());
     }
 
     [Theory]
