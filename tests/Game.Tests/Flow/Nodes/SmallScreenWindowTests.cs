@@ -14,6 +14,10 @@ public sealed class SmallScreenWindowTests(ITestOutputHelper output) : IDisposab
 {
     private const int ScreenWidth = 1366, ScreenHeight = 768;
 
+    /// <summary>How long, in ms, a tap's event is given to be followed by a second one (the game writes its
+    /// events to the file once a second), so that a tap that acted twice is seen.</summary>
+    private const int ActsOnceWindowMs = 1500;
+
     private readonly string dataHome = TempFolder.Create();
     private readonly string shots = Environment.GetEnvironmentVariable("RAMPRIDER_SHOTS") ?? TempFolder.Create();
 
@@ -44,7 +48,8 @@ public sealed class SmallScreenWindowTests(ITestOutputHelper output) : IDisposab
 
         // The pad: a tap is a touch-down, which starts the run, and a touch-up.
         Tap(game, At(540, 1200));
-        Thread.Sleep(2000);
+        events.WaitFor(ReportEventName.LevelStart, 1, 30);
+        Thread.Sleep(ActsOnceWindowMs);
         Assert.Single(events.Named(ReportEventName.LevelStart));
         Shot(game, "tapped-pad");
 
@@ -70,7 +75,8 @@ public sealed class SmallScreenWindowTests(ITestOutputHelper output) : IDisposab
         for (var i = 0; i < upgradeX.Length; i++)
         {
             Tap(game, At(upgradeX[i], 1620));
-            Thread.Sleep(1500);
+            events.WaitFor(ReportEventName.PropertyUpgrade, i + 1, 30);
+            Thread.Sleep(ActsOnceWindowMs);
             Assert.Equal(i + 1, events.Named(ReportEventName.PropertyUpgrade).Count);
         }
         Shot(game, "upgraded");
