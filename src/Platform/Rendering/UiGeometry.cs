@@ -44,8 +44,8 @@ public static class UiGeometry
     /// </summary>
     public static Rect TextBounds(in UiTextRun run)
     {
-        var font = Font.NeedsCjk(run.Text) && Font.Cjk is { } cjk ? cjk : run.Font;
-        var size = font.MeasureText(run.Text, run.Size, run.LineSpacing);
+        // Measured as the drawer measures it: with the run's font, whose advances stand in for the glyphs it lacks.
+        var size = run.Font.MeasureText(run.Text, run.Size, run.LineSpacing);
         var rect = run.Rect;
         var x = AlignX(run.AlignX, rect, size.X);
         var y = AlignY(run.AlignY, rect, size.Y);
