@@ -225,8 +225,6 @@ public sealed class FrameReuse : IRenderBackend
     /// </summary>
     private bool AddCopiedRegions()
     {
-        for (var t = 0; t < textureRegionCount; t++)
-            textureRegions[t].Copied = false;
         for (var i = 0; i < frameCount; i++)
         {
             var camera = frames[i];
@@ -501,7 +499,7 @@ public sealed class FrameReuse : IRenderBackend
 
         public List<Rect> Regions { get; } = new();
 
-        /// <summary>Whether a camera on the screen copies it this frame.</summary>
+        /// <summary>Whether a camera on the screen copies it this frame; false from <see cref="Begin"/>, which each plan calls first.</summary>
         public bool Copied { get; set; }
 
         public void Begin(RenderTexture texture, Rect within)
