@@ -12,7 +12,7 @@ public sealed class LabGrid
     /// </summary>
     public static IReadOnlyList<TouchScript> PlayScripts { get; } = MakePlayScripts();
 
-    private LabGrid(int level, int[] upgrades, int seeds, IReadOnlyList<TouchScript> scripts, float?[,] distances, int[,] finishes, int[,] past, int[,] runs, bool[,] skipped)
+    private LabGrid(int level, int[] upgrades, int seeds, IReadOnlyList<TouchScript> scripts, float?[,] distances, int[,] finishes, int[,] past, bool[,] skipped)
     {
         this.skipped = skipped;
         Level = level;
@@ -22,7 +22,6 @@ public sealed class LabGrid
         Distances = distances;
         Finishes = finishes;
         Past = past;
-        Runs = runs;
     }
 
     private readonly bool[,] skipped;
@@ -45,7 +44,7 @@ public sealed class LabGrid
     public int[,] Past { get; }
 
     /// <summary>How many runs each cell played: seeds times scripts.</summary>
-    public int[,] Runs { get; }
+    public int RunsPerCell => Seeds * Scripts.Count;
 
     /// <summary>
     /// Runs every pair of the <paramref name="upgrades"/> levels as engine and boost level, with <paramref name="seeds"/> seeds
@@ -57,7 +56,6 @@ public sealed class LabGrid
         var distances = new float?[n, n];
         var finishes = new int[n, n];
         var past = new int[n, n];
-        var runs = new int[n, n];
         var skipped = new bool[n, n];
         for (var row = 0; row < n; row++)
             for (var column = 0; column < n; column++)
@@ -88,15 +86,14 @@ public sealed class LabGrid
                             continue;
                         }
                         sum += stop;
-                        runs[row, column]++;
                         if (result.StopInFinishArea)
                             finishes[row, column]++;
                         else if (result.StopProgress >= 1f)
                             past[row, column]++;
                     }
-                distances[row, column] = stopped ? sum / runs[row, column] : null;
+                distances[row, column] = stopped ? sum / (seeds * scripts.Count) : null;
             }
-        return new LabGrid(level, upgrades, seeds, scripts, distances, finishes, past, runs, skipped);
+        return new LabGrid(level, upgrades, seeds, scripts, distances, finishes, past, skipped);
     }
 
     private static TouchScript[] MakePlayScripts()
@@ -140,7 +137,7 @@ public sealed class LabGrid
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
         var scripts = Scripts.Count == 1 ? $"script {Scripts[0]}" : $"{Scripts.Count} scripts";
-        text.AppendLine(c, $"Level {Level}, {scripts}, mean stop distance over seeds 1-{Seeds} of each (in brackets: runs of {Runs[0, 0]} that stopped in the finish area / that were lost past it or beside it)");
+        text.AppendLine(c, $"Level {Level}, {scripts}, mean stop distance over seeds 1-{Seeds} of each (in brackets: runs of {RunsPerCell} that stopped in the finish area / that were lost past it or beside it)");
         text.AppendLine();
         text.Append("| engine \\ boost |");
         foreach (var boost in Upgrades)
