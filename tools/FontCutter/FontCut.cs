@@ -88,8 +88,8 @@ public static class FontCut
 
     private static byte[] WriteHead(TrueTypeFont source, List<GlyphOutline> outlines, bool longLoca)
     {
+        // checkSumAdjustment (at 8) is written with the whole file.
         var head = Copy(source, "head", 54);
-        BinaryPrimitives.WriteUInt32BigEndian(head.AsSpan(8), 0);
         var drawn = outlines.Where(o => !o.IsEmpty).Select(o => o.Box).ToList();
         if (drawn.Count > 0)
         {
