@@ -111,7 +111,8 @@ public static class Program
             errors.WriteLine($"{target} is missing: run dotnet run --project tools/FontCutter");
             return 1;
         }
-        var mapped = Load(target).MappedCodepoints().ToHashSet();
+        var committed = Load(target);
+        var mapped = committed.MappedCodepoints().ToHashSet();
         var missing = needed.Where(n => !mapped.Contains(n.Key)).Select(n => $"{GameTexts.Describe(n.Key)} (used at {n.Value})").ToList();
         var extra = mapped.Where(c => !needed.ContainsKey(c)).Order().Select(GameTexts.Describe).ToList();
         if (missing.Count > 0)
@@ -125,7 +126,7 @@ public static class Program
             errors.WriteLine($"{target} maps the characters the texts use; {sourcePath} is not on this machine, so the file was not compared with a fresh cut");
             return 2;
         }
-        if (!File.ReadAllBytes(target).AsSpan().SequenceEqual(Cut(needed, Load(sourcePath))))
+        if (!committed.Data.AsSpan().SequenceEqual(Cut(needed, Load(sourcePath))))
         {
             errors.WriteLine($"{target} differs from what {sourcePath} cuts: run dotnet run --project tools/FontCutter");
             return 1;
