@@ -31,12 +31,6 @@ public sealed class WindowLayerReach
     /// </summary>
     public IReadOnlyList<MethodBase>? PathToWindowLayer(IEnumerable<MethodBase> entries) => reach.PathTo(entries, IsWindowLayer);
 
-    /// <summary>What a test runs besides its own method: its class's constructors and disposal.</summary>
-    public static IEnumerable<MethodBase> EntriesOf(MethodInfo test) => CodeReach.EntriesOf(test);
-
-    /// <summary>A path as a message names it: each step's type and method.</summary>
-    public static string Describe(IReadOnlyList<MethodBase> path) => CodeReach.Describe(path);
-
     private bool IsWindowLayer(MethodBase method)
         => method.Module.Assembly == RaylibAssembly || (method.DeclaringType is { } type && windowTypes.Contains(CodeReach.Outermost(type)));
 

@@ -20,13 +20,13 @@ public class WindowLayerReachTests
         var windowTestsReaching = 0;
         foreach (var test in TestMethods())
         {
-            var path = reach.PathToWindowLayer(WindowLayerReach.EntriesOf(test));
+            var path = reach.PathToWindowLayer(CodeReach.EntriesOf(test));
             if (path is null)
                 continue;
             if (IsWindowTest(test))
                 windowTestsReaching++;
             else
-                offenders.Add(WindowLayerReach.Describe(path));
+                offenders.Add(CodeReach.Describe(path));
         }
 
         Assert.True(offenders.Count == 0, "tests that are not window tests reach the window layer (make them [WindowFact] or [WindowTheory], or keep them headless):\n" + string.Join("\n", offenders));
@@ -51,7 +51,7 @@ public class WindowLayerReachTests
             return;
         }
         Assert.NotNull(path);
-        var described = WindowLayerReach.Describe(path);
+        var described = CodeReach.Describe(path);
         Assert.Contains(through, described);
         Assert.EndsWith("DesktopHost..ctor", described);
         Assert.Contains(typeof(DesktopHost), reach.WindowTypes);
