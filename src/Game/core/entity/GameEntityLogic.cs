@@ -31,7 +31,7 @@ public abstract class GameEntityLogic : EntityLogic
     private LinkedList<EntityComponentBase>? runningComponentLinkList;
     // List nodes of removed components, taken again by later ones: the components a run adds and removes
     // at its phase changes link without allocating after the first run.
-    private readonly Stack<LinkedListNode<EntityComponentBase>> freeNodes = new();
+    private readonly LinkedNodePool<EntityComponentBase> freeNodes = new();
     private Dictionary<int, EntityComponentBase>? componentDic;
     private EntityNativeArrayPool? nativeArrayPool;
     private bool componentListChanged;
@@ -118,7 +118,7 @@ public abstract class GameEntityLogic : EntityLogic
                 node = next;
             }
             while (runningComponentLinkList.First is { } first)
-                Unlink(first);
+                freeNodes.Remove(runningComponentLinkList, first);
             componentEventPool.Clear();
         }
         if (lateUpdateEnabled)
@@ -210,28 +210,11 @@ public abstract class GameEntityLogic : EntityLogic
         {
             if (node.Value.Priority > component.Priority)
             {
-                list.AddBefore(node, NodeOf(component));
+                list.AddBefore(node, freeNodes.Take(component));
                 return;
             }
         }
-        list.AddLast(NodeOf(component));
-    }
-
-    /// <summary>A detached list node holding <paramref name="component"/>: a given-up one when there is one.</summary>
-    private LinkedListNode<EntityComponentBase> NodeOf(EntityComponentBase component)
-    {
-        if (!freeNodes.TryPop(out var node))
-            return new LinkedListNode<EntityComponentBase>(component);
-        node.Value = component;
-        return node;
-    }
-
-    /// <summary>Takes <paramref name="node"/> out of the running list and keeps it for a later component.</summary>
-    private void Unlink(LinkedListNode<EntityComponentBase> node)
-    {
-        runningComponentLinkList!.Remove(node);
-        node.Value = null!;
-        freeNodes.Push(node);
+        list.AddLast(freeNodes.Take(component));
     }
 
     /// <summary>Runs <paramref name="action"/> on each available component and unlinks removed ones; answers whether any was unlinked.</summary>
@@ -252,7 +235,7 @@ public abstract class GameEntityLogic : EntityLogic
             unlinked = true;
             var next = node.Next;
             component.OwnerEntity = null;
-            Unlink(node);
+            freeNodes.Remove(list, node);
             if (component is IReference reference)
                 ReferencePool.Release(reference);
             node = next;

@@ -14,7 +14,7 @@ public abstract class EngineCallbackEventDispatcher<TContact> : EntityComponentE
     private readonly LinkedList<Action<Rigidbody, TContact>?> listeners = new();
     // Nodes of unlinked entries, taken again by later registrations: listeners that come with each run's
     // phase changes link without allocating after the first run.
-    private readonly Stack<LinkedListNode<Action<Rigidbody, TContact>?>> freeNodes = new();
+    private readonly LinkedNodePool<Action<Rigidbody, TContact>?> freeNodes = new();
     private Rigidbody? rigidbody;
     private int dispatching;
     private bool disabledWhileDispatching;
@@ -29,13 +29,7 @@ public abstract class EngineCallbackEventDispatcher<TContact> : EntityComponentE
     public void RegisterListener(Action<Rigidbody, TContact> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (!freeNodes.TryPop(out var node))
-        {
-            listeners.AddLast(callback);
-            return;
-        }
-        node.Value = callback;
-        listeners.AddLast(node);
+        freeNodes.AddLast(listeners, callback);
     }
 
     /// <summary>Empties the first entry equal to <paramref name="callback"/>.</summary>
@@ -72,7 +66,7 @@ public abstract class EngineCallbackEventDispatcher<TContact> : EntityComponentE
                 if (node.Value is { } callback)
                     callback(rigidbody, contact);
                 else
-                    Unlink(node);
+                    freeNodes.Remove(listeners, node);
                 node = next;
             }
         }
@@ -102,16 +96,10 @@ public abstract class EngineCallbackEventDispatcher<TContact> : EntityComponentE
         {
             var next = node.Next;
             if (node.Value is null)
-                Unlink(node);
+                freeNodes.Remove(listeners, node);
             node = next;
         }
         if (listeners.Count == 0 && !IsActiveAndEnabled)
             Destroy(this);
-    }
-
-    private void Unlink(LinkedListNode<Action<Rigidbody, TContact>?> node)
-    {
-        listeners.Remove(node);
-        freeNodes.Push(node);
     }
 }

@@ -37,7 +37,7 @@ public sealed class BattleRewardDisplayer : StaticUIElement
     public SimpleObjectPool<BattleCollideRewardPanel>? collideRewardPanelPool;
 
     /// <summary>The nodes of shown rewards, kept for the next waiting ones, so a reward allocates nothing.</summary>
-    private readonly Stack<LinkedListNode<BaseRewardParameter>> freeWaitNodes = new();
+    private readonly LinkedNodePool<BaseRewardParameter> freeWaitNodes = new();
 
     /// <summary>Each popup's way back to the pool, made once with the popup.</summary>
     private readonly Dictionary<BattleCollideRewardPanel, Action> releases = new();
@@ -47,10 +47,7 @@ public sealed class BattleRewardDisplayer : StaticUIElement
         base.OnOpen(userData);
         // Rewards left over from the last run are not shown in this one.
         while (baseRewardWaitShowList.First is { } left)
-        {
-            baseRewardWaitShowList.Remove(left);
-            freeWaitNodes.Push(left);
-        }
+            freeWaitNodes.Remove(baseRewardWaitShowList, left);
         Framework.EventComponent.Subscribe(OnShowRewardEventArgs.UniqueId, onShowReward);
         Framework.EventComponent.Subscribe(OnShowCollideObstaclesRewardEventArgs.UniqueId, onShowCollideReward);
         foreach (var panel in baseRewardPanels)
@@ -67,9 +64,9 @@ public sealed class BattleRewardDisplayer : StaticUIElement
             if (panel.InUse)
                 continue;
             var next = baseRewardWaitShowList.First!;
-            baseRewardWaitShowList.Remove(next);
-            freeWaitNodes.Push(next);
-            panel.ShowRewardPanel(next.Value);
+            var reward = next.Value;
+            freeWaitNodes.Remove(baseRewardWaitShowList, next);
+            panel.ShowRewardPanel(reward);
         }
     }
 
@@ -93,15 +90,7 @@ public sealed class BattleRewardDisplayer : StaticUIElement
                 return;
             }
         }
-        if (freeWaitNodes.TryPop(out var node))
-        {
-            node.Value = parameter;
-            baseRewardWaitShowList.AddLast(node);
-        }
-        else
-        {
-            baseRewardWaitShowList.AddLast(parameter);
-        }
+        freeWaitNodes.AddLast(baseRewardWaitShowList, parameter);
     }
 
     private void OnShowCollideReward(object? sender, GameEventArgs e)
