@@ -147,10 +147,7 @@ internal sealed class TriggerTracker
             var shapes = triggers[t].Shapes;
             for (var s = 0; s < shapes.Count; s++)
             {
-                var other = shapes[s].WorldBoundingBox;
-                if (box.Min.X <= other.Max.X && box.Max.X >= other.Min.X
-                    && box.Min.Y <= other.Max.Y && box.Max.Y >= other.Min.Y
-                    && box.Min.Z <= other.Max.Z && box.Max.Z >= other.Min.Z)
+                if (!JBoundingBox.Disjoint(box, shapes[s].WorldBoundingBox))
                     candidates.Add(shapes[s]);
             }
         }
