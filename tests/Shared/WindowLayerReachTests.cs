@@ -60,8 +60,7 @@ public class WindowLayerReachTests
     private static IEnumerable<MethodInfo> TestMethods()
         => Tests.GetTypes()
             .Where(t => t.IsClass && !t.IsAbstract)
-            .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
-            .Where(m => m.GetCustomAttributes<FactAttribute>(inherit: true).Any());
+            .SelectMany(ProcessWideCollectionFactory.TestsOf);
 
     private static bool IsWindowTest(MethodInfo test)
         => test.GetCustomAttribute<WindowFactAttribute>() is not null || test.GetCustomAttribute<WindowTheoryAttribute>() is not null;
