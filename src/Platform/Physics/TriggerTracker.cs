@@ -187,9 +187,7 @@ internal sealed class TriggerTracker
         var center = outerPosition + box.Translation;
         var reach = box.HalfSize - new JVector(Margin);
         inner.CalculateBoundingBox(innerOrientation, innerPosition, out var bounds);
-        return bounds.Min.X >= center.X - reach.X && bounds.Max.X <= center.X + reach.X
-            && bounds.Min.Y >= center.Y - reach.Y && bounds.Max.Y <= center.Y + reach.Y
-            && bounds.Min.Z >= center.Z - reach.Z && bounds.Max.Z <= center.Z + reach.Z;
+        return JBoundingBox.Contains(new JBoundingBox(center - reach, center + reach), bounds);
     }
 
     private static (int, int) Key(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
