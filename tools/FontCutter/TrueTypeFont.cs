@@ -60,8 +60,6 @@ public sealed class TrueTypeFont
 
     public int GlyphCount { get; }
 
-    public bool HasTable(string tag) => tables.ContainsKey(tag);
-
     /// <summary>The bytes of table <paramref name="tag"/> as the directory gives them.</summary>
     public ReadOnlySpan<byte> Table(string tag)
         => tables.TryGetValue(tag, out var t) ? Data.AsSpan(t.Offset, t.Length) : throw Fault($"it has no '{tag}' table");
