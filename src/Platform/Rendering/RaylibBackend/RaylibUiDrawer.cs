@@ -160,12 +160,19 @@ internal sealed class RaylibUiDrawer : IDisposable
         {
             if (rune.Value <= ' ' || font.Draws(rune.Value))
                 continue;
-            if (Font.Default is var main && LoadFont(main) != font)
-                LoadFont(main).EnsureGlyphs(text);
-            if (Font.Cjk is { } cjk && LoadFont(cjk) != font)
-                LoadFont(cjk).EnsureGlyphs(text);
+            LoadGlyphsInto(Font.Default, font, text);
+            if (Font.Cjk is { } cjk)
+                LoadGlyphsInto(cjk, font, text);
             return;
         }
+    }
+
+    /// <summary>Loads the characters of <paramref name="text"/> into <paramref name="fallback"/>, unless that is the run's own <paramref name="font"/>.</summary>
+    private void LoadGlyphsInto(Font fallback, RaylibFont font, string text)
+    {
+        var loaded = LoadFont(fallback);
+        if (loaded != font)
+            loaded.EnsureGlyphs(text);
     }
 
     /// <summary>The loaded font that draws <paramref name="rune"/>: the run's own where it has the glyph, else its fallback's.</summary>
