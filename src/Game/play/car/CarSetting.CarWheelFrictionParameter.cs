@@ -15,13 +15,13 @@ public sealed partial class CarSetting
         [Serialized]
         private float maxForwardBrakeForceCorrespondSpeed = 30f;
         [Serialized]
-        private AnimationCurve forwardBrakeForceCurve = Rising();
+        private AnimationCurve forwardBrakeForceCurve = SettingValueMender.RisingCurve();
         [Serialized]
         private float maxSideFriction = 5000f;
         [Serialized]
         private float maxSideFrictionCorrespondSpeed = 10f;
         [Serialized]
-        private AnimationCurve sideFrictionForceCurve = Rising();
+        private AnimationCurve sideFrictionForceCurve = SettingValueMender.RisingCurve();
         [Serialized]
         private float fixedPositionMaxSpeed = 0.03f;
 
@@ -76,16 +76,14 @@ public sealed partial class CarSetting
         /// </summary>
         public static readonly SettingRange FixedPositionMaxSpeedRange = new(0f, 0.05f);
 
-        private static AnimationCurve Rising() => AnimationCurve.Linear(0f, 0f, 1f, 1f);
-
         internal void Mend(SettingValueMender m)
         {
             maxForwardBrakeForce = m.Within(maxForwardBrakeForce, MaxForwardBrakeForceRange, Group, nameof(maxForwardBrakeForce));
             maxForwardBrakeForceCorrespondSpeed = m.Within(maxForwardBrakeForceCorrespondSpeed, MaxForwardBrakeForceCorrespondSpeedRange, Group, nameof(maxForwardBrakeForceCorrespondSpeed));
-            forwardBrakeForceCurve = m.Curve(forwardBrakeForceCurve, Rising, Group, nameof(forwardBrakeForceCurve));
+            forwardBrakeForceCurve = m.Curve(forwardBrakeForceCurve, SettingValueMender.RisingCurve, Group, nameof(forwardBrakeForceCurve));
             maxSideFriction = m.Within(maxSideFriction, MaxSideFrictionRange, Group, nameof(maxSideFriction));
             maxSideFrictionCorrespondSpeed = m.Within(maxSideFrictionCorrespondSpeed, MaxSideFrictionCorrespondSpeedRange, Group, nameof(maxSideFrictionCorrespondSpeed));
-            sideFrictionForceCurve = m.Curve(sideFrictionForceCurve, Rising, Group, nameof(sideFrictionForceCurve));
+            sideFrictionForceCurve = m.Curve(sideFrictionForceCurve, SettingValueMender.RisingCurve, Group, nameof(sideFrictionForceCurve));
             fixedPositionMaxSpeed = m.Within(fixedPositionMaxSpeed, FixedPositionMaxSpeedRange, Group, nameof(fixedPositionMaxSpeed));
         }
     }

@@ -65,6 +65,9 @@ public sealed class SettingValueMender
     /// </summary>
     public const float LargestCurveFactor = 10f;
 
+    /// <summary>The default of a force curve: the factor rises straight from 0 to 1 across the share. Made anew at each call, as a setting owns its curve.</summary>
+    public static AnimationCurve RisingCurve() => AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
     // Lets a curve that touches 0 or the largest factor dip past it by rounding alone.
     private const float CurveRangeTolerance = 1e-4f;
 

@@ -35,15 +35,15 @@ public sealed class WheelSuspensionSetting
     [Serialized]
     private float springMaxForce = 5000f;
     [Serialized]
-    private AnimationCurve springForceCurve = Rising();
+    private AnimationCurve springForceCurve = SettingValueMender.RisingCurve();
     [Serialized]
     private float damperBumpForce = 4200f;
     [Serialized]
     private float damperReboundForce = 4400f;
     [Serialized]
-    private AnimationCurve damperBumpForceCurve = Rising();
+    private AnimationCurve damperBumpForceCurve = SettingValueMender.RisingCurve();
     [Serialized]
-    private AnimationCurve damperReboundForceCurve = Rising();
+    private AnimationCurve damperReboundForceCurve = SettingValueMender.RisingCurve();
     [Serialized]
     private float recoilMaxSpeed = 1f;
     [Serialized]
@@ -76,8 +76,6 @@ public sealed class WheelSuspensionSetting
     /// <summary>How fast the recoil speed decays, per metre of length change.</summary>
     public float RecoilDamp => recoilDamp;
 
-    private static AnimationCurve Rising() => AnimationCurve.Linear(0f, 0f, 1f, 1f);
-
     /// <summary>
     /// The largest recoil speed gain for a spring of <paramref name="springMaxLength"/>, m/s per step. In the air
     /// the recoil swings the spring about its full length like an undamped spring stepped at the fixed step;
@@ -96,11 +94,11 @@ public sealed class WheelSuspensionSetting
         var m = new SettingValueMender(assetName);
         springMaxLength = m.Within(springMaxLength, SpringMaxLengthRange, Group, nameof(springMaxLength));
         springMaxForce = m.Within(springMaxForce, SpringMaxForceRange, Group, nameof(springMaxForce));
-        springForceCurve = m.Curve(springForceCurve, Rising, Group, nameof(springForceCurve));
+        springForceCurve = m.Curve(springForceCurve, SettingValueMender.RisingCurve, Group, nameof(springForceCurve));
         damperBumpForce = m.Within(damperBumpForce, DamperForceRange, Group, nameof(damperBumpForce));
         damperReboundForce = m.Within(damperReboundForce, DamperForceRange, Group, nameof(damperReboundForce));
-        damperBumpForceCurve = m.Curve(damperBumpForceCurve, Rising, Group, nameof(damperBumpForceCurve));
-        damperReboundForceCurve = m.Curve(damperReboundForceCurve, Rising, Group, nameof(damperReboundForceCurve));
+        damperBumpForceCurve = m.Curve(damperBumpForceCurve, SettingValueMender.RisingCurve, Group, nameof(damperBumpForceCurve));
+        damperReboundForceCurve = m.Curve(damperReboundForceCurve, SettingValueMender.RisingCurve, Group, nameof(damperReboundForceCurve));
         recoilMaxSpeed = m.Within(recoilMaxSpeed, 0f, LargestRecoilMaxSpeed(springMaxLength), Group, nameof(recoilMaxSpeed));
         recoilDamp = m.Within(recoilDamp, RecoilDampRange, Group, nameof(recoilDamp));
         return m.MendedCount;
