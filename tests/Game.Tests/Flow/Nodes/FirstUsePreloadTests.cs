@@ -24,7 +24,7 @@ public sealed class FirstUsePreloadTests : IDisposable
         session.Settle();
 
         // Each was taken by its first use, the popups only as far as the run's hits needed them.
-        Assert.Equal(0, waiting[0].Store.PrebuiltCount(waiting[0].Document));
+        Assert.Equal(0, Store().PrebuiltCount(waiting[0]));
         Assert.Equal([0, 0, 0], Counts(waiting[2..]));
     }
 
@@ -35,8 +35,7 @@ public sealed class FirstUsePreloadTests : IDisposable
         session.WaitForTouch();
         session.StopAfterLaunch(inFinishArea: false);
         session.Settle();
-        var popupsLeft = Waiting()[1];
-        var leftBefore = popupsLeft.Store.PrebuiltCount(popupsLeft.Document);
+        var leftBefore = Store().PrebuiltCount(Waiting()[1]);
 
         session.WaitForTouch();
 
@@ -44,19 +43,25 @@ public sealed class FirstUsePreloadTests : IDisposable
         Assert.Equal([0, leftBefore, 0, 0, FirstUsePreload.BrakeSmokeCopies], Counts(Waiting()));
     }
 
-    private static (AssetStore Store, SceneDocument Document)[] Waiting()
+    private static AssetStore Store() => AssetStore.Of(Platform.Engine.World.Require());
+
+    /// <summary>The templates a load builds ahead: the HUD, its hit popup, the settlement, the end flag and the brake smoke.</summary>
+    private static SceneDocument[] Waiting()
     {
-        var store = AssetStore.Of(Platform.Engine.World.Require());
+        var store = Store();
         return
         [
-            (store, store.LoadDocument(AssetPathUtility.GetUIFormAssetPath("BattleForm"))),
-            (store, store.LoadDocument(FirstUsePreload.HitPopupAssetPath)),
-            (store, store.LoadDocument(AssetPathUtility.GetUIFormAssetPath("SettlementForm"))),
-            (store, store.LoadDocument(AssetPathUtility.GetEntityAssetPath(LevelCarSystem.EndFlagAssetPath))),
-            (store, SettingUtility.GameSetting!.FxProperty.BrakeSmokeTracks!),
+            store.LoadDocument(AssetPathUtility.GetUIFormAssetPath("BattleForm")),
+            store.LoadDocument(FirstUsePreload.HitPopupAssetPath),
+            store.LoadDocument(AssetPathUtility.GetUIFormAssetPath("SettlementForm")),
+            store.LoadDocument(AssetPathUtility.GetEntityAssetPath(LevelCarSystem.EndFlagAssetPath)),
+            SettingUtility.GameSetting!.FxProperty.BrakeSmokeTracks!,
         ];
     }
 
-    private static int[] Counts((AssetStore Store, SceneDocument Document)[] waiting)
-        => [.. waiting.Select(w => w.Store.PrebuiltCount(w.Document))];
+    private static int[] Counts(SceneDocument[] waiting)
+    {
+        var store = Store();
+        return [.. waiting.Select(store.PrebuiltCount)];
+    }
 }
